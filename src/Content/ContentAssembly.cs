@@ -1,0 +1,6 @@
+namespace Goldmarch.Content;
+
+/// <summary>Marker for the content assembly.</summary>
+public static class ContentAssembly
+{
+}

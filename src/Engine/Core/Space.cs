@@ -1,0 +1,7 @@
+namespace Goldmarch.Engine;
+
+public enum Space
+{
+    World = 0,
+    Self = 1,
+}

@@ -1,0 +1,278 @@
+namespace Goldmarch.Engine;
+
+/// <summary>
+/// Position, rotation and scale of an object relative to its parent. World values are derived on read
+/// and cached; any write marks the subtree stale, so a read right after a write sees the new pose.
+/// Children keep insertion order.
+/// </summary>
+public sealed class Transform : Component
+{
+    [SerializeField] private Vector3 localPos;
+    [SerializeField] private Quaternion localRot = Quaternion.Identity;
+    [SerializeField] private Vector3 localScl = Vector3.One;
+    private Transform? parentRef;
+
+    /// <summary>Raw parent link for building copies and templates without side effects.</summary>
+    internal Transform? parentRefInternal { get => parentRef; set => parentRef = value; }
+    internal readonly List<Transform> children = new();
+    private Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    private Matrix4x4 inverseWorld = Matrix4x4.Identity;
+    private bool worldDirty = true;
+    private bool inverseDirty = true;
+
+    /// <summary>Bumped on every write to this transform or an ancestor; cheap change detection for agents and renderers.</summary>
+    public int version { get; private set; }
+
+    public Transform? parent
+    {
+        get => parentRef;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t.parentRef is not null) t = t.parentRef;
+            return t;
+        }
+    }
+
+    public int childCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    public int GetSiblingIndex() => parentRef is null ? 0 : parentRef.children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parentRef is null) return;
+        var list = parentRef.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>First direct child with that name, or a slash-separated path of names.</summary>
+    public Transform? Find(string path)
+    {
+        Transform? t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t!.children)
+                if (string.Equals(c.gameObject.name, part, StringComparison.Ordinal)) { next = c; break; }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.parentRef)
+            if (ReferenceEquals(t, other)) return true;
+        return false;
+    }
+
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set { localPos = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set { localRot = value; MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScl;
+        set { localScl = value; MarkDirty(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => Rotation.ToEuler(localRot);
+        set => localRotation = Rotation.Euler(value);
+    }
+
+    public Vector3 position
+    {
+        get => parentRef is null ? localPos : parentRef.TransformPoint(localPos);
+        set => localPosition = parentRef is null ? value : parentRef.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get => parentRef is null ? localRot : parentRef.rotation * localRot;
+        set => localRotation = parentRef is null ? value : Quaternion.Inverse(parentRef.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => Rotation.ToEuler(rotation);
+        set => rotation = Rotation.Euler(value);
+    }
+
+    public Vector3 lossyScale => parentRef is null ? localScl : parentRef.lossyScale * localScl;
+
+    public Vector3 forward
+    {
+        get => Vector3.Transform(Rotation.Forward, rotation);
+        set => rotation = Rotation.LookRotation(value);
+    }
+
+    public Vector3 up => Vector3.Transform(Rotation.Up, rotation);
+
+    public Vector3 right => Vector3.Transform(Rotation.Right, rotation);
+
+    public void SetPositionAndRotation(Vector3 p, Quaternion r)
+    {
+        if (parentRef is null)
+        {
+            localPos = p;
+            localRot = r;
+            MarkDirty();
+        }
+        else
+        {
+            position = p;
+            rotation = r;
+        }
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 p, Quaternion r)
+    {
+        localPos = p;
+        localRot = r;
+        MarkDirty();
+    }
+
+    /// <summary>World matrix in System.Numerics' row-vector convention (v' = v · M).</summary>
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) *
+                            Matrix4x4.CreateTranslation(localPos);
+                worldMatrix = parentRef is null ? local : local * parentRef.localToWorldMatrix;
+                worldDirty = false;
+                inverseDirty = true;
+            }
+            return worldMatrix;
+        }
+    }
+
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            var m = localToWorldMatrix;
+            if (inverseDirty)
+            {
+                if (!Matrix4x4.Invert(m, out inverseWorld)) inverseWorld = Matrix4x4.Identity;
+                inverseDirty = false;
+            }
+            return inverseWorld;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
+
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+
+    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, localToWorldMatrix);
+
+    public void Translate(Vector3 delta, Space space = Space.Self)
+    {
+        if (space == Space.World) position += delta;
+        else position += TransformDirection(delta);
+    }
+
+    public void Rotate(Vector3 axis, float degrees, Space space = Space.Self)
+    {
+        var q = Rotation.AngleAxis(degrees, axis);
+        if (space == Space.Self) localRotation = localRot * q;
+        else rotation = q * rotation;
+    }
+
+    public void Rotate(Vector3 eulers, Space space = Space.Self)
+    {
+        var q = Rotation.Euler(eulers);
+        if (space == Space.Self) localRotation = localRot * q;
+        else rotation = q * rotation;
+    }
+
+    public void LookAt(Vector3 worldPoint) => rotation = Rotation.LookRotation(worldPoint - position);
+
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    /// <summary>Moves this object under <paramref name="newParent"/> (null: to the scene root), appended last.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(newParent, parentRef)) return;
+        if (newParent is not null && newParent.IsChildOf(this))
+            throw new InvalidOperationException("Cannot parent " + gameObject.name + " under its own descendant");
+        Vector3 wp = default;
+        Quaternion wr = default;
+        Vector3 ws = default;
+        if (worldPositionStays)
+        {
+            wp = position;
+            wr = rotation;
+            ws = lossyScale;
+        }
+        var go = gameObject;
+        var oldScene = go.scene;
+        if (parentRef is not null) parentRef.children.Remove(this);
+        else go.World.scenes.RemoveRoot(go);
+        parentRef = newParent;
+        if (newParent is not null)
+        {
+            newParent.children.Add(this);
+            go.World.scenes.SetSceneRecursive(go, newParent.gameObject.sceneRef, newParent.gameObject.isAsset);
+        }
+        else
+        {
+            // Detached objects stay in the scene they were in.
+            go.World.scenes.AddRoot(go, go.isAsset ? null : oldScene);
+        }
+        if (worldPositionStays)
+        {
+            position = wp;
+            rotation = wr;
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            localScale = new Vector3(ps.X == 0 ? ws.X : ws.X / ps.X, ps.Y == 0 ? ws.Y : ws.Y / ps.Y, ps.Z == 0 ? ws.Z : ws.Z / ps.Z);
+        }
+        MarkDirty();
+        if (!go.destroyed) go.World.Lifecycle.RefreshActivation(go);
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (parentRef is not null) parentRef.children.Remove(this);
+        parentRef = null;
+    }
+
+    private void MarkDirty()
+    {
+        version++;
+        if (worldDirty && children.Count == 0) return;
+        worldDirty = true;
+        inverseDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+}

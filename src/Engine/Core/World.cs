@@ -1,0 +1,271 @@
+namespace Goldmarch.Engine;
+
+/// <summary>
+/// One running game: its scenes, clocks, routines, triggers, navigation, animation, tweens and the game's
+/// static state. A host creates it and calls <see cref="Step"/> once per frame.
+///
+/// Frame order (the one place it is written down):
+///  1. input and interface events (the joystick deflection is set before any Update)
+///  2. start pass (Start of everything that became ready; drained)
+///  3. trigger pass (enter/exit), then the start pass again
+///  4. Update
+///  5. routine pass (next-frame, timed and conditional waits; delayed calls and delayed destroys)
+///  6. navigation agents
+///  7. visibility, then animators (with their events) and particles
+///  8. tweens
+///  9. LateUpdate
+/// 10. end-of-frame routines
+/// 11. deferred destruction, then scene operations (a finished load integrates here)
+/// Rendering happens in the host after Step and only reads state.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private static World? current;
+    private static readonly List<Action> StaticResets = new();
+
+    internal readonly Lifecycle Lifecycle;
+    internal readonly RoutineScheduler routines;
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<(EngineObject target, double due)> delayedDestroys = new();
+    private readonly Dictionary<Prefab, GameObject> prefabTemplates = new();
+    private readonly Dictionary<Type, object> services = new();
+    internal int buildingAssets;
+    private bool disposed;
+
+    public readonly TimeState time = new();
+    public readonly SceneSet scenes;
+    public readonly WorldOptions options;
+    public readonly ILogSink logSink;
+    public readonly GameRandom random;
+    public readonly TriggerSystem triggers;
+    public readonly NavigationSystem navigation;
+    public readonly AnimationSystem animation;
+    public readonly TweenSystem tweens;
+    public readonly InputSystem input;
+    public readonly UiSystem ui;
+    public readonly AudioSystem audio;
+    public readonly RenderingSystem rendering;
+
+    /// <summary>Raised for every object torn down (scene unload included), after its OnDestroy calls.</summary>
+    public event Action<GameObject>? ObjectDestroyed;
+
+    public event Action<Component>? ComponentDestroyed;
+
+    public World(WorldOptions? options = null)
+    {
+        this.options = options ?? new WorldOptions();
+        logSink = this.options.logSink ?? Log.DefaultSink;
+        var previous = current;
+        current = this;
+        Lifecycle = new Lifecycle(this);
+        routines = new RoutineScheduler(this);
+        scenes = new SceneSet(this);
+        random = new GameRandom(this.options.seed);
+        triggers = new TriggerSystem(this);
+        navigation = new NavigationSystem(this);
+        animation = new AnimationSystem(this);
+        tweens = new TweenSystem(this);
+        input = new InputSystem(this);
+        ui = new UiSystem(this);
+        audio = new AudioSystem(this);
+        rendering = new RenderingSystem(this);
+        Action[] resets;
+        lock (StaticResets) resets = StaticResets.ToArray();
+        foreach (var reset in resets)
+        {
+            try { reset(); }
+            catch (Exception e) { Log.Exception(e, "static reset"); }
+        }
+        _ = previous;
+    }
+
+    /// <summary>The world being stepped or built; there is one at a time.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No world exists");
+
+    public static World? CurrentOrNull => current;
+
+    /// <summary>Registers a hook that clears a piece of static game state whenever a new world is created.</summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        lock (StaticResets) StaticResets.Add(reset);
+    }
+
+    /// <summary>Makes this world the current one (a host running several worlds switches with it).</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>A per-world service object (the game's registries keep their state here), created on first use.</summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (!services.TryGetValue(typeof(T), out var s))
+        {
+            s = new T();
+            services[typeof(T)] = s;
+        }
+        return (T)s;
+    }
+
+    /// <summary>Runs one frame. <paramref name="realSeconds"/> is the real frame time (the host caps it).</summary>
+    public void Step(double realSeconds)
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(World));
+        current = this;
+        if (realSeconds < 0 || double.IsNaN(realSeconds)) realSeconds = 0;
+        var t = time;
+        t.frameCount++;
+        t.unscaledDeltaTime = (float)realSeconds;
+        t.deltaTime = (float)(realSeconds * t.timeScale);
+        t.time += realSeconds * t.timeScale;
+        t.unscaledTime += realSeconds;
+        t.realtimeSinceStartup += realSeconds;
+
+        input.BeginFrame();
+        ui.ProcessEvents();
+        Lifecycle.StartPass();
+        triggers.Step();
+        Lifecycle.StartPass();
+        Lifecycle.UpdatePass();
+        routines.ResumePass();
+        tweens.StepDelayedCalls();
+        RunDelayedDestroys();
+        navigation.Step(t.deltaTime);
+        rendering.UpdateVisibility();
+        animation.Step(t.deltaTime);
+        tweens.Step(t.deltaTime, t.unscaledDeltaTime);
+        Lifecycle.LateUpdatePass();
+        routines.EndOfFramePass();
+        FlushDestroyQueue();
+        scenes.Progress();
+        audio.Step();
+    }
+
+    internal void RegisterNewRoot(GameObject go)
+    {
+        if (scenes.tearingDown)
+        {
+            // It would land in a surviving scene and leak; keep it inert instead.
+            Log.Error("GameObject " + go.name + " created while a scene is being unloaded; it stays inactive");
+            go.isAsset = true;
+            return;
+        }
+        scenes.AddRoot(go, null);
+        Lifecycle.RefreshActivation(go);
+    }
+
+    internal GameObject GetPrefabTemplate(Prefab prefab, Func<GameObject> build)
+    {
+        if (prefabTemplates.TryGetValue(prefab, out var t) && !t.destroyed) return t;
+        buildingAssets++;
+        try
+        {
+            t = build();
+        }
+        finally
+        {
+            buildingAssets--;
+        }
+        if (!t.isAsset) throw new InvalidOperationException("Prefab " + prefab.name + " must build a new object");
+        t.name = prefab.name;
+        prefabTemplates[prefab] = t;
+        return t;
+    }
+
+    /// <summary>Builds objects outside every scene (templates); nothing built here runs callbacks.</summary>
+    public GameObject BuildAsset(Func<GameObject> build)
+    {
+        buildingAssets++;
+        try { return build(); }
+        finally { buildingAssets--; }
+    }
+
+    internal void DestroyDeferred(EngineObject? target, float delay)
+    {
+        if (target is null || target.destroyed) return;
+        if (delay > 0f) delayedDestroys.Add((target, time.time + delay));
+        else if (target is GameObject go)
+        {
+            if (go.destroyQueued) return;
+            go.destroyQueued = true;
+            destroyQueue.Add(go);
+        }
+        else destroyQueue.Add(target);
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (delayedDestroys.Count == 0) return;
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = delayedDestroys[i];
+            if (time.time < due - 1e-9) continue;
+            delayedDestroys.RemoveAt(i);
+            DestroyDeferred(target, 0f);
+        }
+    }
+
+    private void FlushDestroyQueue()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var target in batch)
+            {
+                try
+                {
+                    if (target is GameObject go) Lifecycle.DestroyNow(go);
+                    else if (target is Component c) Lifecycle.DestroyComponentNow(c);
+                }
+                catch (Exception e) { Log.Exception(e, "destroying " + target.name); }
+            }
+        }
+    }
+
+    internal void RaiseDestroyed(GameObject go) => ObjectDestroyed?.Invoke(go);
+
+    internal void RaiseComponentDestroyed(Component c) => ComponentDestroyed?.Invoke(c);
+
+    /// <summary>Tells every active component the application was paused (true) or resumed (false).</summary>
+    public void NotifyApplicationPause(bool paused)
+    {
+        current = this;
+        Lifecycle.NotifyPause(paused);
+    }
+
+    /// <summary>Tells every active component the application is quitting, before anything is torn down.</summary>
+    public void NotifyApplicationQuit()
+    {
+        current = this;
+        Lifecycle.NotifyQuit();
+    }
+
+    /// <summary>First active, running component of type T in every loaded scene, the persistent one included.</summary>
+    public T? FindFirstActive<T>() where T : class
+    {
+        foreach (var scene in scenes.LoadedScenesIncludingPersistent())
+            foreach (var root in scene.roots)
+            {
+                var found = root.GetComponentInChildren<T>();
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    /// <summary>Every live root object of every loaded scene, persistent included, in scene order.</summary>
+    public IEnumerable<GameObject> AllRoots()
+    {
+        foreach (var scene in scenes.LoadedScenesIncludingPersistent())
+            foreach (var root in scene.roots.ToArray())
+                if (!root.destroyed) yield return root;
+    }
+
+    /// <summary>Ends the world: tears down every scene. Call after <see cref="NotifyApplicationQuit"/>.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        current = this;
+        scenes.UnloadAll();
+        audio.Shutdown();
+        disposed = true;
+        if (current == this) current = null;
+    }
+}

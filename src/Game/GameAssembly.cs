@@ -1,0 +1,6 @@
+namespace Goldmarch.Game;
+
+/// <summary>Marker for the game assembly.</summary>
+public static class GameAssembly
+{
+}
