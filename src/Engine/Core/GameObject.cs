@@ -60,8 +60,13 @@ public sealed class GameObject : EngineObject
 
     internal Component AddComponent(Component c)
     {
-        if (destroyed) throw new InvalidOperationException("AddComponent on a destroyed object " + objectName);
         c.Attach(this);
+        if (destroyed)
+        {
+            Log.Error("AddComponent " + c.GetType().Name + " on the destroyed object " + objectName);
+            c.destroyed = true;
+            return c;
+        }
         components.Add(c);
         if (activeInHierarchyFlag) world.Lifecycle.ActivateComponent(c);
         return c;

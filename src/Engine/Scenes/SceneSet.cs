@@ -15,6 +15,7 @@ public sealed class SceneSet
     internal readonly Scene persistent;
     internal readonly Scene noScene = new("", -2);
     private Scene? active;
+    private readonly List<GameObject> movedWhileConstructing = new();
 
     internal SceneSet(World world)
     {
@@ -70,9 +71,13 @@ public sealed class SceneSet
         if (go is null || go.destroyed) return;
         var root = go.transform.root.gameObject;
         if (root.sceneRef == persistent) return;
+        var from = root.sceneRef;
         RemoveRoot(root);
         SetSceneRecursive(root, persistent, false);
         persistent.roots.Add(root);
+        // Moved out of a scene still being built: it comes to life with that scene's objects.
+        if (from is not null && from.constructing) movedWhileConstructing.Add(root);
+        else world.Lifecycle.RefreshActivation(root);
     }
 
     public Scene? GetSceneByBuildIndex(int buildIndex) => loaded.Find(s => s.buildIndex == buildIndex);
@@ -145,7 +150,11 @@ public sealed class SceneSet
             catch (Exception e) { Log.Exception(e, "building scene " + name); }
             scene.constructing = false;
             loaded.Add(scene);
+            var moved = movedWhileConstructing.ToArray();
+            movedWhileConstructing.Clear();
             foreach (var root in scene.roots.ToArray())
+                if (!root.destroyed) world.Lifecycle.RefreshActivation(root);
+            foreach (var root in moved)
                 if (!root.destroyed) world.Lifecycle.RefreshActivation(root);
         }
         finally

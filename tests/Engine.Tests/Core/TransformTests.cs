@@ -1,0 +1,111 @@
+using Goldmarch.Engine;
+
+namespace Goldmarch.Engine.Tests;
+
+public class TransformTests : IDisposable
+{
+    private readonly WorldFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected} got {actual}");
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(90f, 1f, 0f)]
+    [InlineData(180f, 0f, -1f)]
+    [InlineData(-90f, -1f, 0f)]
+    public void Yaw_zero_faces_plus_z_and_ninety_faces_plus_x(float yaw, float x, float z)
+    {
+        var t = new GameObject("t").transform;
+        t.rotation = Rotation.Euler(0, yaw, 0);
+        Near(new Vector3(x, 0, z), t.forward);
+        Assert.Equal(0f, Mathf.DeltaAngle(yaw, Mathf.Yaw(t.forward.X, t.forward.Z)), 3);
+    }
+
+    [Fact]
+    public void Positive_pitch_turns_forward_down_and_euler_angles_read_back_in_0_to_360()
+    {
+        var t = new GameObject("t").transform;
+        t.rotation = Rotation.Euler(30, -60, 10);
+        Assert.True(t.forward.Y < 0);
+        var e = t.eulerAngles;
+        Assert.Equal(30f, e.X, 2);
+        Assert.Equal(300f, e.Y, 2);
+        Assert.Equal(10f, e.Z, 2);
+    }
+
+    [Fact]
+    public void Product_applies_the_right_hand_rotation_first()
+    {
+        var yaw = Rotation.Euler(0, 90, 0);
+        var pitch = Rotation.Euler(90, 0, 0);
+        // pitch first turns +Z to -Y; yaw about Y leaves it there
+        Near(new Vector3(0, -1, 0), Vector3.Transform(Rotation.Forward, yaw * pitch));
+    }
+
+    [Fact]
+    public void World_values_follow_a_parent_write_at_once()
+    {
+        var parent = new GameObject("p").transform;
+        var child = new GameObject("c").transform;
+        child.SetParent(parent, false);
+        child.localPosition = new Vector3(0, 0, 2);
+        parent.position = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 2), child.position);
+        parent.localRotation = Rotation.Euler(0, 90, 0);
+        Near(new Vector3(7, 0, 0), child.position);
+        parent.localScale = new Vector3(2, 2, 2);
+        Near(new Vector3(9, 0, 0), child.position);
+        Near(new Vector3(0, 0, 2), parent.InverseTransformPoint(child.position) * 2f / 2f * 1f);
+    }
+
+    [Fact]
+    public void SetParent_keeps_world_pose_or_local_pose_as_asked()
+    {
+        var parent = new GameObject("p").transform;
+        parent.position = new Vector3(1, 0, 0);
+        var a = new GameObject("a").transform;
+        a.position = new Vector3(3, 0, 0);
+        a.SetParent(parent, true);
+        Near(new Vector3(3, 0, 0), a.position);
+        var b = new GameObject("b").transform;
+        b.localPosition = new Vector3(3, 0, 0);
+        b.SetParent(parent, false);
+        Near(new Vector3(4, 0, 0), b.position);
+        b.SetParent(null);
+        Near(new Vector3(4, 0, 0), b.position);
+        Assert.Equal(f.scene, b.gameObject.scene);
+    }
+
+    [Fact]
+    public void LookRotation_of_zero_is_identity_and_of_a_direction_points_forward_there()
+    {
+        Assert.Equal(Quaternion.Identity, Rotation.LookRotation(Vector3.Zero));
+        var dir = Vector3.Normalize(new Vector3(1, -1, 2));
+        Near(dir, Vector3.Transform(Rotation.Forward, Rotation.LookRotation(dir)));
+    }
+
+    [Theory]
+    [InlineData(1e-6f, 0f)]
+    [InlineData(1e-5f, 0f)]
+    [InlineData(2e-5f, 1f)]
+    public void Normalized_below_the_threshold_is_zero(float length, float expectedLength)
+    {
+        Assert.Equal(expectedLength, new Vector3(length, 0, 0).normalized().Length(), 5);
+    }
+
+    [Fact]
+    public void Destroyed_objects_compare_equal_to_null_and_are_false()
+    {
+        var go = new GameObject("x");
+        GameObject? alias = go;
+        EngineObject.Destroy(go);
+        Assert.True(alias != null);
+        f.Step();
+        Assert.True(alias == null);
+        Assert.False(alias);
+        Assert.False(EngineObject.Alive(alias));
+    }
+}
