@@ -5,6 +5,9 @@ public sealed class AudioClip
 {
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
     {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "Clip '" + name + "' needs a sample rate above 0");
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "Clip '" + name + "' must have 1 or 2 channels");
         this.name = name;
         this.samples = samples;
         this.sampleRate = sampleRate;
@@ -17,8 +20,16 @@ public sealed class AudioClip
     public int channels { get; }
 
     /// <summary>Length in seconds.</summary>
-    public float length => samples.Length / (float)(sampleRate * channels);
+    public float length => (float)lengthSeconds;
+
+    /// <summary>Length in double precision, so playback of n frames' worth of samples ends after exactly n frames.</summary>
+    internal double lengthSeconds => samples.Length / (double)(sampleRate * channels);
 
     /// <summary>Handle the backend gave this clip when it was loaded; -1 until then.</summary>
     internal int backendHandle = -1;
+
+    /// <summary>The backend that <see cref="backendHandle"/> belongs to (a new backend loads the clip again).</summary>
+    internal IAudioBackend? loadedBy;
+
+    public override string ToString() => name;
 }

@@ -1,0 +1,9 @@
+namespace Goldmarch.Engine;
+
+internal enum TweenState
+{
+    Waiting,
+    Running,
+    Completed,
+    Killed,
+}

@@ -1,0 +1,175 @@
+using Goldmarch.Engine;
+
+namespace Goldmarch.Engine.Tests;
+
+public class AudioSourceTests : IDisposable
+{
+    private readonly WorldFixture f = new();
+    private readonly AudioSource source;
+
+    public AudioSourceTests()
+    {
+        source = new GameObject("sfx").AddComponent<AudioSource>();
+        source.playOnAwake = false;
+    }
+
+    public void Dispose() => f.Dispose();
+
+    private static AudioClip Clip(float seconds, string name = "clip") => new(name, new float[(int)(seconds * 1000)], 1000);
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 60)]
+    [InlineData(1f, 0.5f, 1f, 120)]
+    [InlineData(1f, 0.5f, 0f, 120)]
+    [InlineData(0.5f, 2f, 0f, 15)]
+    [InlineData(0.25f, 1f, 3f, 15)]
+    public void Playback_ends_after_length_over_pitch_on_the_real_clock_whatever_the_time_scale(
+        float seconds, float pitch, float timeScale, int frames)
+    {
+        f.world.time.timeScale = timeScale;
+        source.clip = Clip(seconds);
+        source.pitch = pitch;
+        source.Play();
+        f.Step(frames - 1);
+        Assert.True(source.isPlaying);
+        Assert.Equal((frames - 1) / 60f * pitch, source.time, 4);
+        f.Step();
+        Assert.False(source.isPlaying);
+        Assert.Equal(0, f.world.audio.playingSourceCount);
+    }
+
+    [Fact]
+    public void A_loop_plays_on_until_looping_is_switched_off_and_then_finishes_the_pass_it_is_in()
+    {
+        source.clip = Clip(1f);
+        source.loop = true;
+        source.Play();
+        f.Step(150);
+        Assert.True(source.isPlaying);
+        Assert.Equal(0.5f, source.time, 4);
+        source.loop = false;
+        f.Step(29);
+        Assert.True(source.isPlaying);
+        f.Step();
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void Pause_holds_the_position_and_UnPause_goes_on_from_it()
+    {
+        source.clip = Clip(1f);
+        source.Play();
+        f.Step(30);
+        source.Pause();
+        Assert.False(source.isPlaying);
+        f.Step(300);
+        Assert.Equal(0.5f, source.time, 4);
+        source.UnPause();
+        f.Step(29);
+        Assert.True(source.isPlaying);
+        f.Step();
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void A_one_shot_overlaps_the_played_clip_without_replacing_it()
+    {
+        var music = Clip(2f, "music");
+        source.clip = music;
+        source.Play();
+        f.Step(60);
+        source.PlayOneShot(Clip(3f, "roar"));
+        Assert.Same(music, source.clip);
+        f.Step(60);
+        Assert.Equal(0f, source.time);
+        Assert.True(source.isPlaying);
+        f.Step(119);
+        Assert.True(source.isPlaying);
+        f.Step();
+        Assert.False(source.isPlaying);
+    }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("disable")]
+    [InlineData("destroy")]
+    [InlineData("stop")]
+    public void Leaving_the_active_scene_or_stopping_ends_playback(string how)
+    {
+        source.clip = Clip(5f);
+        source.loop = true;
+        source.Play();
+        source.PlayOneShot(Clip(5f));
+        f.Step(5);
+        switch (how)
+        {
+            case "deactivate": source.gameObject.SetActive(false); break;
+            case "disable": source.enabled = false; break;
+            case "destroy": EngineObject.Destroy(source.gameObject); break;
+            case "stop": source.Stop(); break;
+        }
+        f.Step();
+        Assert.False(source.isPlaying);
+        Assert.Equal(0, f.world.audio.playingSourceCount);
+        f.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Setting_another_clip_stops_the_played_one_but_not_the_one_shots()
+    {
+        source.clip = Clip(5f);
+        source.loop = true;
+        source.Play();
+        source.clip = Clip(1f);
+        Assert.False(source.isPlaying);
+        source.PlayOneShot(Clip(1f));
+        source.clip = Clip(2f);
+        Assert.True(source.isPlaying);
+    }
+
+    [Fact]
+    public void Play_on_awake_starts_the_clip_each_time_the_source_comes_alive()
+    {
+        var go = new GameObject("music");
+        go.SetActive(false);
+        var music = go.AddComponent<AudioSource>();
+        music.clip = Clip(10f);
+        Assert.False(music.isPlaying);
+        go.SetActive(true);
+        Assert.True(music.isPlaying);
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.Equal(0f, music.time);
+        Assert.True(music.isPlaying);
+    }
+
+    [Fact]
+    public void Playing_nothing_or_on_an_inactive_source_warns_and_changes_nothing()
+    {
+        source.Play();
+        source.Play();
+        source.PlayOneShot(null);
+        source.clip = Clip(1f);
+        source.gameObject.SetActive(false);
+        source.Play();
+        Assert.False(source.isPlaying);
+        var warnings = f.log.Warnings.ToList();
+        Assert.Equal(3, warnings.Count);
+        Assert.Contains("no clip", warnings[0]);
+        Assert.Contains("inactive", warnings[2]);
+        f.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_volume_fade_runs_on_game_time_and_killing_by_source_cancels_it()
+    {
+        source.volume = 0f;
+        var fade = source.TweenVolume(0.8f, 3f).SetEase(Ease.Linear);
+        f.Step(90);
+        Assert.Equal(0.4f, source.volume, 4);
+        Assert.Equal(1, Tweens.Kill(source));
+        f.Step(200);
+        Assert.Equal(0.4f, source.volume, 4);
+        Assert.False(fade.IsActive);
+    }
+}
