@@ -239,12 +239,13 @@ public sealed class AudioSource : Behaviour
         return voices.Count > 0;
     }
 
-    /// <summary>The backend was replaced: voice ids of the old one mean nothing now; playback goes on silently.</summary>
-    internal void ForgetBackendVoices()
+    /// <summary>The backend was replaced: its voices are stopped there, and playback goes on silently in the model.</summary>
+    internal void ForgetBackendVoices(IAudioBackend old)
     {
         for (int i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
+            if (v.id >= 0) old.StopVoice(v.id);
             v.id = -1;
             voices[i] = v;
         }

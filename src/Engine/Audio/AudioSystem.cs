@@ -28,8 +28,9 @@ public sealed class AudioSystem
         {
             value ??= new NullAudioBackend();
             if (ReferenceEquals(value, backendValue)) return;
+            var old = backendValue;
             backendValue = value;
-            foreach (var s in playing) s.ForgetBackendVoices();
+            foreach (var s in playing) s.ForgetBackendVoices(old);
         }
     }
 

@@ -29,7 +29,7 @@ internal sealed class DelayedCall : Tween
     {
         if (time.frameCount <= madeInFrame) return false;
         double elapsed = unscaled ? time.unscaledTime - madeAtRealTime : time.time - madeAtGameTime;
-        return elapsed >= delay - Tolerance;
+        return elapsed >= delaySeconds - Tolerance;
     }
 
     private protected override void Finish()

@@ -22,8 +22,8 @@ public abstract class Tween
     private const double Tolerance = 1e-6;
 
     internal TweenState state;
-    internal float duration;
-    internal float delay;
+    private readonly float durationSeconds;
+    private protected float delaySeconds;
     internal bool unscaled;
     private double delayElapsed;
     private double elapsed;
@@ -34,7 +34,7 @@ public abstract class Tween
     private protected Action? onComplete;
     private Action? onUpdate;
 
-    private protected Tween(float duration) => this.duration = CheckedSeconds(duration, nameof(duration));
+    private protected Tween(float duration) => durationSeconds = CheckedSeconds(duration, nameof(duration));
 
     /// <summary>The object the tween works on; a destroyed engine object ends it. Kill by target matches it.</summary>
     public object? target { get; private set; }
@@ -48,7 +48,11 @@ public abstract class Tween
     /// <summary>Reached its end (a killed tween never does).</summary>
     public bool IsComplete => state == TweenState.Completed;
 
-    public float Duration => duration;
+    /// <summary>Seconds of one cycle.</summary>
+    public float duration => durationSeconds;
+
+    /// <summary>Seconds waited before the start.</summary>
+    public float delay => delaySeconds;
 
     internal bool TargetDestroyed => target is EngineObject o && o.destroyed;
 
@@ -68,7 +72,7 @@ public abstract class Tween
 
     public Tween SetDelay(float seconds)
     {
-        delay = CheckedSeconds(seconds, nameof(seconds));
+        delaySeconds = CheckedSeconds(seconds, nameof(seconds));
         return this;
     }
 
@@ -157,19 +161,20 @@ public abstract class Tween
         if (state == TweenState.Waiting)
         {
             delayElapsed += dt;
-            if (delayElapsed < delay - Tolerance) return;
-            dt = Math.Max(0.0, delayElapsed - delay);
+            if (delayElapsed < delaySeconds - Tolerance) return;
+            dt = Math.Max(0.0, delayElapsed - delaySeconds);
             state = TweenState.Running;
             Begin();
         }
         elapsed += dt;
-        if (duration <= 0f || (loops > 0 && elapsed >= (double)duration * loops - Tolerance))
+        double duration = durationSeconds;
+        if (duration <= 0.0 || (loops > 0 && elapsed >= duration * loops - Tolerance))
         {
             Finish();
             return;
         }
         long cycle = (long)Math.Floor((elapsed + Tolerance) / duration);
-        double local = Math.Clamp(elapsed - cycle * (double)duration, 0.0, duration);
+        double local = Math.Clamp(elapsed - cycle * duration, 0.0, duration);
         float t = (float)(local / duration);
         if (loopType == LoopType.Yoyo && (cycle & 1) == 1) t = 1f - t;
         Apply(Progress(t));

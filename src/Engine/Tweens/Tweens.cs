@@ -42,12 +42,20 @@ public static class Tweens
     }
 
     /// <summary>
-    /// Kills every tween and delayed call whose target (by identity) or id is <paramref name="targetOrId"/>; with
+    /// Kills every tween and delayed call whose target (by identity) or id is <paramref name="targetOrId"/> (or that
+    /// handle itself); with
     /// <paramref name="complete"/> each first jumps to its end and runs its completion. Returns how many.
     /// </summary>
     public static int Kill(object targetOrId, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(targetOrId);
+        if (targetOrId is Tween handle)
+        {
+            // A handle is nobody's target: kill the handle itself rather than silently nothing.
+            bool wasActive = handle.IsActive;
+            handle.Kill(complete);
+            return wasActive ? 1 : 0;
+        }
         return System.Kill(targetOrId, complete);
     }
 

@@ -128,6 +128,29 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_of_a_source_template_keeps_its_settings_and_plays_on_its_own()
+    {
+        var group = AudioMixer.CreateStandard().FindMatchingGroups("Master/Sound")[0];
+        var clip = Clip(1f);
+        var template = f.world.BuildAsset(() =>
+        {
+            var go = new GameObject("source");
+            var s = go.AddComponent<AudioSource>();
+            (s.clip, s.volume, s.pitch, s.loop, s.mute) = (clip, 0.4f, 1.5f, true, true);
+            (s.spatialBlend, s.minDistance, s.maxDistance, s.outputAudioMixerGroup, s.playOnAwake) = (1f, 2f, 30f, group, false);
+            return go;
+        });
+        var copy = EngineObject.Instantiate(template).GetComponent<AudioSource>()!;
+        Assert.Same(clip, copy.clip);
+        Assert.Same(group, copy.outputAudioMixerGroup);
+        Assert.Equal((0.4f, 1.5f, true, true, false), (copy.volume, copy.pitch, copy.loop, copy.mute, copy.playOnAwake));
+        Assert.Equal((1f, 2f, 30f), (copy.spatialBlend, copy.minDistance, copy.maxDistance));
+        copy.Play();
+        Assert.True(copy.isPlaying);
+        Assert.False(template.GetComponent<AudioSource>()!.isPlaying);
+    }
+
+    [Fact]
     public void Play_on_awake_starts_the_clip_each_time_the_source_comes_alive()
     {
         var go = new GameObject("music");

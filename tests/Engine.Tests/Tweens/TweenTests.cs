@@ -55,11 +55,12 @@ public class TweenTests : IDisposable
         Assert.Equal(4f, value);
     }
 
-    public enum KillWay { HandleDuringDelay, HandleMidway, ByTarget, ById }
+    public enum KillWay { HandleDuringDelay, HandleMidway, HandleGivenToKill, ByTarget, ById }
 
     [Theory]
     [InlineData(KillWay.HandleDuringDelay)]
     [InlineData(KillWay.HandleMidway)]
+    [InlineData(KillWay.HandleGivenToKill)]
     [InlineData(KillWay.ByTarget)]
     [InlineData(KillWay.ById)]
     public void A_killed_tween_stops_where_it_is_and_never_runs_its_completion(KillWay way)
@@ -72,6 +73,7 @@ public class TweenTests : IDisposable
         {
             case KillWay.ByTarget: Assert.Equal(1, Tweens.Kill(target)); break;
             case KillWay.ById: Assert.Equal(1, Tweens.Kill("fade")); break;
+            case KillWay.HandleGivenToKill: Assert.Equal(1, Tweens.Kill(tween)); break;
             default: tween.Kill(); break;
         }
         float at = value;
