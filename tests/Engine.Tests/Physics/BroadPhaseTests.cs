@@ -51,12 +51,14 @@ public sealed class BroadPhaseTests
             {
                 // Half-way the field turns from wide along X to wide along Z.
                 bool alongZ = frame >= 30;
+                // Mostly a few small moves (the order barely changes), now and then a shuffle of the whole crowd.
+                bool shuffle = frame % 10 == 0;
                 for (int i = 0; i < N; i++)
                 {
                     var t = spheres[i].transform;
-                    if (Next() < 0.03f)
+                    if (Next() < (shuffle ? 0.2f : 0.005f))
                         t.position = alongZ ? new Vector3(Next() * 8, Next() * 2, Next() * 40) : new Vector3(Next() * 40, Next() * 2, Next() * 8);
-                    else t.position += new Vector3(Next() - 0.5f, (Next() - 0.5f) * 0.2f, Next() - 0.5f) * 0.4f;
+                    else if (shuffle || Next() < 0.1f) t.position += new Vector3(Next() - 0.5f, (Next() - 0.5f) * 0.2f, Next() - 0.5f) * 0.6f;
                     if (frame == 30) t.position = new Vector3(t.position.Z, t.position.Y, t.position.X);
                     if (Next() < 0.02f)
                     {
