@@ -8,9 +8,11 @@ public sealed class SphereCollider : Collider
 
     internal override void ComputeShape(out ColliderShape shape)
     {
-        WorldFrame(center, out var c, out var ax, out var ay, out var az);
-        float scale = MathF.Max(ax.Length(), MathF.Max(ay.Length(), az.Length()));
-        float r = MathF.Abs(radius) * scale;
+        // The common case (centred, on a root or a child of an unmoved parent) needs no world matrix of its own.
+        var t = transform;
+        var c = center == Vector3.Zero ? t.position : t.TransformPoint(center);
+        var s = Vector3.Abs(t.lossyScale);
+        float r = MathF.Abs(radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
         shape = default;
         shape.kind = ColliderShapeKind.Sphere;
         shape.center = c;

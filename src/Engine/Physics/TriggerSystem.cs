@@ -14,7 +14,8 @@ namespace Goldmarch.Engine;
 /// <item>Exits come before enters; within each, pairs are ordered by the creation order of their colliders, and the
 /// earlier-created collider's side hears first. Once a handler disables either collider, the pair raises nothing more.</item>
 /// </list>
-/// Broad phase: sort and sweep along the ground axis with the wider spread, re-sorted incrementally each frame.
+/// Broad phase: sort and sweep along the ground axis with the wider spread (the order is kept from frame to frame, so
+/// re-sorting is nearly linear), in strips across the other ground axis. Nothing is allocated once the pass has warmed up.
 /// </summary>
 public sealed class TriggerSystem
 {
@@ -23,7 +24,6 @@ public sealed class TriggerSystem
         public Collider collider;
         public long activation;
         public ColliderShape shape;
-        public float lo, hi;
         public int layer;
         public bool valid;
         public bool bodyResolved;
@@ -40,9 +40,18 @@ public sealed class TriggerSystem
         public readonly bool StillRegistered => a.activation == activationA && b.activation == activationB;
     }
 
-    private struct ByLo : IComparer<Proxy>
+    /// <summary>The hot data of the sweep, kept small and in sweep order; bounds on the sweep axis, the other ground axis and height.</summary>
+    private struct SweepEntry
     {
-        public readonly int Compare(Proxy x, Proxy y) => x.lo.CompareTo(y.lo);
+        public float lo, hi, crossMin, crossMax, yMin, yMax;
+        public int proxy;
+        public int layer;
+        public bool trigger;
+    }
+
+    private struct ByLo : IComparer<SweepEntry>
+    {
+        public readonly int Compare(SweepEntry x, SweepEntry y) => x.lo.CompareTo(y.lo);
     }
 
     private struct ByCreation : IComparer<Pair>
@@ -60,6 +69,14 @@ public sealed class TriggerSystem
     private readonly World world;
     private readonly uint[] layerMasks = new uint[LayerMask.LayerCount];
     private Proxy[] proxies = new Proxy[64];
+    private SweepEntry[] sweep = new SweepEntry[64];
+    private int[] remap = new int[64];
+    private const int MaxStrips = 256;
+    private readonly int[] stripStarts = new int[MaxStrips + 1];
+    private readonly int[] stripFill = new int[MaxStrips];
+    private int[] stripEntries = new int[128];
+    private float stripOrigin, stripScale;
+    private int stripCount;
     private int proxyCount;
     private int deadCount;
     private long nextActivation;
@@ -86,8 +103,15 @@ public sealed class TriggerSystem
     {
         if (c.activation != 0) Unregister(c);
         c.activation = ++nextActivation;
-        if (proxyCount == proxies.Length) Array.Resize(ref proxies, proxies.Length * 2);
-        proxies[proxyCount++] = new Proxy { collider = c, activation = c.activation };
+        if (proxyCount == proxies.Length)
+        {
+            Array.Resize(ref proxies, proxies.Length * 2);
+            Array.Resize(ref sweep, proxies.Length);
+            Array.Resize(ref remap, proxies.Length);
+        }
+        proxies[proxyCount] = new Proxy { collider = c, activation = c.activation };
+        sweep[proxyCount] = new SweepEntry { lo = float.MaxValue, hi = float.MaxValue, proxy = proxyCount };
+        proxyCount++;
     }
 
     internal void Unregister(Collider c)
@@ -143,6 +167,7 @@ public sealed class TriggerSystem
         Deliver();
     }
 
+    /// <summary>Drops colliders that left since the last pass, keeping the sweep order of the rest.</summary>
     private void Compact()
     {
         if (deadCount == 0) return;
@@ -150,9 +175,23 @@ public sealed class TriggerSystem
         for (int r = 0; r < proxyCount; r++)
         {
             ref var p = ref proxies[r];
-            if (p.activation != p.collider.activation) continue;
+            if (p.activation != p.collider.activation)
+            {
+                remap[r] = -1;
+                continue;
+            }
+            remap[r] = w;
             if (w != r) proxies[w] = p;
             w++;
+        }
+        int k = 0;
+        for (int r = 0; r < proxyCount; r++)
+        {
+            int target = remap[sweep[r].proxy];
+            if (target < 0) continue;
+            sweep[k] = sweep[r];
+            sweep[k].proxy = target;
+            k++;
         }
         Array.Clear(proxies, w, proxyCount - w);
         proxyCount = w;
@@ -178,7 +217,6 @@ public sealed class TriggerSystem
                     c.warnedNotFinite = true;
                     Log.Warning(c.GetType().Name + " on " + c.gameObject.name + " has a position or size that is not a finite number; it meets nothing until it has one");
                 }
-                p.lo = p.hi = float.MaxValue;
                 continue;
             }
             int layer = c.gameObject.layer;
@@ -204,73 +242,133 @@ public sealed class TriggerSystem
             if (sweepAxis == 0 && varZ > varX * 2) sweepAxis = 2;
             else if (sweepAxis == 2 && varX > varZ * 2) sweepAxis = 0;
         }
-        for (int i = 0; i < proxyCount; i++)
+        for (int k = 0; k < proxyCount; k++)
         {
-            ref var p = ref proxies[i];
-            if (!p.valid) continue;
-            if (sweepAxis == 0) { p.lo = p.shape.min.X; p.hi = p.shape.max.X; }
-            else { p.lo = p.shape.min.Z; p.hi = p.shape.max.Z; }
+            ref var e = ref sweep[k];
+            ref var p = ref proxies[e.proxy];
+            if (!p.valid)
+            {
+                // Sorted past every valid entry, where the sweep stops.
+                e.lo = e.hi = float.MaxValue;
+                continue;
+            }
+            var min = p.shape.min;
+            var max = p.shape.max;
+            if (sweepAxis == 0)
+            {
+                e.lo = min.X; e.hi = max.X; e.crossMin = min.Z; e.crossMax = max.Z;
+            }
+            else
+            {
+                e.lo = min.Z; e.hi = max.Z; e.crossMin = min.X; e.crossMax = max.X;
+            }
+            e.yMin = min.Y;
+            e.yMax = max.Y;
+            e.layer = p.layer;
+            e.trigger = p.collider.isTrigger;
         }
     }
 
     private void Sort()
     {
-        int n = proxyCount;
+        var span = sweep.AsSpan(0, proxyCount);
         int descents = 0;
-        for (int i = 1; i < n; i++)
-            if (proxies[i].lo < proxies[i - 1].lo) descents++;
+        for (int i = 1; i < span.Length; i++)
+            if (span[i].lo < span[i - 1].lo) descents++;
         if (descents == 0) return;
-        if (descents > n / 16 + 8)
-        {
-            proxies.AsSpan(0, n).Sort(new ByLo());
-            return;
-        }
         // Frame-to-frame motion is small, so the order is nearly right and insertion sort is linear.
-        for (int i = 1; i < n; i++)
-        {
-            if (proxies[i].lo >= proxies[i - 1].lo) continue;
-            var item = proxies[i];
-            int j = i - 1;
-            while (j >= 0 && proxies[j].lo > item.lo)
-            {
-                proxies[j + 1] = proxies[j];
-                j--;
-            }
-            proxies[j + 1] = item;
-        }
+        if (descents <= span.Length / 8 + 8) SpanSort.Insertion(span, new ByLo());
+        else SpanSort.Sort(span, new ByLo());
     }
 
+    /// <summary>
+    /// The sorted entries are dealt, in order, into strips across the other ground axis (an entry goes into every strip
+    /// it reaches), so each strip stays sorted and is swept on its own. A pair met in two strips counts only in the
+    /// strip holding the larger of the two lower edges.
+    /// </summary>
     private void Sweep()
     {
         current.Clear();
-        int n = proxyCount;
-        for (int i = 0; i < n; i++)
+        int valid = 0;
+        float lo = float.MaxValue, hi = float.MinValue;
+        double extent = 0;
+        for (int i = 0; i < proxyCount; i++)
         {
-            ref var a = ref proxies[i];
-            if (!a.valid) continue;
-            for (int j = i + 1; j < n; j++)
+            ref var e = ref sweep[i];
+            if (e.lo == float.MaxValue) break;
+            valid++;
+            lo = MathF.Min(lo, e.crossMin);
+            hi = MathF.Max(hi, e.crossMax);
+            extent += e.crossMax - e.crossMin;
+        }
+        if (valid < 2) return;
+        float span = hi - lo;
+        // About √n strips, but never much narrower than the colliders, or they would sit in many strips each.
+        float width = MathF.Max((float)(2 * extent / valid), span / MathF.Sqrt(valid));
+        int strips = width > 0 && span > 0 ? Math.Clamp((int)MathF.Ceiling(span / width), 1, MaxStrips) : 1;
+        float scale = strips / MathF.Max(span, 1e-6f);
+        stripOrigin = lo;
+        stripScale = scale;
+        stripCount = strips;
+
+        var starts = stripStarts;
+        Array.Clear(starts, 0, strips + 1);
+        int total = 0;
+        for (int i = 0; i < valid; i++)
+        {
+            ref var e = ref sweep[i];
+            int s0 = StripOf(e.crossMin), s1 = StripOf(e.crossMax);
+            for (int k = s0; k <= s1; k++) starts[k + 1]++;
+            total += s1 - s0 + 1;
+        }
+        for (int k = 0; k < strips; k++) starts[k + 1] += starts[k];
+        if (stripEntries.Length < total) Array.Resize(ref stripEntries, Math.Max(total, stripEntries.Length * 2));
+        var fill = stripFill;
+        Array.Copy(starts, fill, strips);
+        var dealt = stripEntries;
+        var entries = sweep;
+        for (int i = 0; i < valid; i++)
+        {
+            ref var e = ref sweep[i];
+            int s0 = StripOf(e.crossMin), s1 = StripOf(e.crossMax);
+            for (int k = s0; k <= s1; k++) dealt[fill[k]++] = i;
+        }
+
+        for (int k = 0; k < strips; k++)
+        {
+            int end = starts[k + 1];
+            for (int i = starts[k]; i < end; i++)
             {
-                ref var b = ref proxies[j];
-                if (b.lo > a.hi) break;
-                if (!b.valid) continue;
-                if (a.shape.max.X < b.shape.min.X || b.shape.max.X < a.shape.min.X ||
-                    a.shape.max.Y < b.shape.min.Y || b.shape.max.Y < a.shape.min.Y ||
-                    a.shape.max.Z < b.shape.min.Z || b.shape.max.Z < a.shape.min.Z) continue;
-                var ca = a.collider;
-                var cb = b.collider;
-                if (!ca.isTrigger && !cb.isTrigger) continue;
-                if ((layerMasks[a.layer] & (1u << b.layer)) == 0) continue;
-                if (ReferenceEquals(ca.gameObject, cb.gameObject)) continue;
-                if (!TriggerOverlap.Test(a.shape, b.shape)) continue;
-                var bodyA = Body(ref a);
-                if (bodyA is not null && ReferenceEquals(bodyA, Body(ref b))) continue;
-                bool aFirst = ca.creationOrder < cb.creationOrder;
-                var pair = aFirst
-                    ? new Pair { a = ca, b = cb, activationA = a.activation, activationB = b.activation }
-                    : new Pair { a = cb, b = ca, activationA = b.activation, activationB = a.activation };
-                current.TryAdd(new PairKey(pair.activationA, pair.activationB), pair);
+                ref var a = ref entries[dealt[i]];
+                for (int j = i + 1; j < end; j++)
+                {
+                    ref var b = ref entries[dealt[j]];
+                    if (b.lo > a.hi) break;
+                    // Non-short-circuit: most tests fail at random, and one predictable branch beats four mispredicted ones.
+                    if ((a.crossMax >= b.crossMin) & (b.crossMax >= a.crossMin) & (a.yMax >= b.yMin) & (b.yMax >= a.yMin) &
+                        (a.trigger | b.trigger) && (layerMasks[a.layer] & (1u << b.layer)) != 0 &&
+                        StripOf(MathF.Max(a.crossMin, b.crossMin)) == k)
+                        Candidate(ref proxies[a.proxy], ref proxies[b.proxy]);
+                }
             }
         }
+    }
+
+    private int StripOf(float cross) => Math.Clamp((int)((cross - stripOrigin) * stripScale), 0, stripCount - 1);
+
+    private void Candidate(ref Proxy a, ref Proxy b)
+    {
+        if (!TriggerOverlap.Test(a.shape, b.shape)) return;
+        var ca = a.collider;
+        var cb = b.collider;
+        if (ReferenceEquals(ca.gameObject, cb.gameObject)) return;
+        var bodyA = Body(ref a);
+        if (bodyA is not null && ReferenceEquals(bodyA, Body(ref b))) return;
+        bool aFirst = ca.creationOrder < cb.creationOrder;
+        var pair = aFirst
+            ? new Pair { a = ca, b = cb, activationA = a.activation, activationB = b.activation }
+            : new Pair { a = cb, b = ca, activationA = b.activation, activationB = a.activation };
+        current.TryAdd(new PairKey(pair.activationA, pair.activationB), pair);
     }
 
     private static Rigidbody? Body(ref Proxy p)
@@ -293,8 +391,8 @@ public sealed class TriggerSystem
             if (!previous.ContainsKey(key)) enters.Add(pair);
         (previous, current) = (current, previous);
         current.Clear();
-        if (exits.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(exits).Sort(new ByCreation());
-        if (enters.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(enters).Sort(new ByCreation());
+        if (exits.Count > 1) SpanSort.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(exits), new ByCreation());
+        if (enters.Count > 1) SpanSort.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(enters), new ByCreation());
     }
 
     private void Deliver()

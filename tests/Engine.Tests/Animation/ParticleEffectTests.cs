@@ -101,8 +101,8 @@ public sealed class ParticleEffectTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ParticleSimulationSpace.World, 0f)]
-    [InlineData(ParticleSimulationSpace.Local, 10f)]
+    [InlineData(ParticleSimulationSpace.World, 2f)]
+    [InlineData(ParticleSimulationSpace.Local, 12f)]
     public void World_particles_stay_behind_a_moving_emitter_and_local_ones_follow(ParticleSimulationSpace space, float shift)
     {
         var e = Effect("trail", loop: false, rate: 0f, burst: 5, lifetime: 5f);
@@ -110,9 +110,10 @@ public sealed class ParticleEffectTests : IDisposable
         e.main.simulationSpace = space;
         e.main.duration = 5f;
         e.shape.radius = 0f;
+        e.transform.position = new Vector3(2, 0, 0);
         e.Play();
         f.Step();
-        e.transform.position = new Vector3(10, 0, 0);
+        e.transform.position = new Vector3(12, 0, 0);
         f.Step();
         foreach (var p in e.particles)
             Assert.Equal(shift, Vector3.Transform(p.position, e.particleToWorld).X, 3);
