@@ -6,9 +6,9 @@ namespace Goldmarch.Engine.Bench;
 /// A battle-sized crowd: 2000 colliders (mostly unit-sized spheres, some zones and boxes) spread over a 100 × 100
 /// map, every sphere moving a little each frame. One frame of a world that holds only them, against the same
 /// motion in a world without colliders, so the difference is the trigger pass.
+/// Run: dotnet run -c Release --project bench/Engine.Bench -- --filter '*Trigger*' --job short --inProcess
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
 public class TriggerBenchmarks
 {
     [Params(2000)]

@@ -12,7 +12,7 @@ public abstract class Collider : Behaviour
     public bool isTrigger = true;
 
     /// <summary>Fixed at construction; trigger events of one pass are delivered in this order.</summary>
-    internal readonly long creationOrder = ++nextCreationOrder;
+    internal readonly long creationOrder = Interlocked.Increment(ref nextCreationOrder);
 
     /// <summary>Non-zero while registered; a new value on every registration, so a re-enabled collider makes new pairs.</summary>
     internal long activation;

@@ -18,10 +18,11 @@ public sealed class BroadPhaseTests
 {
     /// <summary>
     /// Many spheres wander, some jump across the field, the crowd stretches from one axis to the other, and some
-    /// colliders blink off and on; after every frame the callbacks must describe exactly the brute-force overlaps.
+    /// colliders blink off and on or stay off for a while; after every frame the callbacks must describe exactly the
+    /// brute-force overlaps.
     /// </summary>
     [Fact]
-    public void Callbacks_track_brute_force_overlaps_through_motion_jumps_and_blinks() =>
+    public void Callbacks_track_brute_force_overlaps_through_motion_jumps_and_switching() =>
         Gen.UInt.Sample(seed =>
         {
             using var f = new WorldFixture();
@@ -60,11 +61,17 @@ public sealed class BroadPhaseTests
                         t.position = alongZ ? new Vector3(Next() * 8, Next() * 2, Next() * 40) : new Vector3(Next() * 40, Next() * 2, Next() * 8);
                     else if (shuffle || Next() < 0.1f) t.position += new Vector3(Next() - 0.5f, (Next() - 0.5f) * 0.2f, Next() - 0.5f) * 0.6f;
                     if (frame == 30) t.position = new Vector3(t.position.Z, t.position.Y, t.position.X);
-                    if (Next() < 0.02f)
+                    float roll = Next();
+                    if (roll < 0.03f)
                     {
-                        // A blinked collider's pairs are forgotten silently and come back as fresh enters.
-                        spheres[i].enabled = false;
-                        spheres[i].enabled = true;
+                        // Blinking (off and on at once) or switching off forgets the pairs silently; enabling again
+                        // brings them back as fresh enters.
+                        if (roll < 0.02f)
+                        {
+                            spheres[i].enabled = false;
+                            spheres[i].enabled = true;
+                        }
+                        else spheres[i].enabled = !spheres[i].enabled;
                         foreach (var other in sets[i].touching) sets[int.Parse(other.AsSpan(1))].touching.Remove(spheres[i].name);
                         sets[i].touching.Clear();
                     }
@@ -75,7 +82,8 @@ public sealed class BroadPhaseTests
                     var expected = new HashSet<string>();
                     for (int j = 0; j < N; j++)
                     {
-                        if (i == j || (!spheres[i].isTrigger && !spheres[j].isTrigger)) continue;
+                        if (i == j || !spheres[i].enabled || !spheres[j].enabled) continue;
+                        if (!spheres[i].isTrigger && !spheres[j].isTrigger) continue;
                         float reach = spheres[i].radius + spheres[j].radius;
                         if (Vector3.DistanceSquared(spheres[i].transform.position, spheres[j].transform.position) <= reach * reach)
                             expected.Add(spheres[j].name);
