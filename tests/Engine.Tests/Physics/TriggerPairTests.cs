@@ -168,6 +168,21 @@ public sealed class TriggerPairTests : IDisposable
     }
 
     [Fact]
+    public void Layer_names_resolve_to_masks_and_clashing_names_are_refused()
+    {
+        // The name table lives for the process, so this uses a layer and names nothing else claims.
+        LayerMask.SetLayerName(29, "TestPickups");
+        LayerMask.SetLayerName(29, "TestPickups");
+        Assert.Equal(29, LayerMask.NameToLayer("TestPickups"));
+        Assert.Equal(0, LayerMask.NameToLayer("Default"));
+        Assert.Equal(-1, LayerMask.NameToLayer("TestNowhere"));
+        Assert.Equal(1 << 29 | 1, LayerMask.GetMask("TestPickups", "TestNowhere", "Default"));
+        Assert.Single(s.fixture.log.Warnings, w => w.Contains("'TestNowhere'"));
+        Assert.Contains("'TestPickups'", Assert.Throws<InvalidOperationException>(() => LayerMask.SetLayerName(29, "TestOther")).Message);
+        Assert.Contains("layer 29", Assert.Throws<InvalidOperationException>(() => LayerMask.SetLayerName(28, "TestPickups")).Message);
+    }
+
+    [Fact]
     public void Layer_matrix_rejects_layers_outside_the_range_with_a_clear_message()
     {
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => Physics.IgnoreLayerCollision(3, 32));

@@ -11,10 +11,10 @@ public sealed class TriggerShapeTests : IDisposable
     public void Dispose() => s.Dispose();
 
     /// <summary>"sphere r", "box x y z", "capsule r height direction".</summary>
-    private static GameObject Make(TriggerScene scene, string name, string spec)
+    private static GameObject Make(TriggerScene scene, string name, string description)
     {
         var go = scene.Logged(name, Vector3.Zero);
-        var p = spec.Split(' ');
+        var p = description.Split(' ');
         float F(int i) => float.Parse(p[i], System.Globalization.CultureInfo.InvariantCulture);
         switch (p[0])
         {
@@ -26,7 +26,7 @@ public sealed class TriggerShapeTests : IDisposable
                 c.height = F(2);
                 c.direction = (int)F(3);
                 break;
-            default: throw new ArgumentException(spec);
+            default: throw new ArgumentException(description);
         }
         return go;
     }
