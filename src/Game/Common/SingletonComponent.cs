@@ -1,0 +1,73 @@
+using Goldmarch.Engine;
+
+namespace Goldmarch.Game.Common;
+
+/// <summary>
+/// Base of a component of which one instance serves the whole game. <see cref="Instance"/> finds it on first
+/// use (the stored one while alive, else the first active one in the loaded scenes, else a new object named
+/// after the type, with a warning). A second copy destroys its own object in <see cref="Awake"/>.
+/// Subclasses call <c>base.Awake()</c> first and <c>base.OnDestroy()</c>.
+/// </summary>
+public abstract class SingletonComponent<T> : Behaviour where T : SingletonComponent<T>
+{
+    protected static T? instance;
+    protected static bool instanceExisting;
+
+    /// <summary>Whether this instance survives scene changes. Scene-scoped services turn it off.</summary>
+    public bool dontDestroyOnLoad = true;
+
+    static SingletonComponent()
+    {
+        // Each world starts without instances of its own.
+        World.RegisterStaticReset(static () =>
+        {
+            instance = null;
+            instanceExisting = false;
+        });
+    }
+
+    public static T Instance
+    {
+        get
+        {
+            if (instance == null)
+            {
+                var found = World.Current.FindFirstActive<T>();
+                if (found != null) instance = found;
+                else
+                {
+                    string typeName = typeof(T).Name;
+                    var go = new GameObject(typeName);
+                    instance = (T)go.AddComponent(typeof(T));
+                    Log.Warning("Create new instance of " + typeName);
+                }
+            }
+            if (instance.dontDestroyOnLoad) EngineObject.DontDestroyOnLoad(instance.gameObject);
+            return instance;
+        }
+    }
+
+    /// <summary>
+    /// False once the instance has been destroyed. Code that runs during teardown checks it so that it does
+    /// not bring the singleton back through <see cref="Instance"/>.
+    /// </summary>
+    public static bool IsInstanceExisting => instanceExisting;
+
+    protected override void Awake()
+    {
+        instanceExisting = true;
+        if (instance != null && !ReferenceEquals(instance, this))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = (T)this;
+        if (dontDestroyOnLoad) DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        // A discarded copy going away leaves the live instance standing.
+        if (ReferenceEquals(instance, this) || instance == null) instanceExisting = false;
+    }
+}
