@@ -32,7 +32,7 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
         {
             if (instance == null)
             {
-                var found = World.Current.FindFirstActive<T>();
+                var found = FindInLoadedScenes();
                 if (found != null) instance = found;
                 else
                 {
@@ -45,6 +45,35 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
             if (instance.dontDestroyOnLoad) EngineObject.DontDestroyOnLoad(instance.gameObject);
             return instance;
         }
+    }
+
+    private static T? FindInLoadedScenes()
+    {
+        var world = World.Current;
+        var found = world.FindFirstActive<T>();
+        if (found != null) return found;
+        // A scene being loaded wakes its objects one root after another, so a service placed after its first
+        // user is not active yet; it will be, and it is the one to serve rather than a new, empty copy.
+        foreach (var root in world.AllRoots())
+        {
+            var waiting = FindActiveBySelf(root);
+            if (waiting != null) return waiting;
+        }
+        return null;
+    }
+
+    private static T? FindActiveBySelf(GameObject go)
+    {
+        if (!go.activeSelf) return null;
+        var own = go.GetComponent<T>();
+        if (own != null) return own;
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var found = FindActiveBySelf(t.GetChild(i).gameObject);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     /// <summary>

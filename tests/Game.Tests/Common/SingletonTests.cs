@@ -35,6 +35,14 @@ public sealed class Unregistered : SingletonComponent<Unregistered>
     }
 }
 
+/// <summary>Reaches the registry from its own creation step, as a scene's director does.</summary>
+public sealed class EarlyUser : Behaviour
+{
+    public Registry? seen;
+
+    protected override void Awake() => seen = Registry.Instance;
+}
+
 public sealed class Settings
 {
     public int value;
@@ -78,6 +86,27 @@ public sealed class SingletonTests
         Assert.Equal("registry", Registry.Instance.gameObject.name);
         Assert.Equal(0, Registry.Instance.gameObject.scene.buildIndex);
         Assert.Equal("unregistered", Unregistered.Instance.gameObject.name);
+        Assert.Empty(fx.log.Warnings);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_user_woken_before_the_scenes_own_instance_is_served_that_instance(bool survivesSceneChanges)
+    {
+        using var fx = new WorldFixture(s =>
+        {
+            new GameObject("user").AddComponent<EarlyUser>();
+            new GameObject("registry").AddComponent<Registry>().dontDestroyOnLoad = survivesSceneChanges;
+        });
+        var configured = fx.FindRoot("registry")!.GetComponent<Registry>();
+
+        fx.Step();
+
+        Assert.Same(configured, fx.FindRoot("user")!.GetComponent<EarlyUser>()!.seen);
+        Assert.Same(configured, Registry.Instance);
+        Assert.Equal(1, configured!.AwakeCount);
+        Assert.Equal(survivesSceneChanges ? -1 : 0, configured.gameObject.scene.buildIndex);
         Assert.Empty(fx.log.Warnings);
     }
 

@@ -89,8 +89,8 @@ public sealed class VectorAndRotationTests
         // Without the short way the blend goes round the other side.
         SameRotation(Rotation.Yaw(-135f), QuaternionExtension.Slerp(p, q, 0.5f, false));
 
-        var r = Rotation.Euler(20f, 30f, 40f);
-        SameRotation(r, QuaternionExtension.Slerp(r, r, 0.3f, true));
+        foreach (var r in new[] { Quaternion.Identity, Rotation.Euler(20f, 30f, 40f) })
+            SameRotation(r, QuaternionExtension.Slerp(r, r, 0.3f, true));
     }
 
     [Fact]
