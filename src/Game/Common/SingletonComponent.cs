@@ -18,7 +18,7 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
 
     static SingletonComponent()
     {
-        // Each world starts without instances of its own.
+        // A new world starts with no instance.
         World.RegisterStaticReset(static () =>
         {
             instance = null;
