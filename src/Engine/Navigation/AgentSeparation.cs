@@ -2,8 +2,9 @@ namespace Goldmarch.Engine;
 
 /// <summary>
 /// Pushes overlapping agents apart, once per frame, using a spatial hash built over their positions.
-/// The push is split by avoidance priority and kept on the mesh. An agent on its last leg that touches an idle
-/// agent standing on its goal stops there, so a crowd sent to one point spreads around it instead of shoving.
+/// The push is split by avoidance priority and kept on the mesh. An agent a body from its goal that touches one
+/// standing on that goal (or heading for it too) stops there, so a crowd sent to one point gathers around it
+/// instead of shoving forever.
 /// </summary>
 internal sealed class AgentSeparation
 {
@@ -15,6 +16,7 @@ internal sealed class AgentSeparation
     private int[] order = new int[64];
     private bool[] crowded = new bool[64];
     private int[] bucketStart = new int[129];
+    private int[] cursor = new int[128];
 
     internal void Run(List<NavMeshAgent> agents, NavMeshGraph graph, float share)
     {
@@ -49,8 +51,9 @@ internal sealed class AgentSeparation
             bucketStart[Hash(cx[i], cz[i], mask) + 1]++;
         }
         for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
-        // Fill from the back of each bucket using the end offsets, then they are the starts again.
-        for (int i = n - 1; i >= 0; i--) order[--bucketStart[Hash(cx[i], cz[i], mask) + 1]] = i;
+        if (cursor.Length < buckets) cursor = new int[buckets];
+        Array.Copy(bucketStart, cursor, buckets);
+        for (int i = 0; i < n; i++) order[cursor[Hash(cx[i], cz[i], mask)]++] = i;
 
         for (int i = 0; i < n; i++)
         {
@@ -103,8 +106,18 @@ internal sealed class AgentSeparation
         float overlap = rr - dist;
         push[i] += dir * (overlap * wi / (wi + wj));
         push[j] -= dir * (overlap * wj / (wi + wj));
-        if (a.onLastLeg && b.idle && Vector2.Distance(pos[j], a.goalPoint) <= rr) crowded[i] = true;
-        if (b.onLastLeg && a.idle && Vector2.Distance(pos[i], b.goalPoint) <= rr) crowded[j] = true;
+        if (Crowds(a, pos[i], b, pos[j], rr)) crowded[i] = true;
+        if (Crowds(b, pos[j], a, pos[i], rr)) crowded[j] = true;
+    }
+
+    // The goal is taken: the other stands on it (this one touching it), or both are walking to the same spot.
+    private static bool Crowds(NavMeshAgent a, Vector2 pa, NavMeshAgent b, Vector2 pb, float rr)
+    {
+        if (!a.onLastLeg) return false;
+        float toGoal = Vector2.Distance(pa, a.goalPoint);
+        if (b.idle) return toGoal <= rr && Vector2.Distance(pb, a.goalPoint) <= rr;
+        // Both walking to one spot: whoever is within its own radius of it gives up the last bit.
+        return toGoal <= a.radius && Vector2.Distance(b.goalPoint, a.goalPoint) <= rr;
     }
 
     private static int Hash(int x, int z, int mask) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & mask;

@@ -197,6 +197,7 @@ public sealed class NavMeshAgent : Behaviour
         {
             // Kept for when a mesh turns up under the agent.
             requestedGoal = goal;
+            dest = goal;
             hasGoal = true;
             pathActive = false;
             if (graph is not null && system is not null && TryAttach(graph)) return true;

@@ -22,6 +22,9 @@ public sealed class NavigationSystem
 
     internal NavMeshGraph? graph;
 
+    /// <summary>Full searches run so far (agents only); lets tests see that goal refreshes are cheap.</summary>
+    internal int fullSearches;
+
     internal NavigationSystem(World world) => this.world = world;
 
     /// <summary>Full path searches allowed per frame; the rest wait their turn, first come first served.</summary>
@@ -199,6 +202,7 @@ public sealed class NavigationSystem
         if (queueCount == 0 && searchesThisFrame < searchBudget)
         {
             searchesThisFrame++;
+            fullSearches++;
             agent.RunSearch(graph);
             return;
         }
@@ -218,12 +222,12 @@ public sealed class NavigationSystem
 
     internal void WarnOnce(string member, string objectName, string message)
     {
-        if (warned.Add((member, objectName))) Log.Warning(message);
+        // To this world's log, whichever world happens to be current.
+        if (warned.Add((member, objectName))) world.logSink.Write(LogLevel.Warning, message);
     }
 
     internal void Step(float deltaTime)
     {
-        _ = world;
         var g = graph;
         if (g is not null)
         {
@@ -235,6 +239,7 @@ public sealed class NavigationSystem
                 queueCount--;
                 if (!agent.queued || agent.ticket != ticket || agent.slot < 0) continue;
                 searchesThisFrame++;
+                fullSearches++;
                 agent.RunSearch(g);
             }
         }
