@@ -57,7 +57,7 @@ public static class DataFile
             var ctx = new ValidationContext(file);
             var reader = new JsonRecordReader(strict: true, ctx);
             object? result;
-            if (shape.kind == ShapeKind.Record && doc.RootElement.ValueKind == JsonValueKind.Object && shape.record!.create is not null)
+            if (shape.kind == FieldValueKind.Record && doc.RootElement.ValueKind == JsonValueKind.Object && shape.record!.create is not null)
             {
                 result = shape.record.Create();
                 reader.ReadInto(result, doc.RootElement, shape.record, "$");

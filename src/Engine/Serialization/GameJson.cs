@@ -46,7 +46,7 @@ public static class GameJson
         using var doc = Parse(json, default, "");
         var reader = new JsonRecordReader(strict: false, new ValidationContext());
         object? result;
-        if (shape.kind == ShapeKind.Record)
+        if (shape.kind == FieldValueKind.Record)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new GameJsonException("$: expected an object (" + type.Name + "), found "
@@ -73,7 +73,7 @@ public static class GameJson
         ArgumentNullException.ThrowIfNull(target);
         var type = target.GetType();
         var shape = JsonShapes.Of(type);
-        if (shape.kind != ShapeKind.Record || type.IsValueType)
+        if (shape.kind != FieldValueKind.Record || type.IsValueType)
             throw new ArgumentException("FromJsonOverwrite needs a record class; " + type.Name + " is not one", nameof(target));
         using var doc = Parse(json, default, "");
         if (doc.RootElement.ValueKind != JsonValueKind.Object)

@@ -46,32 +46,32 @@ internal sealed class JsonRecordReader
         }
         switch (s.kind)
         {
-            case ShapeKind.Int32: return Whole(e, s, int.MinValue, int.MaxValue, path, existing, v => (int)v);
-            case ShapeKind.Int64: return Whole(e, s, long.MinValue, long.MaxValue, path, existing, v => v);
-            case ShapeKind.Int16: return Whole(e, s, short.MinValue, short.MaxValue, path, existing, v => (short)v);
-            case ShapeKind.Byte: return Whole(e, s, byte.MinValue, byte.MaxValue, path, existing, v => (byte)v);
-            case ShapeKind.SByte: return Whole(e, s, sbyte.MinValue, sbyte.MaxValue, path, existing, v => (sbyte)v);
-            case ShapeKind.UInt16: return Whole(e, s, ushort.MinValue, ushort.MaxValue, path, existing, v => (ushort)v);
-            case ShapeKind.UInt32: return Whole(e, s, uint.MinValue, uint.MaxValue, path, existing, v => (uint)v);
-            case ShapeKind.UInt64:
+            case FieldValueKind.Int32: return Whole(e, s, int.MinValue, int.MaxValue, path, existing, v => (int)v);
+            case FieldValueKind.Int64: return Whole(e, s, long.MinValue, long.MaxValue, path, existing, v => v);
+            case FieldValueKind.Int16: return Whole(e, s, short.MinValue, short.MaxValue, path, existing, v => (short)v);
+            case FieldValueKind.Byte: return Whole(e, s, byte.MinValue, byte.MaxValue, path, existing, v => (byte)v);
+            case FieldValueKind.SByte: return Whole(e, s, sbyte.MinValue, sbyte.MaxValue, path, existing, v => (sbyte)v);
+            case FieldValueKind.UInt16: return Whole(e, s, ushort.MinValue, ushort.MaxValue, path, existing, v => (ushort)v);
+            case FieldValueKind.UInt32: return Whole(e, s, uint.MinValue, uint.MaxValue, path, existing, v => (uint)v);
+            case FieldValueKind.UInt64:
                 if (e.ValueKind == JsonValueKind.Number && e.TryGetUInt64(out ulong u)) return u;
                 return Mismatch(e, s, path, existing);
-            case ShapeKind.Single:
+            case FieldValueKind.Single:
                 if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float f) && float.IsFinite(f)) return f;
                 return Mismatch(e, s, path, existing);
-            case ShapeKind.Double:
+            case FieldValueKind.Double:
                 if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && double.IsFinite(d)) return d;
                 return Mismatch(e, s, path, existing);
-            case ShapeKind.Boolean:
+            case FieldValueKind.Boolean:
                 if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) return e.GetBoolean();
                 return Mismatch(e, s, path, existing);
-            case ShapeKind.String:
+            case FieldValueKind.String:
                 if (e.ValueKind == JsonValueKind.String) return e.GetString();
                 return Mismatch(e, s, path, existing);
-            case ShapeKind.Enum:
+            case FieldValueKind.Enum:
                 return ReadEnum(e, s, path, existing);
-            case ShapeKind.List:
-            case ShapeKind.Array:
+            case FieldValueKind.List:
+            case FieldValueKind.Array:
                 return ReadList(e, s, nullability, existing, path);
             default:
                 return ReadRecord(e, s, existing, path);
@@ -129,7 +129,7 @@ internal sealed class JsonRecordReader
     {
         if (e.ValueKind != JsonValueKind.Array) return Mismatch(e, s, path, existing);
         var elementShape = s.element!;
-        var elementNullability = s.kind == ShapeKind.Array
+        var elementNullability = s.kind == FieldValueKind.Array
             ? nullability?.ElementType
             : nullability?.GenericTypeArguments is { Length: 1 } args ? args[0] : null;
         var items = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(s.inner))!;
@@ -143,7 +143,7 @@ internal sealed class JsonRecordReader
         }
         // A list that did not read cleanly is not half-replaced.
         if (errors.Count != errorsBefore) return existing;
-        if (s.kind == ShapeKind.List) return items;
+        if (s.kind == FieldValueKind.List) return items;
         var array = Array.CreateInstance(s.inner, items.Count);
         items.CopyTo(array, 0);
         return array;
@@ -211,20 +211,20 @@ internal sealed class JsonRecordReader
 
     private static string Expected(ValueShape s) => s.kind switch
     {
-        ShapeKind.Int32 => "a whole number from -2147483648 to 2147483647",
-        ShapeKind.Int64 => "a whole number",
-        ShapeKind.Int16 => "a whole number from -32768 to 32767",
-        ShapeKind.Byte => "a whole number from 0 to 255",
-        ShapeKind.SByte => "a whole number from -128 to 127",
-        ShapeKind.UInt16 => "a whole number from 0 to 65535",
-        ShapeKind.UInt32 => "a whole number from 0 to 4294967295",
-        ShapeKind.UInt64 => "a whole number from 0 to 18446744073709551615",
-        ShapeKind.Single => "a number within the range of a 32-bit float",
-        ShapeKind.Double => "a finite number",
-        ShapeKind.Boolean => "true or false",
-        ShapeKind.String => "a string",
-        ShapeKind.Enum => "a value of " + s.inner.Name + " (its number or name)",
-        ShapeKind.List or ShapeKind.Array => "an array",
+        FieldValueKind.Int32 => "a whole number from -2147483648 to 2147483647",
+        FieldValueKind.Int64 => "a whole number",
+        FieldValueKind.Int16 => "a whole number from -32768 to 32767",
+        FieldValueKind.Byte => "a whole number from 0 to 255",
+        FieldValueKind.SByte => "a whole number from -128 to 127",
+        FieldValueKind.UInt16 => "a whole number from 0 to 65535",
+        FieldValueKind.UInt32 => "a whole number from 0 to 4294967295",
+        FieldValueKind.UInt64 => "a whole number from 0 to 18446744073709551615",
+        FieldValueKind.Single => "a number within the range of a 32-bit float",
+        FieldValueKind.Double => "a finite number",
+        FieldValueKind.Boolean => "true or false",
+        FieldValueKind.String => "a string",
+        FieldValueKind.Enum => "a value of " + s.inner.Name + " (its number or name)",
+        FieldValueKind.List or FieldValueKind.Array => "an array",
         _ => "an object (" + s.inner.Name + ")",
     };
 

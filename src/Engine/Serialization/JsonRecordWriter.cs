@@ -18,24 +18,24 @@ internal static class JsonRecordWriter
         }
         switch (s.kind)
         {
-            case ShapeKind.Int32: w.WriteNumberValue((int)value); break;
-            case ShapeKind.Int64: w.WriteNumberValue((long)value); break;
-            case ShapeKind.Int16: w.WriteNumberValue((short)value); break;
-            case ShapeKind.Byte: w.WriteNumberValue((byte)value); break;
-            case ShapeKind.SByte: w.WriteNumberValue((sbyte)value); break;
-            case ShapeKind.UInt16: w.WriteNumberValue((ushort)value); break;
-            case ShapeKind.UInt32: w.WriteNumberValue((uint)value); break;
-            case ShapeKind.UInt64: w.WriteNumberValue((ulong)value); break;
-            case ShapeKind.Single: w.WriteNumberValue(Finite((float)value, path)); break;
-            case ShapeKind.Double: w.WriteNumberValue(Finite((double)value, path)); break;
-            case ShapeKind.Boolean: w.WriteBooleanValue((bool)value); break;
-            case ShapeKind.String: w.WriteStringValue((string)value); break;
-            case ShapeKind.Enum:
+            case FieldValueKind.Int32: w.WriteNumberValue((int)value); break;
+            case FieldValueKind.Int64: w.WriteNumberValue((long)value); break;
+            case FieldValueKind.Int16: w.WriteNumberValue((short)value); break;
+            case FieldValueKind.Byte: w.WriteNumberValue((byte)value); break;
+            case FieldValueKind.SByte: w.WriteNumberValue((sbyte)value); break;
+            case FieldValueKind.UInt16: w.WriteNumberValue((ushort)value); break;
+            case FieldValueKind.UInt32: w.WriteNumberValue((uint)value); break;
+            case FieldValueKind.UInt64: w.WriteNumberValue((ulong)value); break;
+            case FieldValueKind.Single: w.WriteNumberValue(Finite((float)value, path)); break;
+            case FieldValueKind.Double: w.WriteNumberValue(Finite((double)value, path)); break;
+            case FieldValueKind.Boolean: w.WriteBooleanValue((bool)value); break;
+            case FieldValueKind.String: w.WriteStringValue((string)value); break;
+            case FieldValueKind.Enum:
                 if (Enum.GetUnderlyingType(s.inner) == typeof(ulong)) w.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
                 else w.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
                 break;
-            case ShapeKind.List:
-            case ShapeKind.Array:
+            case FieldValueKind.List:
+            case FieldValueKind.Array:
                 w.WriteStartArray();
                 int i = 0;
                 foreach (var item in (IList)value)
@@ -45,7 +45,7 @@ internal static class JsonRecordWriter
                 }
                 w.WriteEndArray();
                 break;
-            case ShapeKind.Record:
+            case FieldValueKind.Record:
                 if (depth > MaxDepth)
                     throw new GameJsonException(path + ": records nest deeper than "
                         + MaxDepth.ToString(CultureInfo.InvariantCulture) + " levels (does a record hold itself?)", path);

@@ -2,7 +2,7 @@ using System.Reflection;
 
 namespace Goldmarch.Engine;
 
-internal enum ShapeKind
+internal enum FieldValueKind
 {
     Int32,
     Int64,
@@ -26,7 +26,7 @@ internal enum ShapeKind
 internal sealed class ValueShape
 {
     public readonly Type type;
-    public readonly ShapeKind kind;
+    public readonly FieldValueKind kind;
     /// <summary>The T of a Nullable&lt;T&gt;; such a value may be JSON null.</summary>
     public readonly bool nullableValue;
     /// <summary>The enum type, the element type of a list or array, or the record type.</summary>
@@ -34,7 +34,7 @@ internal sealed class ValueShape
     public ValueShape? element;
     public RecordShape? record;
 
-    public ValueShape(Type type, ShapeKind kind, bool nullableValue, Type inner)
+    public ValueShape(Type type, FieldValueKind kind, bool nullableValue, Type inner)
     {
         this.type = type;
         this.kind = kind;
@@ -120,19 +120,19 @@ internal static class JsonShapes
         }
         else if (t.IsEnum)
         {
-            shape = new ValueShape(type, ShapeKind.Enum, nullableValue, t);
+            shape = new ValueShape(type, FieldValueKind.Enum, nullableValue, t);
         }
         else if (t.IsArray)
         {
             if (t.GetArrayRank() != 1) throw Unsupported(where, type, "only one-dimensional arrays are stored");
-            shape = new ValueShape(type, ShapeKind.Array, false, t.GetElementType()!);
+            shape = new ValueShape(type, FieldValueKind.Array, false, t.GetElementType()!);
             pending[type] = shape;
             shape.element = Build(shape.inner, pending, nullability, where + "[]");
             return shape;
         }
         else if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
-            shape = new ValueShape(type, ShapeKind.List, false, t.GetGenericArguments()[0]);
+            shape = new ValueShape(type, FieldValueKind.List, false, t.GetGenericArguments()[0]);
             pending[type] = shape;
             shape.element = Build(shape.inner, pending, nullability, where + "[]");
             return shape;
@@ -140,7 +140,7 @@ internal static class JsonShapes
         else
         {
             CheckRecordType(t, type, where);
-            shape = new ValueShape(type, ShapeKind.Record, nullableValue, t);
+            shape = new ValueShape(type, FieldValueKind.Record, nullableValue, t);
             pending[type] = shape;
             shape.record = BuildRecord(t, pending, nullability);
             return shape;
@@ -149,20 +149,20 @@ internal static class JsonShapes
         return shape;
     }
 
-    private static ShapeKind? Primitive(Type t)
+    private static FieldValueKind? Primitive(Type t)
     {
-        if (t == typeof(int)) return ShapeKind.Int32;
-        if (t == typeof(long)) return ShapeKind.Int64;
-        if (t == typeof(short)) return ShapeKind.Int16;
-        if (t == typeof(byte)) return ShapeKind.Byte;
-        if (t == typeof(sbyte)) return ShapeKind.SByte;
-        if (t == typeof(ushort)) return ShapeKind.UInt16;
-        if (t == typeof(uint)) return ShapeKind.UInt32;
-        if (t == typeof(ulong)) return ShapeKind.UInt64;
-        if (t == typeof(float)) return ShapeKind.Single;
-        if (t == typeof(double)) return ShapeKind.Double;
-        if (t == typeof(bool)) return ShapeKind.Boolean;
-        if (t == typeof(string)) return ShapeKind.String;
+        if (t == typeof(int)) return FieldValueKind.Int32;
+        if (t == typeof(long)) return FieldValueKind.Int64;
+        if (t == typeof(short)) return FieldValueKind.Int16;
+        if (t == typeof(byte)) return FieldValueKind.Byte;
+        if (t == typeof(sbyte)) return FieldValueKind.SByte;
+        if (t == typeof(ushort)) return FieldValueKind.UInt16;
+        if (t == typeof(uint)) return FieldValueKind.UInt32;
+        if (t == typeof(ulong)) return FieldValueKind.UInt64;
+        if (t == typeof(float)) return FieldValueKind.Single;
+        if (t == typeof(double)) return FieldValueKind.Double;
+        if (t == typeof(bool)) return FieldValueKind.Boolean;
+        if (t == typeof(string)) return FieldValueKind.String;
         return null;
     }
 
