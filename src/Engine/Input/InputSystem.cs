@@ -11,8 +11,6 @@ public sealed class InputSystem
     private const int MaxTypedPerFrame = 256;
     private static readonly int KeyCount = Enum.GetValues<KeyCode>().Max(k => (int)k) + 1;
 
-    private readonly World world;
-
     private readonly ButtonLatch[] keys = new ButtonLatch[KeyCount];
     private ButtonLatch pointerButton;
     private Vector2 rawPointer;
@@ -22,7 +20,7 @@ public sealed class InputSystem
     private Vector2 rawStick;
     private readonly System.Text.StringBuilder typedBuffer = new();
 
-    internal InputSystem(World world) => this.world = world;
+    internal InputSystem(World world) => _ = world;
 
     /// <summary>Window width in pixels.</summary>
     public int screenWidth { get; private set; } = 1280;
@@ -136,7 +134,6 @@ public sealed class InputSystem
 
     internal void BeginFrame()
     {
-        _ = world;
         for (int i = 1; i < keys.Length; i++) keys[i].Latch();
         pointerButton.Latch();
         previousPointer = pointerPresent ? pointer : rawPointer;

@@ -13,6 +13,7 @@ public sealed class CanvasScaler : Behaviour
         ScaleWithScreenSize,
     }
 
+    /// <summary>Scales with the window unless set to a constant.</summary>
     public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
 
     [SerializeField] private Vector2 reference = new(800f, 600f);

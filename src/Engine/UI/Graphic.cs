@@ -10,7 +10,7 @@ public abstract class Graphic : Behaviour
     public bool raycastTarget = true;
 
     /// <summary>Multiplier a control puts on its graphic to show its state (pressed, disabled).</summary>
-    [NonCloned] internal Color tint = Color.white;
+    internal Color tint = Color.white;
 
     public RectTransform rectTransform
     {

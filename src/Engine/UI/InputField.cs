@@ -21,11 +21,30 @@ public sealed class InputField : Selectable
 
     [SerializeField] private string textValue = "";
 
+    [SerializeField] private Text? label;
+    [SerializeField] private Graphic? emptyHint;
+
     /// <summary>The label that shows the text.</summary>
-    public Text? textComponent;
+    public Text? textComponent
+    {
+        get => label;
+        set
+        {
+            label = value;
+            ShowText();
+        }
+    }
 
     /// <summary>Shown while the text is empty.</summary>
-    public Graphic? placeholder;
+    public Graphic? placeholder
+    {
+        get => emptyHint;
+        set
+        {
+            emptyHint = value;
+            ShowText();
+        }
+    }
 
     /// <summary>Longest text accepted from typing; 0 is no limit.</summary>
     public int characterLimit;
@@ -187,7 +206,7 @@ public sealed class InputField : Selectable
 
     private void ShowText()
     {
-        if (textComponent is not null && textComponent.IsAlive) textComponent.text = textValue;
-        if (placeholder is not null && placeholder.IsAlive) placeholder.enabled = textValue.Length == 0;
+        if (label is not null && label.IsAlive) label.text = textValue;
+        if (emptyHint is not null && emptyHint.IsAlive) emptyHint.enabled = textValue.Length == 0;
     }
 }

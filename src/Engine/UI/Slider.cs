@@ -16,11 +16,30 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
 
     public Direction direction = Direction.LeftToRight;
 
+    [SerializeField] private RectTransform? fill;
+    [SerializeField] private RectTransform? handle;
+
     /// <summary>Stretched from the start edge to the value.</summary>
-    public RectTransform? fillRect;
+    public RectTransform? fillRect
+    {
+        get => fill;
+        set
+        {
+            fill = value;
+            ShowValue();
+        }
+    }
 
     /// <summary>Anchored at the value; its parent is the area the pointer drags across.</summary>
-    public RectTransform? handleRect;
+    public RectTransform? handleRect
+    {
+        get => handle;
+        set
+        {
+            handle = value;
+            ShowValue();
+        }
+    }
 
     [SerializeField] private float minValueField;
     [SerializeField] private float maxValueField = 1f;

@@ -4,7 +4,7 @@ namespace Goldmarch.Engine;
 /// What an <see cref="Image"/> shows: a shape drawn in code, or a texture the desktop host knows by id.
 /// Sprites compare by value.
 /// Icon glyphs: star, coin, diamond, heart, check, cross, plus, minus, arrow_up, arrow_down, arrow_left,
-/// arrow_right, play, pause, lock, sword, bow, shield, crown, gear, sound, music, flag, skull, hand.
+/// arrow_right, play, pause, lock, sword, bow, shield, crown, gear, sound, music, flag.
 /// </summary>
 public sealed record Sprite
 {

@@ -5,7 +5,18 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     [SerializeField] private bool isOnValue = true;
 
-    public Graphic? graphic;
+    [SerializeField] private Graphic? mark;
+
+    /// <summary>Shown while on.</summary>
+    public Graphic? graphic
+    {
+        get => mark;
+        set
+        {
+            mark = value;
+            ShowState();
+        }
+    }
 
     public readonly ActionList<bool> onValueChanged = new();
 
@@ -39,6 +50,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowState()
     {
-        if (graphic is not null && graphic.IsAlive) graphic.enabled = isOnValue;
+        if (mark is not null && mark.IsAlive) mark.enabled = isOnValue;
     }
 }

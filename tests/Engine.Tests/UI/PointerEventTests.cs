@@ -116,19 +116,23 @@ public class PointerEventTests : IDisposable
     }
 
     [Fact]
-    public void Pointer_down_goes_to_the_first_ancestor_with_a_handler_and_to_every_handler_there()
+    public void Pointer_down_passes_disabled_handlers_and_reaches_every_handler_on_the_first_object_that_has_one()
     {
         var journal = new List<string>();
         var button = UiFixture.Button("Button", ui.root, Vector2.Zero, new Vector2(200, 100));
         button.onClick.AddListener(() => journal.Add("click"));
-        var down = button.gameObject.AddComponent<PointerProbe>();
-        down.journal = journal;
+        foreach (var tag in new[] { "sound", "probe" })
+        {
+            var handler = button.gameObject.AddComponent<PointerProbe>();
+            handler.journal = journal;
+            handler.tag = tag;
+        }
         var label = UiFixture.Picture("Label", button.transform, Vector2.Zero, new Vector2(50, 20));
-        label.raycastTarget = true;
+        label.gameObject.AddComponent<PointerProbe>().enabled = false;
 
         ui.Click(UiFixture.Px(0, 0));
 
-        Assert.Equal(new[] { "down Button", "up Button", "click" }, journal);
+        Assert.Equal(new[] { "down sound", "down probe", "up sound", "up probe", "click" }, journal);
     }
 
     [Fact]
@@ -250,10 +254,11 @@ public class PointerEventTests : IDisposable
     private sealed class PointerProbe : Behaviour, IPointerDownHandler, IPointerUpHandler
     {
         public List<string> journal = new();
+        public string tag = "";
 
-        public void OnPointerDown(PointerEventData eventData) => journal.Add("down " + name);
+        public void OnPointerDown(PointerEventData eventData) => journal.Add("down " + tag);
 
-        public void OnPointerUp(PointerEventData eventData) => journal.Add("up " + name);
+        public void OnPointerUp(PointerEventData eventData) => journal.Add("up " + tag);
     }
 
     private sealed class DragProbe : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
