@@ -1,5 +1,7 @@
 using Goldmarch.Engine;
 using Raylib_cs;
+using Shader = Raylib_cs.Shader;
+using Texture2D = Raylib_cs.Texture2D;
 using Color = Goldmarch.Engine.Color;
 using Image = Goldmarch.Engine.Image;
 using RColor = Raylib_cs.Color;

@@ -23,10 +23,10 @@ public sealed class InputSystem
     internal InputSystem(World world) => _ = world;
 
     /// <summary>Window width in pixels.</summary>
-    public int screenWidth { get; private set; } = 1280;
+    public int screenWidth { get; private set; } = Screen.DefaultWidth;
 
     /// <summary>Window height in pixels.</summary>
-    public int screenHeight { get; private set; } = 720;
+    public int screenHeight { get; private set; } = Screen.DefaultHeight;
 
     /// <summary>The pointer's position in window pixels (origin top-left, y down), latched this frame.</summary>
     public Vector2 mousePosition => pointer;

@@ -18,8 +18,18 @@ public sealed class AnimationRelay : Behaviour
     private void Weigh(float w) => calls.Add("Weigh:" + w.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }
 
-/// <summary>A renderer whose visibility a test sets by hand.</summary>
+/// <summary>A renderer that sits in front of or behind the test camera, as a test decides.</summary>
 public sealed class StubRenderer : Renderer
 {
-    public override Bounds bounds => new(transform.position, Vector3.One);
+    public bool onScreen = true;
+
+    public override Bounds bounds => new(new Vector3(0, 0, onScreen ? 10 : -10), Vector3.One);
+
+    /// <summary>A main camera at the origin looking along +Z.</summary>
+    public static Camera AddCamera()
+    {
+        var cam = new GameObject("camera").AddComponent<Camera>();
+        cam.isMain = true;
+        return cam;
+    }
 }

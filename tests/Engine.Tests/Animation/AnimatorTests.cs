@@ -171,13 +171,14 @@ public sealed class AnimatorTests : IDisposable
     {
         var (animator, relay) = Unit(UnitController());
         var go = animator.gameObject;
-        if (sight != Sight.NoRenderer) go.AddComponent<StubRenderer>().isVisible = sight == Sight.Visible;
+        StubRenderer.AddCamera();
+        if (sight != Sight.NoRenderer) go.AddComponent<StubRenderer>().onScreen = sight == Sight.Visible;
         if (sight is Sight.HiddenAndVisibleChild or Sight.HiddenAndDisabledVisible)
         {
             var child = new GameObject("body");
             child.transform.SetParent(go.transform);
             var r = child.AddComponent<StubRenderer>();
-            r.isVisible = true;
+            r.onScreen = true;
             r.enabled = sight == Sight.HiddenAndVisibleChild;
         }
         animator.cullingMode = mode;

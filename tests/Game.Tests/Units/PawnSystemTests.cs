@@ -170,7 +170,7 @@ public class PawnSystemTests : IDisposable
                 var got = system.GetClosestPawn(q, PawnTeam.Enemy, radius, -1, out float d);
                 if (float.IsNaN(expected)) Assert.Null(got);
                 else Assert.Equal(MathF.Sqrt(expected), d, 3);
-                var inRadius = system.GetPawnInRadius(q, radius, radius);
+                var inRadius = system.GetPawnInRadius(q, radius + 1f, radius); // the search square must cover bodies that stick out
                 var reference = pawns.Where(p =>
                 {
                     var v = p.transform.position - q;
