@@ -104,13 +104,27 @@ internal sealed class AgentSeparation
         var b = active[j];
         float wi = a.avoidancePriority + 1f, wj = b.avoidancePriority + 1f;
         float overlap = rr - dist;
-        push[i] += dir * (overlap * wi / (wi + wj));
-        push[j] -= dir * (overlap * wj / (wi + wj));
+        float si = wi / (wi + wj), sj = wj / (wi + wj);
+        push[i] += dir * (overlap * si) + Sidestep(a.walkDirection, pos[j] - pos[i], overlap * si);
+        push[j] -= dir * (overlap * sj) - Sidestep(b.walkDirection, pos[i] - pos[j], overlap * sj);
         if (Crowds(a, pos[i], b, pos[j], rr)) crowded[i] = true;
         if (Crowds(b, pos[j], a, pos[i], rr)) crowded[j] = true;
     }
 
-    // The goal is taken: the other stands on it (this one touching it), or both are walking to the same spot.
+    // Someone ahead or behind only shoves along the line of the walk; step aside so the two slide past each
+    // other: away from the side they are on, or to the right when they are dead ahead (both keeping right pass
+    // even when one of them has a wall on that side).
+    private static Vector2 Sidestep(Vector2 heading, Vector2 toOther, float amount)
+    {
+        if (heading == Vector2.Zero) return Vector2.Zero;
+        float len = toOther.Length();
+        if (len < 1e-5f || MathF.Abs(Vector2.Dot(heading, toOther)) < 0.7f * len) return Vector2.Zero;
+        var right = new Vector2(heading.Y, -heading.X);
+        float side = NavMeshGraph.Cross(heading, toOther);
+        return side >= -0.3f * len ? right * (0.5f * amount) : -right * (0.5f * amount);
+    }
+
+    // Whether a, touching b, should stop short: b stands on its goal, or both are walking to the same spot.
     private static bool Crowds(NavMeshAgent a, Vector2 pa, NavMeshAgent b, Vector2 pb, float rr)
     {
         if (!a.onLastLeg) return false;
