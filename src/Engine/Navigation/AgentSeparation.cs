@@ -2,9 +2,9 @@ namespace Goldmarch.Engine;
 
 /// <summary>
 /// Pushes overlapping agents apart, once per frame, using a spatial hash built over their positions.
-/// The push is split by avoidance priority and kept on the mesh. An agent a body from its goal that touches one
-/// standing on that goal (or heading for it too) stops there, so a crowd sent to one point gathers around it
-/// instead of shoving forever.
+/// The push is split by avoidance priority and kept on the mesh; a walker with someone ahead also steps aside.
+/// An agent a body from its goal that touches one standing on that goal (or heading for it too) stops there, so a
+/// crowd sent to one point gathers around it instead of shoving forever.
 /// </summary>
 internal sealed class AgentSeparation
 {
@@ -35,7 +35,11 @@ internal sealed class AgentSeparation
             maxR = MathF.Max(maxR, a.radius);
             n++;
         }
-        if (n < 2) return;
+        if (n < 2)
+        {
+            Array.Clear(active, 0, n);
+            return;
+        }
 
         float cell = MathF.Max(2f * maxR, 0.1f);
         float inv = 1f / cell;
@@ -83,6 +87,8 @@ internal sealed class AgentSeparation
             a.pos = graph.MoveAlongSurface(a.pos, a.tri, a.pos + p, out int t, out _);
             a.tri = t;
         }
+        // Do not keep agents alive from here once they are gone.
+        Array.Clear(active, 0, n);
     }
 
     private void Pair(int i, int j)
