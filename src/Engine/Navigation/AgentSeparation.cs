@@ -2,9 +2,9 @@ namespace Goldmarch.Engine;
 
 /// <summary>
 /// Pushes overlapping agents apart, once per frame, using a spatial hash built over their positions.
-/// The push is split by avoidance priority and kept on the mesh. An agent a body from its goal that touches one
-/// standing on that goal (or heading for it too) stops there, so a crowd sent to one point gathers around it
-/// instead of shoving forever.
+/// The push is split by avoidance priority and kept on the mesh; a walker with someone ahead also steps aside.
+/// An agent a body from its goal that touches one standing on that goal (or heading for it too) stops there, so a
+/// crowd sent to one point gathers around it instead of shoving forever.
 /// </summary>
 internal sealed class AgentSeparation
 {
@@ -35,7 +35,11 @@ internal sealed class AgentSeparation
             maxR = MathF.Max(maxR, a.radius);
             n++;
         }
-        if (n < 2) return;
+        if (n < 2)
+        {
+            Array.Clear(active, 0, n);
+            return;
+        }
 
         float cell = MathF.Max(2f * maxR, 0.1f);
         float inv = 1f / cell;
@@ -83,6 +87,8 @@ internal sealed class AgentSeparation
             a.pos = graph.MoveAlongSurface(a.pos, a.tri, a.pos + p, out int t, out _);
             a.tri = t;
         }
+        // Do not keep agents alive from here once they are gone.
+        Array.Clear(active, 0, n);
     }
 
     private void Pair(int i, int j)
@@ -104,13 +110,27 @@ internal sealed class AgentSeparation
         var b = active[j];
         float wi = a.avoidancePriority + 1f, wj = b.avoidancePriority + 1f;
         float overlap = rr - dist;
-        push[i] += dir * (overlap * wi / (wi + wj));
-        push[j] -= dir * (overlap * wj / (wi + wj));
+        float si = wi / (wi + wj), sj = wj / (wi + wj);
+        push[i] += dir * (overlap * si) + Sidestep(a.walkDirection, pos[j] - pos[i], overlap * si);
+        push[j] -= dir * (overlap * sj) - Sidestep(b.walkDirection, pos[i] - pos[j], overlap * sj);
         if (Crowds(a, pos[i], b, pos[j], rr)) crowded[i] = true;
         if (Crowds(b, pos[j], a, pos[i], rr)) crowded[j] = true;
     }
 
-    // The goal is taken: the other stands on it (this one touching it), or both are walking to the same spot.
+    // Someone ahead or behind only shoves along the line of the walk; step aside so the two slide past each
+    // other: away from the side they are on, or to the right when they are dead ahead (both keeping right pass
+    // even when one of them has a wall on that side).
+    private static Vector2 Sidestep(Vector2 heading, Vector2 toOther, float amount)
+    {
+        if (heading == Vector2.Zero) return Vector2.Zero;
+        float len = toOther.Length();
+        if (len < 1e-5f || MathF.Abs(Vector2.Dot(heading, toOther)) < 0.7f * len) return Vector2.Zero;
+        var right = new Vector2(heading.Y, -heading.X);
+        float side = NavMeshGraph.Cross(heading, toOther);
+        return side >= -0.3f * len ? right * (0.5f * amount) : -right * (0.5f * amount);
+    }
+
+    // Whether a, touching b, should stop short: b stands on its goal, or both are walking to the same spot.
     private static bool Crowds(NavMeshAgent a, Vector2 pa, NavMeshAgent b, Vector2 pb, float rr)
     {
         if (!a.onLastLeg) return false;

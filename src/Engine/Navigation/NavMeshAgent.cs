@@ -7,9 +7,13 @@ namespace Goldmarch.Engine;
 /// <list type="bullet">
 /// <item>While enabled the agent owns the height of its object (pinned to the ground every frame) and adopts a
 /// position written by other code, kept on the mesh. Disabled, it leaves the transform alone.</item>
-/// <item>An enabled agent that finds no mesh near it waits; it attaches when a mesh covering it is registered or
-/// when its position or destination is written again. A destination given while waiting is kept.</item>
-/// <item><c>isStopped</c> halts at once and keeps the path; clearing it resumes the same path.</item>
+/// <item>An enabled agent that finds no mesh within <see cref="NavigationSystem.attachDistance"/> waits; it attaches
+/// when a mesh covering it is registered or when its position or destination is written again. A destination given
+/// while waiting is kept.</item>
+/// <item>Only a path moves the agent. <c>isStopped</c> halts at once and keeps the path; clearing it resumes the same
+/// path. <see cref="velocity"/> is the walk along the path (pushes from neighbours are not in it).</item>
+/// <item>Agents push overlapping neighbours apart; one that reaches another standing on its goal stops there, so a
+/// crowd sent to one point gathers around it.</item>
 /// <item>Calls that need a running agent are ignored with a warning when it is disabled.</item>
 /// </list>
 /// </summary>
@@ -17,6 +21,9 @@ public sealed class NavMeshAgent : Behaviour
 {
     // Further than this, an adopted position write is a teleport and is not blocked by walls on the way.
     private const float SlideAdoptDistance = 2f;
+
+    // Held in place this long while walking counts as jammed.
+    private const float JamSeconds = 0.5f;
 
     [SerializeField] private float speedValue = 3.5f;
     [SerializeField] private float accelerationValue = 8f;
@@ -58,6 +65,9 @@ public sealed class NavMeshAgent : Behaviour
     private Vector2 vel;
     private bool replanWanted;
     private float replanCooldown;
+    private Vector2 jamStart;
+    private float jamTime;
+    private float jamExpected;
     private int writtenVersion = -1;
     private Vector3 written;
 
@@ -135,6 +145,7 @@ public sealed class NavMeshAgent : Behaviour
         {
             if (!Usable(nameof(isStopped))) return;
             stopped = value;
+            jamTime = jamExpected = 0f;
             if (value)
             {
                 currentSpeed = 0f;
@@ -156,6 +167,8 @@ public sealed class NavMeshAgent : Behaviour
                 Log.Warning($"NavMeshAgent on {gameObject.name}: velocity ({value.X}, {value.Z}) is not finite; ignored");
                 return;
             }
+            // Off the mesh nothing moves, so there is no velocity to report either.
+            if (tri < 0) return;
             vel = v;
             currentSpeed = v.Length();
             if (currentSpeed > 1e-6f) heading = v / currentSpeed;
@@ -259,6 +272,9 @@ public sealed class NavMeshAgent : Behaviour
 
     internal bool onLastLeg => pathActive && !stopped && cornerIndex == corners.Count - 1;
 
+    /// <summary>Unit direction of the walk while walking, zero otherwise.</summary>
+    internal Vector2 walkDirection => pathActive && !stopped && currentSpeed > 0f ? heading : Vector2.Zero;
+
     /// <summary>Finds the mesh under the agent; a new mesh also invalidates the old path's triangles.</summary>
     internal bool TryAttach(NavMeshGraph graph)
     {
@@ -326,6 +342,12 @@ public sealed class NavMeshAgent : Behaviour
             return;
         }
 
+        // Pushed about near a turn, the turn itself need not be touched: go on once the next leg is in sight.
+        // Two agents bound for one corner would otherwise shove each other off it for good.
+        while (cornerIndex < corners.Count - 1 && Vector2.Distance(pos, corners[cornerIndex]) <= MathF.Max(radiusValue, 0.25f) &&
+               !graph.Raycast(pos, tri, corners[cornerIndex + 1], out _, out _, out _))
+            cornerIndex++;
+
         float remaining = RemainingPathLength();
         float left = remaining - stoppingDistanceValue;
         if (left <= 1e-4f)
@@ -371,6 +393,7 @@ public sealed class NavMeshAgent : Behaviour
 
     internal void Commit(float dt)
     {
+        if (dt > 0f && pathActive && !stopped) CheckJam(dt);
         var t = transform;
         var target = new Vector3(pos.X, 0f, pos.Y);
         if (t.position != target) t.position = target;
@@ -388,6 +411,26 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     // ---- internals ----
+
+    /// <summary>
+    /// Walking but held in place by the crowd for a while: next to a turn, take the next leg; close to the goal,
+    /// that is as far as it gets, so stop; elsewhere look for another way round.
+    /// </summary>
+    private void CheckJam(float dt)
+    {
+        if (jamTime == 0f) jamStart = pos;
+        jamTime += dt;
+        jamExpected += currentSpeed * dt;
+        if (jamTime < JamSeconds) return;
+        // Judged over a window, so a shove that jitters back and forth still counts as held.
+        bool held = jamExpected > 0.1f && Vector2.Distance(pos, jamStart) < 0.25f * jamExpected;
+        jamTime = 0f;
+        jamExpected = 0f;
+        if (!held) return;
+        if (cornerIndex < corners.Count - 1 && Vector2.Distance(pos, corners[cornerIndex]) <= 2f * radiusValue) cornerIndex++;
+        else if (cornerIndex >= corners.Count - 1 && RemainingPathLength() <= 4f * radiusValue + stoppingDistanceValue) Arrive();
+        else replanWanted = true;
+    }
 
     private void Plan(NavMeshGraph graph, Vector2 goal, bool allowReuse)
     {
@@ -443,6 +486,7 @@ public sealed class NavMeshAgent : Behaviour
     private void Arrive()
     {
         pathActive = false;
+        jamTime = jamExpected = 0f;
         arrived = true;
         arrivalSlack = MathF.Max(Vector2.Distance(pos, dest), stoppingDistanceValue) + 2f * radiusValue;
         cornerIndex = corners.Count;
@@ -453,6 +497,7 @@ public sealed class NavMeshAgent : Behaviour
     private void ClearPath()
     {
         CancelSearch();
+        jamTime = jamExpected = 0f;
         hasGoal = false;
         pathActive = false;
         arrived = false;

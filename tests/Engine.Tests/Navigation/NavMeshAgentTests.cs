@@ -273,7 +273,8 @@ public class NavMeshAgentTests : IDisposable
         for (int i = 0; i < count; i++)
         {
             Assert.True(Vector3.Distance(rest[i], agents[i].transform.position) < 0.01f, $"agent {i} still moving");
-            Assert.True(Vector3.Distance(goal, rest[i]) < (count == 2 ? 0.75f : 2.2f), $"agent {i} ended {Vector3.Distance(goal, rest[i])} from the goal");
+            // A loose ring of bodies: within about a body per agent across.
+            Assert.True(Vector3.Distance(goal, rest[i]) < (count == 2 ? 0.75f : 1.1f * MathF.Sqrt(count)), $"agent {i} ended {Vector3.Distance(goal, rest[i])} from the goal");
             for (int j = i + 1; j < count; j++)
             {
                 float d = Vector3.Distance(rest[i], rest[j]);
@@ -281,6 +282,31 @@ public class NavMeshAgentTests : IDisposable
                 if (count == 2) Assert.True(d <= 1.25f, $"two agents pushed {d} apart");
             }
         }
+    }
+
+    [Theory]
+    // Head-on round the same corner of a building.
+    [InlineData(9f, 14f, 14f, 9f, 14f, 9f, 9f, 14f)]
+    // Head-on along a corridor between two buildings.
+    [InlineData(2f, 10f, 18f, 10f, 18f, 10f, 2f, 10f)]
+    public void Two_agents_meeting_on_their_way_get_past_each_other(float ax, float az, float agx, float agz, float bx, float bz, float bgx, float bgz)
+    {
+        var source = new NavMeshBuildSource();
+        source.AddWalkableArea(TestMaps.Rect(0, 0, 20, 20));
+        if (az == bz)
+        {
+            source.AddBox(new Vector2(10, 6.5f), new Vector2(12, 5));
+            source.AddBox(new Vector2(10, 13.5f), new Vector2(12, 5));
+        }
+        else source.AddBox(new Vector2(10, 10), new Vector2(4, 4));
+        nav.AddNavMeshData(NavMeshData.Build(source));
+        var a = Agent(new Vector3(ax, 0, az));
+        var b = Agent(new Vector3(bx, 0, bz));
+        a.SetDestination(new Vector3(agx, 0, agz));
+        b.SetDestination(new Vector3(bgx, 0, bgz));
+        Assert.True(StepUntil(() => !a.hasPath && !b.hasPath, 900), $"stuck at {a.transform.position} and {b.transform.position}");
+        Assert.True(Vector3.Distance(a.transform.position, new Vector3(agx, 0, agz)) < 0.05f);
+        Assert.True(Vector3.Distance(b.transform.position, new Vector3(bgx, 0, bgz)) < 0.05f);
     }
 
     [Fact]
@@ -367,7 +393,7 @@ public class NavMeshAgentTests : IDisposable
         }
         Assert.Equal(0, nav.queuedSearches);
         Assert.True(StepUntil(() => agents.All(a => !a.hasPath), 1200));
-        foreach (var a in agents) Assert.True(Vector3.Distance(a.transform.position, goal) < 2.5f);
+        foreach (var a in agents) Assert.True(Vector3.Distance(a.transform.position, goal) < 2.5f, $"ended {Vector3.Distance(a.transform.position, goal)} away: " + string.Join(" ", agents.Select(x => Vector3.Distance(x.transform.position, goal).ToString("0.00"))));
     }
 
     [Theory]
