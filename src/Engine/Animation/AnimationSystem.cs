@@ -1,15 +1,103 @@
 namespace Goldmarch.Engine;
 
-/// <summary>Advances animators (firing their events) and particle effects with game time.</summary>
+/// <summary>
+/// Advances animators (firing their events) and particle effects with game time, in the order they were enabled.
+/// Nothing moves at time scale 0. Neither ever draws from the world's random stream.
+/// </summary>
 public sealed class AnimationSystem
 {
     private readonly World world;
+    private readonly List<Animator?> animators = new();
+    private readonly List<ParticleEffect?> effects = new();
+    private readonly List<Component> receivers = new();
+    private bool animatorHoles;
+    private bool effectHoles;
+    private uint nextSeed = 0x9E3779B9u;
 
     internal AnimationSystem(World world) => this.world = world;
+
+    public int animatorCount { get; private set; }
+
+    public int particleEffectCount { get; private set; }
+
+    internal void Register(Animator a)
+    {
+        if (a.systemSlot >= 0) return;
+        a.systemSlot = animators.Count;
+        animators.Add(a);
+        animatorCount++;
+    }
+
+    internal void Unregister(Animator a)
+    {
+        if (a.systemSlot < 0) return;
+        animators[a.systemSlot] = null;
+        a.systemSlot = -1;
+        animatorHoles = true;
+        animatorCount--;
+    }
+
+    internal void Register(ParticleEffect e)
+    {
+        if (e.systemSlot >= 0) return;
+        e.systemSlot = effects.Count;
+        effects.Add(e);
+        particleEffectCount++;
+    }
+
+    internal void Unregister(ParticleEffect e)
+    {
+        if (e.systemSlot < 0) return;
+        effects[e.systemSlot] = null;
+        e.systemSlot = -1;
+        effectHoles = true;
+        particleEffectCount--;
+    }
+
+    /// <summary>A distinct seed for each effect's private stream, the same sequence in every run of a world.</summary>
+    internal uint NextSeed()
+    {
+        nextSeed = nextSeed * 747796405u + 2891336453u;
+        uint s = nextSeed ^ (nextSeed >> 16);
+        return s == 0 ? 1u : s;
+    }
 
     internal void Step(float deltaTime)
     {
         _ = world;
-        _ = deltaTime;
+        if (!(deltaTime > 0f)) return;
+        int count = animators.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var a = animators[i];
+            if (a is null || !a.running) continue;
+            try { a.Advance(deltaTime, receivers); }
+            catch (Exception e) { Log.Exception(e, "Animator on " + a.name); }
+            receivers.Clear();
+        }
+        if (animatorHoles) Compact(animators, ref animatorHoles, static (a, i) => a.systemSlot = i);
+        count = effects.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var e = effects[i];
+            if (e is null || !e.running) continue;
+            try { e.Simulate(deltaTime); }
+            catch (Exception ex) { Log.Exception(ex, "ParticleEffect on " + e.name); }
+        }
+        if (effectHoles) Compact(effects, ref effectHoles, static (e, i) => e.systemSlot = i);
+    }
+
+    private static void Compact<T>(List<T?> list, ref bool holes, Action<T, int> setSlot) where T : class
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var item = list[r];
+            if (item is null) continue;
+            setSlot(item, w);
+            list[w++] = item;
+        }
+        list.RemoveRange(w, list.Count - w);
+        holes = false;
     }
 }

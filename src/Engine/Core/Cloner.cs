@@ -107,6 +107,9 @@ internal static class Cloner
                 return null;
             case EngineObject eo:
                 return map.TryGetValue(eo, out var mapped) ? mapped : eo;
+            case Delegate d when d.HasSingleTarget && d.Target is EngineObject owner && map.TryGetValue(owner, out var copiedOwner):
+                // A listener that is a method of a copied component calls the copy's method.
+                return Delegate.CreateDelegate(d.GetType(), copiedOwner, d.Method);
             case Array array:
             {
                 var copy = (Array)array.Clone();

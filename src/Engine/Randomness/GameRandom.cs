@@ -43,21 +43,54 @@ public sealed class GameRandom
     public float NextFloat() => (NextULong() >> 40) * (1f / (1 << 24));
 
     /// <summary>Uniform in [0, 1] (both ends reachable).</summary>
-    public float value => (NextULong() >> 40) * (1f / ((1 << 24) - 1));
+    // Divided in double so the top draw is exactly 1 and nothing lands above it.
+    public float value => (float)((NextULong() >> 40) / (double)((1 << 24) - 1));
 
     /// <summary>Whole number in [min, max): max is exclusive; max ≤ min gives min.</summary>
     public int Range(int min, int max)
     {
         if (max <= min) return min;
-        ulong span = (ulong)((long)max - min);
-        return (int)(min + (long)(NextULong() % span));
+        return (int)(min + (long)NextBelow((ulong)((long)max - min)));
     }
 
-    /// <summary>Number in [min, max], both ends inclusive.</summary>
+    /// <summary>Number in [min, max], both ends inclusive; reversed bounds give a number between them.</summary>
     public float Range(float min, float max)
     {
-        float v = min + (max - min) * value;
+        float t = value;
+        // The weighted form cannot overflow for wide ranges and gives min at 0 and max at 1 exactly.
+        float v = min * (1f - t) + max * t;
         return max >= min ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
+    }
+
+    /// <summary>Puts the list in a uniformly random order (Fisher–Yates).</summary>
+    public void Shuffle<T>(IList<T> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        for (int i = list.Count - 1; i > 0; i--)
+        {
+            int j = Range(0, i + 1);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
+
+    /// <summary>A uniformly chosen element of a non-empty list.</summary>
+    public T Pick<T>(IReadOnlyList<T> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        if (items.Count == 0) throw new ArgumentException("Cannot pick from an empty list", nameof(items));
+        return items[Range(0, items.Count)];
+    }
+
+    // Unbiased draw in [0, span) by multiply-and-reject; a plain modulo favours small results.
+    private ulong NextBelow(ulong span)
+    {
+        ulong hi = Math.BigMul(NextULong(), span, out ulong lo);
+        if (lo < span)
+        {
+            ulong threshold = (0UL - span) % span;
+            while (lo < threshold) hi = Math.BigMul(NextULong(), span, out lo);
+        }
+        return hi;
     }
 
     /// <summary>Uniform over the unit disc.</summary>

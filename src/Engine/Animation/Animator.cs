@@ -1,0 +1,467 @@
+namespace Goldmarch.Engine;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/>: parameters by hashed name, states with clip lengths, transitions,
+/// cross-fades and named events. Advanced by the world after navigation, with game time (frozen at time scale 0).
+/// <list type="bullet">
+/// <item>Each step first takes at most one transition (any-state transitions first, in the order added; the playing
+/// state's own only once a cross-fade has finished), then advances the clip and fires its events.</item>
+/// <item>An event fires once every time playback passes its time, also when one step jumps over it, and once per loop.
+/// Only the state fading in fires events; the one fading out is silent. The event calls the method of its name on
+/// every component of this object (enabled or not); a name no component answers is reported once.</item>
+/// <item>Under <see cref="AnimatorCullingMode.CullCompletely"/>, while no enabled renderer in this object or its children
+/// is visible, nothing advances. An object without renderers counts as visible.</item>
+/// <item>Disabling the animator or its object resets playback and parameters when it comes back, unless
+/// <see cref="keepAnimatorStateOnDisable"/>.</item>
+/// <item>Writing a parameter through another kind (SetFloat on an int) is reported once and still sets it.</item>
+/// </list>
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    [SerializeField] private AnimatorController? controllerRef;
+    public AnimatorCullingMode cullingMode = AnimatorCullingMode.AlwaysAnimate;
+    /// <summary>Playback rate of the whole animator (0 or more).</summary>
+    public float speed = 1f;
+    public bool keepAnimatorStateOnDisable;
+
+    private CompiledAnimatorController? compiled;
+    private AnimatorController? boundController;
+    private double[] values = [];
+    private int currentState = -1;
+    private double currentTime;
+    /// <summary>The first advance after entering a state includes its start, so an event at 0 fires.</summary>
+    private bool currentFresh;
+    private int previousState = -1;
+    private double previousTime;
+    private float fadeDuration;
+    private float fadeElapsed;
+    private int stateEntries;
+    private bool resetOnEnable;
+    internal int systemSlot = -1;
+    private HashSet<string>? warnedEvents;
+    private HashSet<int>? warnedHashes;
+
+    /// <summary>32-bit FNV-1a of the name's UTF-8 bytes: the same number for the same name in every run.</summary>
+    public static int StringToHash(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        uint hash = 2166136261;
+        Span<byte> utf8 = stackalloc byte[4];
+        for (int i = 0; i < name.Length; i++)
+        {
+            char ch = name[i];
+            if (ch < 0x80)
+            {
+                hash = (hash ^ ch) * 16777619;
+                continue;
+            }
+            int units = char.IsHighSurrogate(ch) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]) ? 2 : 1;
+            int n = System.Text.Encoding.UTF8.GetBytes(name.AsSpan(i, units), utf8);
+            for (int k = 0; k < n; k++) hash = (hash ^ utf8[k]) * 16777619;
+            i += units - 1;
+        }
+        return unchecked((int)hash);
+    }
+
+    /// <summary>Setting a controller starts its default state with its default parameter values.</summary>
+    public AnimatorController? controller
+    {
+        get => controllerRef;
+        set
+        {
+            controllerRef = value;
+            Rebind();
+        }
+    }
+
+    public bool hasController => controllerRef is not null;
+
+    public bool IsInTransition(int layer = 0)
+    {
+        _ = layer;
+        Bind();
+        return previousState >= 0;
+    }
+
+    /// <summary>The state playing; during a cross-fade, the one fading in (it owns events and transitions).</summary>
+    public AnimatorStateInfo GetCurrentStateInfo(int layer = 0)
+    {
+        _ = layer;
+        Bind();
+        if (compiled is null || currentState < 0) return default;
+        var s = compiled.states[currentState];
+        return new AnimatorStateInfo(s.nameHash, (float)(currentTime / s.length), s.length, StateSpeed(s), s.loop);
+    }
+
+    public AnimatorPose pose
+    {
+        get
+        {
+            Bind();
+            if (compiled is null || currentState < 0) return default;
+            var s = compiled.states[currentState];
+            if (previousState < 0) return new AnimatorPose(s.nameHash, ClipTime(s, currentTime), false, 0, 0f, 1f);
+            var p = compiled.states[previousState];
+            float w = fadeDuration > 0f ? Math.Clamp(fadeElapsed / fadeDuration, 0f, 1f) : 1f;
+            return new AnimatorPose(s.nameHash, ClipTime(s, currentTime), true, p.nameHash, ClipTime(p, previousTime), w);
+        }
+    }
+
+    private static float ClipTime(CompiledAnimatorController.State s, double time)
+    {
+        double n = time / s.length;
+        return (float)(s.loop ? n - Math.Floor(n) : Math.Min(n, 1.0));
+    }
+
+    public bool HasState(int stateHash)
+    {
+        Bind();
+        return compiled is not null && compiled.StateIndexOf(stateHash) >= 0;
+    }
+
+    public bool HasParameter(int hash)
+    {
+        Bind();
+        return compiled is not null && compiled.ParameterIndexOf(hash) >= 0;
+    }
+
+    public void SetFloat(string name, float value) => Write(StringToHash(name), name, AnimatorControllerParameterType.Float, value);
+    public void SetFloat(int hash, float value) => Write(hash, null, AnimatorControllerParameterType.Float, value);
+    public void SetInteger(string name, int value) => Write(StringToHash(name), name, AnimatorControllerParameterType.Int, value);
+    public void SetInteger(int hash, int value) => Write(hash, null, AnimatorControllerParameterType.Int, value);
+    public void SetBool(string name, bool value) => Write(StringToHash(name), name, AnimatorControllerParameterType.Bool, value ? 1 : 0);
+    public void SetBool(int hash, bool value) => Write(hash, null, AnimatorControllerParameterType.Bool, value ? 1 : 0);
+    /// <summary>Latches the trigger until a transition consumes it or it is reset; setting it again changes nothing.</summary>
+    public void SetTrigger(string name) => Write(StringToHash(name), name, AnimatorControllerParameterType.Trigger, 1);
+    public void SetTrigger(int hash) => Write(hash, null, AnimatorControllerParameterType.Trigger, 1);
+    public void ResetTrigger(string name) => Write(StringToHash(name), name, AnimatorControllerParameterType.Trigger, 0);
+    public void ResetTrigger(int hash) => Write(hash, null, AnimatorControllerParameterType.Trigger, 0);
+
+    public float GetFloat(string name) => (float)Read(StringToHash(name), name);
+    public float GetFloat(int hash) => (float)Read(hash, null);
+    public int GetInteger(string name) => (int)Math.Round(Read(StringToHash(name), name));
+    public int GetInteger(int hash) => (int)Math.Round(Read(hash, null));
+    public bool GetBool(string name) => Read(StringToHash(name), name) != 0;
+    public bool GetBool(int hash) => Read(hash, null) != 0;
+
+    /// <summary>Jumps to the state at once, restarting it if it is already playing.</summary>
+    public void Play(string stateName, float normalizedTime = 0f) => Play(StringToHash(stateName), normalizedTime, stateName);
+    public void Play(int stateHash, float normalizedTime = 0f) => Play(stateHash, normalizedTime, null);
+
+    /// <summary>
+    /// Blends to the state over <paramref name="duration"/> seconds; the state fading out stops firing events.
+    /// Asking for the state already playing (or being faded to) changes nothing.
+    /// </summary>
+    public void CrossFade(string stateName, float duration, float normalizedTimeOffset = 0f) =>
+        CrossFade(StringToHash(stateName), duration, normalizedTimeOffset, stateName);
+    public void CrossFade(int stateHash, float duration, float normalizedTimeOffset = 0f) =>
+        CrossFade(stateHash, duration, normalizedTimeOffset, null);
+
+    /// <summary>Back to the default state and the default parameter values.</summary>
+    public void Rebind()
+    {
+        compiled = null;
+        boundController = null;
+        Bind();
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (resetOnEnable)
+        {
+            resetOnEnable = false;
+            Rebind();
+        }
+        else Bind();
+        gameObject.World.animation.Register(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        gameObject.World.animation.Unregister(this);
+        if (!keepAnimatorStateOnDisable) resetOnEnable = true;
+    }
+
+    private void Play(int stateHash, float normalizedTime, string? name)
+    {
+        int index = FindState(stateHash, name);
+        if (index < 0) return;
+        Enter(index, 0f, float.IsFinite(normalizedTime) ? Math.Max(0f, normalizedTime) : 0f);
+    }
+
+    private void CrossFade(int stateHash, float duration, float offset, string? name)
+    {
+        int index = FindState(stateHash, name);
+        if (index < 0 || index == currentState) return;
+        Enter(index, float.IsFinite(duration) ? Math.Max(0f, duration) : 0f, float.IsFinite(offset) ? Math.Max(0f, offset) : 0f);
+    }
+
+    private int FindState(int stateHash, string? name)
+    {
+        Bind();
+        if (compiled is null)
+        {
+            WarnOnce(stateHash, "has no controller; cannot play " + Describe(stateHash, name));
+            return -1;
+        }
+        int index = compiled.StateIndexOf(stateHash);
+        if (index < 0) WarnOnce(stateHash, "controller '" + compiled.name + "' has no state " + Describe(stateHash, name));
+        return index;
+    }
+
+    /// <summary>Brings playback in line with the controller: a new or edited controller restarts at its default state.</summary>
+    private void Bind()
+    {
+        var c = controllerRef?.Compile();
+        if (ReferenceEquals(c, compiled)) return;
+        var oldCompiled = compiled;
+        var oldValues = values;
+        bool edited = oldCompiled is not null && ReferenceEquals(controllerRef, boundController);
+        compiled = c;
+        boundController = controllerRef;
+        previousState = -1;
+        currentState = -1;
+        if (c is null)
+        {
+            values = [];
+            return;
+        }
+        values = (double[])c.defaults.Clone();
+        if (edited)
+        {
+            // An edit of the same controller keeps the values already written.
+            for (int i = 0; i < oldCompiled!.parameterHashes.Length; i++)
+            {
+                int j = c.ParameterIndexOf(oldCompiled.parameterHashes[i]);
+                if (j >= 0) values[j] = oldValues[i];
+            }
+        }
+        if (c.defaultState >= 0) Enter(c.defaultState, 0f, 0f);
+    }
+
+    private void Enter(int index, float fade, float normalizedOffset)
+    {
+        if (fade > 0f && currentState >= 0)
+        {
+            previousState = currentState;
+            previousTime = currentTime;
+            fadeDuration = fade;
+            fadeElapsed = 0f;
+        }
+        else previousState = -1;
+        currentState = index;
+        currentTime = normalizedOffset * compiled!.states[index].length;
+        currentFresh = true;
+        stateEntries++;
+    }
+
+    private void Write(int hash, string? name, AnimatorControllerParameterType kind, double value)
+    {
+        Bind();
+        int p = Parameter(hash, name);
+        if (p < 0) return;
+        var own = compiled!.parameterTypes[p];
+        if (own != kind && compiled.FirstKindMismatch(p, kind))
+            Log.Warning("Animator on " + gameObject.name + ": parameter '" + compiled.parameterNames[p] + "' is a " + own +
+                        " but is written as a " + kind + "; the value is set anyway");
+        values[p] = own switch
+        {
+            AnimatorControllerParameterType.Float => value,
+            AnimatorControllerParameterType.Int => Math.Round(value),
+            _ => value != 0 ? 1 : 0,
+        };
+    }
+
+    private double Read(int hash, string? name)
+    {
+        Bind();
+        int p = Parameter(hash, name);
+        return p < 0 ? 0 : values[p];
+    }
+
+    private int Parameter(int hash, string? name)
+    {
+        if (compiled is null)
+        {
+            WarnOnce(hash, "has no controller; parameter " + Describe(hash, name) + " is ignored");
+            return -1;
+        }
+        int p = compiled.ParameterIndexOf(hash);
+        if (p < 0) WarnOnce(hash, "controller '" + compiled.name + "' has no parameter " + Describe(hash, name));
+        return p;
+    }
+
+    private static string Describe(int hash, string? name) => name is null ? "with hash " + hash : "'" + name + "'";
+
+    private void WarnOnce(int hash, string message)
+    {
+        warnedHashes ??= new HashSet<int>();
+        if (warnedHashes.Add(hash)) Log.Warning("Animator on " + name + ": " + message);
+    }
+
+    private float StateSpeed(CompiledAnimatorController.State s)
+    {
+        double k = s.speed;
+        if (s.speedParameter >= 0) k *= values[s.speedParameter];
+        return k > 0 && double.IsFinite(k) ? (float)k : 0f;
+    }
+
+    /// <summary>One frame of playback; <paramref name="deltaTime"/> is game time and more than 0.</summary>
+    internal void Advance(float deltaTime, List<Component> buffer)
+    {
+        Bind();
+        if (compiled is null || currentState < 0) return;
+        if (cullingMode == AnimatorCullingMode.CullCompletely && !IsVisible(gameObject)) return;
+        TakeTransition();
+        float dt = deltaTime * (speed > 0f && float.IsFinite(speed) ? speed : 0f);
+        if (dt <= 0f) return;
+        if (previousState >= 0)
+        {
+            previousTime += dt * StateSpeed(compiled.states[previousState]);
+            fadeElapsed += dt;
+            if (fadeElapsed >= fadeDuration) previousState = -1;
+        }
+        var state = compiled.states[currentState];
+        double from = currentTime;
+        currentTime += dt * StateSpeed(state);
+        bool inclusive = currentFresh;
+        currentFresh = false;
+        if (state.events.Length > 0) FireEvents(state, from, currentTime, inclusive, buffer);
+    }
+
+    private void TakeTransition()
+    {
+        var c = compiled!;
+        foreach (var t in c.anyState)
+        {
+            if (t.destination == currentState && !t.canTransitionToSelf) continue;
+            if (t.hasExitTime && Normalized() < t.exitTime - 1e-6) continue;
+            if (!Holds(t)) continue;
+            Take(t);
+            return;
+        }
+        if (previousState >= 0) return;
+        foreach (var t in c.states[currentState].transitions)
+        {
+            if (t.hasExitTime && Normalized() < t.exitTime - 1e-6) continue;
+            if (!Holds(t)) continue;
+            Take(t);
+            return;
+        }
+    }
+
+    private double Normalized() => currentTime / compiled!.states[currentState].length;
+
+    private bool Holds(CompiledAnimatorController.Transition t)
+    {
+        foreach (var cond in t.conditions)
+        {
+            double v = values[cond.parameter];
+            bool ok = cond.mode switch
+            {
+                AnimatorConditionMode.If => v != 0,
+                AnimatorConditionMode.IfNot => v == 0,
+                AnimatorConditionMode.Greater => v > cond.threshold,
+                AnimatorConditionMode.Less => v < cond.threshold,
+                AnimatorConditionMode.Equals => v == cond.threshold,
+                AnimatorConditionMode.NotEqual => v != cond.threshold,
+                _ => false,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private void Take(CompiledAnimatorController.Transition t)
+    {
+        foreach (var cond in t.conditions)
+            if (compiled!.parameterTypes[cond.parameter] == AnimatorControllerParameterType.Trigger) values[cond.parameter] = 0;
+        Enter(t.destination, t.duration, t.offset);
+    }
+
+    private void FireEvents(CompiledAnimatorController.State state, double from, double to, bool inclusive, List<Component> buffer)
+    {
+        int entry = stateEntries;
+        var events = state.events;
+        if (!state.loop)
+        {
+            foreach (var e in events)
+            {
+                if (!Passed(e.time, from, to, inclusive)) continue;
+                Fire(e, buffer);
+                if (entry != stateEntries || !running) return;
+            }
+            return;
+        }
+        double length = state.length;
+        long first = (long)Math.Floor(from / length);
+        long last = (long)Math.Floor(to / length);
+        // A runaway speed must not stall the frame; beyond this many loops in one step the rest are skipped.
+        if (last - first > 1000) last = first + 1000;
+        for (long k = first; k <= last; k++)
+        {
+            foreach (var e in events)
+            {
+                if (!Passed(k * length + e.time, from, to, inclusive)) continue;
+                Fire(e, buffer);
+                if (entry != stateEntries || !running) return;
+            }
+        }
+    }
+
+    private static bool Passed(double t, double from, double to, bool inclusive) =>
+        t <= to && (t > from || (inclusive && t == from));
+
+    private void Fire(AnimationEvent e, List<Component> buffer)
+    {
+        var go = gameObject;
+        int start = buffer.Count;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++) buffer.Add(comps[i]);
+        bool received = false;
+        for (int i = start; i < buffer.Count; i++)
+        {
+            var c = buffer[i];
+            if (c.destroyed) continue;
+            var invoker = AnimationEventDispatcher.Find(c.GetType(), e.functionName);
+            if (invoker is null) continue;
+            received = true;
+            try { invoker(c, e); }
+            catch (Exception ex) { Log.Exception(ex, c.GetType().Name + " on " + go.name + " animation event " + e.functionName); }
+        }
+        buffer.RemoveRange(start, buffer.Count - start);
+        if (!received)
+        {
+            warnedEvents ??= new HashSet<string>(StringComparer.Ordinal);
+            if (warnedEvents.Add(e.functionName))
+                Log.Warning("Animator on " + go.name + ": no component has a method '" + e.functionName + "' for its animation event");
+        }
+    }
+
+    /// <summary>Any enabled renderer here or below is visible, or there is none at all.</summary>
+    internal static bool IsVisible(GameObject go)
+    {
+        bool any = false;
+        return Visit(go, ref any) || !any;
+
+        static bool Visit(GameObject g, ref bool any)
+        {
+            var comps = g.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Renderer r && r.running)
+                {
+                    any = true;
+                    if (r.isVisible) return true;
+                }
+            }
+            var children = g.transform.children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var child = children[i].gameObject;
+                if (child.activeInHierarchy && Visit(child, ref any)) return true;
+            }
+            return false;
+        }
+    }
+}

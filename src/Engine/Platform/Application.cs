@@ -1,0 +1,129 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+using System.Reflection;
+
+namespace Goldmarch.Engine;
+
+/// <summary>The application as the game sees it, read from the current world and its host.</summary>
+public static class Application
+{
+    private static string? cachedVersion;
+
+    /// <summary>The build's version (the informational version without its source-revision suffix).</summary>
+    public static string version => cachedVersion ??= ReadVersion();
+
+    /// <summary>The current world's data folder; null when the world keeps everything in memory.</summary>
+    public static string? persistentDataPath => World.Current.options.dataDirectory;
+
+    /// <summary>Frames per second the desktop host paces to; the headless host ignores it.</summary>
+    public static int targetFrameRate
+    {
+        get => World.Current.time.targetFrameRate;
+        set => World.Current.time.targetFrameRate = value;
+    }
+
+    public static bool isHeadless => World.CurrentOrNull?.options.headless ?? true;
+
+    /// <summary>Asks the host to end the loop; it runs the quit notifications first.</summary>
+    public static void Quit() => World.Current.Service<ApplicationState>().quitRequested = true;
+
+    public static bool quitRequested => World.CurrentOrNull?.Service<ApplicationState>().quitRequested ?? false;
+
+    /// <summary>
+    /// An identifier made once per installation and kept in the preference store (in-memory worlds get a new
+    /// one each).
+    /// </summary>
+    public static string deviceUniqueIdentifier => PreferenceStore.For(World.Current).DeviceIdentifier();
+
+    /// <summary>
+    /// Whether the network looks usable. Headless worlds report a local network, since every outside service
+    /// has a local stand-in; a host may fix the answer with <see cref="SetInternetReachability"/>.
+    /// </summary>
+    public static NetworkReachability internetReachability
+    {
+        get
+        {
+            var world = World.CurrentOrNull;
+            if (world?.Service<ApplicationState>().reachability is { } fixedValue) return fixedValue;
+            if (world is null || world.options.headless) return NetworkReachability.ReachableViaLocalAreaNetwork;
+            try
+            {
+                return NetworkInterface.GetIsNetworkAvailable()
+                    ? NetworkReachability.ReachableViaLocalAreaNetwork
+                    : NetworkReachability.NotReachable;
+            }
+            catch (NetworkInformationException)
+            {
+                return NetworkReachability.NotReachable;
+            }
+        }
+    }
+
+    /// <summary>Fixes what <see cref="internetReachability"/> reports for the world; null goes back to checking.</summary>
+    public static void SetInternetReachability(World world, NetworkReachability? value)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Service<ApplicationState>().reachability = value;
+    }
+
+    /// <summary>
+    /// Opens an http or https address in the system browser. No shell is involved: the address is passed as one
+    /// argument to the platform's opener. Headless worlds only log it. Returns true when a browser was started.
+    /// </summary>
+    public static bool OpenURL(string url)
+    {
+        var start = BrowserCommand(url, Platform.CurrentOs());
+        if (start is null)
+        {
+            Log.Warning("Not opening '" + url + "': only absolute http and https addresses are opened");
+            return false;
+        }
+        if (isHeadless)
+        {
+            Log.Info("Open URL " + start.ArgumentList[0] + " (headless, no browser)");
+            return false;
+        }
+        try
+        {
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warning("Could not start a browser for " + start.ArgumentList[0] + ": " + e.Message);
+            return false;
+        }
+    }
+
+    internal static ProcessStartInfo? BrowserCommand(string? url, Platform.Os os)
+    {
+        if (string.IsNullOrWhiteSpace(url)
+            || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || string.IsNullOrEmpty(uri.Host))
+            return null;
+        string opener = os switch
+        {
+            Platform.Os.Windows => "explorer.exe",
+            Platform.Os.MacOs => "open",
+            _ => "xdg-open",
+        };
+        var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+        start.ArgumentList.Add(uri.AbsoluteUri);
+        return start;
+    }
+
+    private static string ReadVersion()
+    {
+        var entry = Assembly.GetEntryAssembly();
+        var assembly = entry?.GetName().Name?.StartsWith("Goldmarch", StringComparison.Ordinal) == true
+            ? entry
+            : typeof(Application).Assembly;
+        string v = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString()
+            ?? "0.0.0";
+        int metadata = v.IndexOf('+');
+        return metadata >= 0 ? v[..metadata] : v;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Goldmarch.Engine;
+
+/// <summary>Runs <see cref="onClick"/> when pressed and released on it while interactable.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public readonly ActionList onClick = new();
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsInteractable()) onClick.Invoke();
+    }
+}

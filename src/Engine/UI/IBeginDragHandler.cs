@@ -1,0 +1,7 @@
+namespace Goldmarch.Engine;
+
+/// <summary>Called once when a pressed pointer has moved past the drag threshold.</summary>
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,128 @@
+using System.Collections;
+using Goldmarch.Engine;
+using Goldmarch.Game.Common;
+
+namespace Goldmarch.Game.Units;
+
+/// <summary>
+/// What every fighter has in common: health, team, body size, the damage and death notifications, and the
+/// death sequence (trigger, dead material, 2.5 s lying, 5 s sinking, removal).
+/// </summary>
+public class Pawn : Behaviour
+{
+    public static readonly int animatorId_Die = Animator.StringToHash("die");
+
+    private const float SinkDelay = 2.5f;
+    private const float SinkDuration = 5f;
+    private const float SinkSpeed = 0.25f;
+
+    public Transform? bodyTransform;
+    public Renderer[] renderers = Array.Empty<Renderer>();
+    public Material? materialDead;
+    public float maxHealth = 100f;
+    [SerializeField] private float maxHealthBase;
+    public float radius = 0.5f;
+    public float height = 2f;
+    public float speed = 6f;
+    public float counterTargeted;
+    [NonCloned] public float currentHealth;
+    [NonCloned] public bool alive = true;
+    public PawnTeam team;
+    public Action<Pawn>? OnDie;
+    public Action<Pawn>? OnDamage;
+    [NonCloned] public int index = -1;
+    [NonCloned] public int cellIndex = -1;
+    [NonCloned] public int cellElementIndex = -1;
+    private bool isCounted;
+    [NonCloned] public bool destroyOnDie = true;
+    [NonCloned] public bool removedFromSystemOnDie = true;
+    [NonCloned] public Animator? animator;
+
+    public float MaxHealthBase => maxHealthBase;
+
+    public bool IsCounted => isCounted;
+
+    protected override void Awake()
+    {
+        maxHealthBase = maxHealth;
+        currentHealth = maxHealth;
+        animator = GetComponentInChildren<Animator>();
+        var agent = GetComponent<NavMeshAgent>();
+        if (agent != null) agent.speed = speed;
+        SingletonComponent<PawnSystem>.Instance.Add(this);
+        isCounted = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!isCounted) return;
+        if (SingletonComponent<PawnSystem>.IsInstanceExisting) SingletonComponent<PawnSystem>.Instance.Remove(this);
+        isCounted = false;
+    }
+
+    /// <summary>One hit. Ignored once dead, so a pawn dies once however many hits land in a frame.</summary>
+    public void GetDamage(float damage)
+    {
+        if (!alive) return;
+        currentHealth -= damage;
+        RaiseSafely(OnDamage);
+        if (currentHealth <= 0f) Die();
+    }
+
+    /// <summary>The death sequence. Callers other than <see cref="GetDamage"/> call it on a living pawn only.</summary>
+    public void Die()
+    {
+        if (isCounted)
+        {
+            if (SingletonComponent<PawnSystem>.IsInstanceExisting && removedFromSystemOnDie)
+                SingletonComponent<PawnSystem>.Instance.Remove(this);
+            isCounted = false;
+        }
+        if (animator != null) animator.SetTrigger(animatorId_Die);
+        alive = false;
+        if (gameObject.activeInHierarchy) StartCoroutine(Sink(SinkDelay, SinkDuration, SinkSpeed));
+        if (materialDead != null)
+            foreach (var r in renderers)
+                if (r != null) r.material = materialDead;
+        RaiseSafely(OnDie);
+    }
+
+    /// <summary>Restores registration after a respawn of a pawn that stayed counted (the hero).</summary>
+    public void MarkCounted(bool counted) => isCounted = counted;
+
+    public void SetMaxHealth(float health)
+    {
+        maxHealth = health;
+        maxHealthBase = health;
+        currentHealth = health;
+    }
+
+    /// <summary>Scales the maximum from the creation value and keeps the health fraction.</summary>
+    public void SetHealthMultiply(float mul)
+    {
+        float oldMax = maxHealth;
+        maxHealth = maxHealthBase * mul;
+        currentHealth = oldMax != 0f ? currentHealth / oldMax * maxHealth : maxHealth;
+    }
+
+    private IEnumerator Sink(float delay, float duration, float sinkSpeed)
+    {
+        yield return new WaitForSeconds(delay);
+        float remaining = duration;
+        while (remaining > 0f)
+        {
+            float dt = Time.deltaTime;
+            transform.localPosition -= Rotation.Up * (sinkSpeed * dt);
+            remaining -= dt;
+            yield return null;
+        }
+        if (destroyOnDie) Destroy(gameObject);
+    }
+
+    private void RaiseSafely(Action<Pawn>? handlers)
+    {
+        if (handlers is null) return;
+        try { handlers(this); }
+        catch (Exception e) { Log.Exception(e, name + " pawn notification"); }
+    }
+}

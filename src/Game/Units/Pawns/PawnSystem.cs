@@ -1,0 +1,217 @@
+using Goldmarch.Engine;
+using Goldmarch.Game.Common;
+
+namespace Goldmarch.Game.Units;
+
+/// <summary>
+/// The registry of every fighter: a dense array (swap-with-last removal) sorted each frame, in the late
+/// update, into a uniform grid of square cells centred on this object. All target searches go through it.
+/// Past the planned 4096 pawns or 128 in a cell the arrays grow (never mid-search), so nothing is lost.
+/// </summary>
+public class PawnSystem : SingletonComponent<PawnSystem>
+{
+    public const int InitialCapacity = 4096;
+    private static readonly float LargestDistance = MathF.Sqrt(float.MaxValue);
+
+    public bool showGrid;
+    public int cellSize = 5;
+    public int cellCountX = 10;
+    public int cellCountZ = 10;
+    private PawnCell[] cells = Array.Empty<PawnCell>();
+    private int cellCount;
+    [NonCloned] public Pawn[] allPawns = new Pawn[InitialCapacity];
+    private Vector3 startPos;
+    private int cellCountXM1;
+    private int cellCountZM1;
+    private float invCellSize;
+    [NonCloned] public int pawnCount;
+    private bool gridBuilt;
+
+    /// <summary>When set, every nearest search scans the whole registry literally (benchmark comparison).</summary>
+    public static bool bruteForceQueries;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        BuildGrid();
+    }
+
+    private void BuildGrid()
+    {
+        if (gridBuilt) return;
+        gridBuilt = true;
+        if (cellSize <= 0) cellSize = 1;
+        cellCountX = Math.Max(1, cellCountX);
+        cellCountZ = Math.Max(1, cellCountZ);
+        var p = transform.position;
+        startPos = new Vector3(p.X - cellSize * cellCountX * 0.5f, p.Y, p.Z - cellSize * cellCountZ * 0.5f);
+        cellCount = cellCountX * cellCountZ;
+        cellCountXM1 = cellCountX - 1;
+        cellCountZM1 = cellCountZ - 1;
+        invCellSize = 1f / cellSize;
+        cells = new PawnCell[cellCount];
+        for (int z = 0; z < cellCountZ; z++)
+            for (int x = 0; x < cellCountX; x++)
+            {
+                int i = x + z * cellCountX;
+                cells[i] = new PawnCell
+                {
+                    index = i,
+                    position = startPos + new Vector3((x + 0.5f) * cellSize, 0, (z + 0.5f) * cellSize),
+                };
+            }
+    }
+
+    public Vector3 gridOrigin => startPos;
+
+    public int CellCount => cellCount;
+
+    public PawnCell GetCell(int index) => cells[index];
+
+    public Pawn[] GetAllPawns() => allPawns;
+
+    public void Add(Pawn pawn)
+    {
+        if (pawnCount == allPawns.Length) Array.Resize(ref allPawns, allPawns.Length * 2);
+        pawn.index = pawnCount;
+        allPawns[pawnCount] = pawn;
+        pawnCount++;
+    }
+
+    public void Remove(Pawn pawn)
+    {
+        int slot = pawn.index;
+        if (slot < 0 || slot >= pawnCount || !ReferenceEquals(allPawns[slot], pawn)) return;
+        var last = allPawns[pawnCount - 1];
+        pawnCount--;
+        allPawns[pawnCount] = null!;
+        if (!ReferenceEquals(last, pawn))
+        {
+            allPawns[slot] = last;
+            last.index = slot;
+        }
+        if (pawn.cellIndex >= 0 && pawn.cellIndex < cellCount) cells[pawn.cellIndex].Remove(pawn);
+    }
+
+    protected override void LateUpdate() => UpdateGrid();
+
+    /// <summary>Moves every pawn whose cell changed; O(1) per moved pawn, no allocation.</summary>
+    public void UpdateGrid()
+    {
+        if (!gridBuilt) BuildGrid();
+        var pawns = allPawns;
+        for (int i = 0; i < pawnCount; i++)
+        {
+            var p = pawns[i];
+            int c = GetCellIndex(p.transform.localPosition);
+            if (c == p.cellIndex) continue;
+            if (p.cellIndex >= 0) cells[p.cellIndex].Remove(p);
+            cells[c].Add(p);
+        }
+    }
+
+    public int Flat(int x, int z) => x + z * cellCountX;
+
+    public int GetCellIndex(Vector3 p)
+    {
+        int x = Math.Clamp((int)((p.X - startPos.X) * invCellSize), 0, cellCountXM1);
+        int z = Math.Clamp((int)((p.Z - startPos.Z) * invCellSize), 0, cellCountZM1);
+        return x + z * cellCountX;
+    }
+
+    private void CalculateSearchArea(float px, float pz, float radius, out int xMin, out int zMin, out int xMax, out int zMax)
+    {
+        xMin = Math.Clamp((int)((px - startPos.X - radius) * invCellSize), 0, cellCountXM1);
+        xMax = Math.Clamp((int)((px - startPos.X + radius) * invCellSize), 0, cellCountXM1);
+        zMin = Math.Clamp((int)((pz - startPos.Z - radius) * invCellSize), 0, cellCountZM1);
+        zMax = Math.Clamp((int)((pz - startPos.Z + radius) * invCellSize), 0, cellCountZM1);
+    }
+
+    /// <summary>Nearest pawn of a team inside the search radius, measured in 3D, over the grid cells the radius covers.</summary>
+    public Pawn? GetClosestPawn(Vector3 position, PawnTeam team, float searchRadius, int exceptIndex, out float distance)
+    {
+        CalculateSearchArea(position.X, position.Z, searchRadius, out int xMin, out int zMin, out int xMax, out int zMax);
+        if (xMax < xMin)
+        {
+            distance = LargestDistance;
+            return null;
+        }
+        float best = float.MaxValue;
+        float r2 = searchRadius * searchRadius;
+        Pawn? chosen = null;
+        for (int x = xMin; x <= xMax; x++)
+            for (int z = zMin; z <= zMax; z++)
+            {
+                var cell = cells[x + z * cellCountX];
+                var list = cell.pawns;
+                for (int k = 0; k < cell.pawnCount; k++)
+                {
+                    var p = list[k];
+                    if (p.team != team || p.index == exceptIndex) continue;
+                    float d2 = Vector3.DistanceSquared(p.transform.localPosition, position);
+                    if (d2 < r2 && d2 < best)
+                    {
+                        best = d2;
+                        chosen = p;
+                    }
+                }
+            }
+        distance = MathF.Sqrt(best);
+        return chosen;
+    }
+
+    /// <summary>
+    /// Nearest pawn of a team over the whole registry in the ground plane; a pawn's <c>counterTargeted</c>
+    /// penalty makes it harder to pick. Registry order decides ties.
+    /// </summary>
+    public Pawn? GetClosestPawn_BruteForce(Vector3 position, PawnTeam team, int exceptIndex, out float distance)
+    {
+        float best = float.MaxValue;
+        Pawn? chosen = null;
+        var pawns = allPawns;
+        for (int i = 0; i < pawnCount; i++)
+        {
+            var p = pawns[i];
+            if (p.team != team || p.index == exceptIndex) continue;
+            var q = p.transform.localPosition;
+            float dx = q.X - position.X, dz = q.Z - position.Z;
+            float d2 = dx * dx + dz * dz;
+            if (p.counterTargeted * p.counterTargeted + d2 < best)
+            {
+                best = d2;
+                chosen = p;
+            }
+        }
+        distance = MathF.Sqrt(best);
+        return chosen;
+    }
+
+    public List<Pawn> GetPawnInRadius(Vector3 position, float searchRadius) => GetPawnInRadius(position, searchRadius, searchRadius);
+
+    public List<Pawn> GetPawnInRadius(Vector3 position, float searchRadius, float radius)
+    {
+        var results = new List<Pawn>();
+        GetPawnInRadius(position, searchRadius, radius, ref results);
+        return results;
+    }
+
+    /// <summary>Every pawn of either team whose body circle reaches into the query circle; appends without clearing.</summary>
+    public void GetPawnInRadius(Vector3 position, float searchRadius, float radius, ref List<Pawn> results)
+    {
+        CalculateSearchArea(position.X, position.Z, searchRadius, out int xMin, out int zMin, out int xMax, out int zMax);
+        float r2 = radius * radius;
+        for (int x = xMin; x <= xMax; x++)
+            for (int z = zMin; z <= zMax; z++)
+            {
+                var cell = cells[x + z * cellCountX];
+                var list = cell.pawns;
+                for (int k = 0; k < cell.pawnCount; k++)
+                {
+                    var p = list[k];
+                    var q = p.transform.localPosition;
+                    float dx = q.X - position.X, dz = q.Z - position.Z;
+                    if (dx * dx + dz * dz - p.radius * p.radius < r2) results.Add(p);
+                }
+            }
+    }
+}

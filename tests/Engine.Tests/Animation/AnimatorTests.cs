@@ -1,0 +1,298 @@
+using Goldmarch.Engine;
+
+namespace Goldmarch.Engine.Tests;
+
+[Collection("World")]
+public sealed class AnimatorTests : IDisposable
+{
+    private readonly WorldFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    private static readonly int Attack = Animator.StringToHash("attack");
+    private static readonly int Move = Animator.StringToHash("move");
+
+    /// <summary>A unit's controller: "move" loops; the "attack" trigger plays "attack", which hits at 0.4 s and returns at its end.</summary>
+    private static AnimatorController UnitController(float attackLength = 1f, float hitTime = 0.4f)
+    {
+        var c = new AnimatorController("unit");
+        c.AddParameter("speed", AnimatorControllerParameterType.Float);
+        c.AddParameter("attack", AnimatorControllerParameterType.Trigger);
+        c.AddParameter("attack_type", AnimatorControllerParameterType.Float);
+        var move = c.AddState("move", 0.8f, loop: true);
+        var attack = c.AddState("attack", attackLength);
+        attack.AddEvent("ApplyDamage", hitTime);
+        c.AddAnyStateTransition(attack).AddCondition("attack", AnimatorConditionMode.If);
+        attack.AddTransition(move).WithExitTime(1f).WithDuration(0.1f);
+        return c;
+    }
+
+    private (Animator animator, AnimationRelay relay) Unit(AnimatorController controller)
+    {
+        var go = new GameObject("unit");
+        var relay = go.AddComponent<AnimationRelay>();
+        var animator = go.AddComponent<Animator>();
+        animator.controller = controller;
+        return (animator, relay);
+    }
+
+    private void Advance(double seconds, double frame)
+    {
+        for (double t = 0; t < seconds - 1e-9; t += frame) f.world.Step(frame);
+    }
+
+    [Theory]
+    // One-shot: the hit lands once however coarse the frames are.
+    [InlineData(false, 1.0f, 0.4f, 1 / 60.0, 0.9, 1)]
+    [InlineData(false, 1.0f, 0.4f, 0.1, 0.9, 1)]
+    [InlineData(false, 1.0f, 0.4f, 0.9, 0.9, 1)]
+    [InlineData(false, 1.0f, 0.0f, 1 / 60.0, 0.9, 1)]
+    [InlineData(false, 1.0f, 1.0f, 0.1, 3.0, 1)]
+    // Looping 0.4 s clip with an event at 0.1: passes at 0.1, 0.5, 0.9, 1.3, 1.7 within 2 s, even two per frame.
+    [InlineData(true, 0.4f, 0.1f, 1 / 60.0, 2.0, 5)]
+    [InlineData(true, 0.4f, 0.1f, 0.25, 2.0, 5)]
+    [InlineData(true, 0.4f, 0.1f, 1.0, 2.0, 5)]
+    public void An_event_fires_once_per_pass_even_when_a_frame_jumps_over_it(bool loop, float length, float eventTime, double frame, double seconds, int expected)
+    {
+        var c = new AnimatorController("clip");
+        c.AddState("clip", length, loop).AddEvent("ApplyDamage", eventTime);
+        var (_, relay) = Unit(c);
+        Advance(seconds, frame);
+        Assert.Equal(expected, relay.calls.Count);
+        f.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_trigger_plays_the_attack_whose_hit_lands_once_and_playback_returns_to_move()
+    {
+        var (animator, relay) = Unit(UnitController());
+        f.Step();
+        Assert.True(animator.GetCurrentStateInfo().IsName("move"));
+        animator.SetTrigger(Attack);
+        animator.SetTrigger(Attack);
+        f.Step();
+        Assert.Equal(Attack, animator.GetCurrentStateInfo().shortNameHash);
+        Assert.False(animator.GetBool(Attack));
+        Advance(1.2, 1 / 60.0);
+        Assert.Equal(["ApplyDamage"], relay.calls);
+        Assert.Equal(Move, animator.GetCurrentStateInfo().shortNameHash);
+    }
+
+    [Theory]
+    [InlineData(false, "attack")]
+    [InlineData(true, "move")]
+    public void A_latched_trigger_waits_while_frozen_and_ResetTrigger_cancels_it(bool reset, string endState)
+    {
+        var (animator, relay) = Unit(UnitController());
+        f.Step();
+        f.world.time.timeScale = 0f;
+        animator.SetTrigger("attack");
+        f.Step(30);
+        Assert.True(animator.GetCurrentStateInfo().IsName("move"));
+        Assert.True(animator.GetBool("attack"));
+        if (reset) animator.ResetTrigger(Attack);
+        f.world.time.timeScale = 1f;
+        f.Step(30);
+        Assert.True(animator.GetCurrentStateInfo().IsName(endState));
+        Assert.Equal(reset ? 0 : 1, relay.calls.Count);
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_playback_events_and_transitions()
+    {
+        var (animator, relay) = Unit(UnitController());
+        animator.SetTrigger(Attack);
+        Advance(0.3, 1 / 60.0);
+        float before = animator.GetCurrentStateInfo().normalizedTime;
+        f.world.time.timeScale = 0f;
+        f.Step(120);
+        Assert.Equal(before, animator.GetCurrentStateInfo().normalizedTime);
+        Assert.Empty(relay.calls);
+        f.world.time.timeScale = 1f;
+        Advance(0.2, 1 / 60.0);
+        Assert.Equal(["ApplyDamage"], relay.calls);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void Cross_fading_away_silences_the_state_fading_out(bool crossFade, int hits)
+    {
+        var (animator, relay) = Unit(UnitController());
+        animator.Play(Attack);
+        Advance(0.3, 1 / 60.0);
+        if (crossFade)
+        {
+            animator.CrossFade(Move, 0.25f);
+            Assert.True(animator.IsInTransition());
+            f.Step();
+            var pose = animator.pose;
+            Assert.True(pose.isBlending);
+            Assert.Equal(Move, pose.stateHash);
+            Assert.Equal(Attack, pose.previousStateHash);
+            Assert.InRange(pose.weight, 0.01f, 0.2f);
+        }
+        Advance(0.5, 1 / 60.0);
+        Assert.Equal(hits, relay.calls.Count);
+        Assert.False(animator.IsInTransition());
+        Assert.False(animator.pose.isBlending);
+    }
+
+    [Fact]
+    public void Play_restarts_a_state_and_its_events_fire_again()
+    {
+        var (animator, relay) = Unit(UnitController());
+        animator.Play("attack");
+        Advance(0.5, 1 / 60.0);
+        animator.Play("attack");
+        Assert.Equal(0f, animator.GetCurrentStateInfo().normalizedTime);
+        Advance(0.5, 1 / 60.0);
+        Assert.Equal(2, relay.calls.Count);
+    }
+
+    public enum Sight
+    {
+        NoRenderer,
+        Visible,
+        Hidden,
+        HiddenAndVisibleChild,
+        HiddenAndDisabledVisible,
+    }
+
+    [Theory]
+    [InlineData(AnimatorCullingMode.CullCompletely, Sight.Hidden, false)]
+    [InlineData(AnimatorCullingMode.CullCompletely, Sight.NoRenderer, true)]
+    [InlineData(AnimatorCullingMode.CullCompletely, Sight.Visible, true)]
+    [InlineData(AnimatorCullingMode.CullCompletely, Sight.HiddenAndVisibleChild, true)]
+    [InlineData(AnimatorCullingMode.CullCompletely, Sight.HiddenAndDisabledVisible, false)]
+    [InlineData(AnimatorCullingMode.CullUpdateTransforms, Sight.Hidden, true)]
+    [InlineData(AnimatorCullingMode.AlwaysAnimate, Sight.Hidden, true)]
+    public void Full_culling_off_screen_stops_state_and_events(AnimatorCullingMode mode, Sight sight, bool advances)
+    {
+        var (animator, relay) = Unit(UnitController());
+        var go = animator.gameObject;
+        StubRenderer.AddCamera();
+        if (sight != Sight.NoRenderer) go.AddComponent<StubRenderer>().onScreen = sight == Sight.Visible;
+        if (sight is Sight.HiddenAndVisibleChild or Sight.HiddenAndDisabledVisible)
+        {
+            var child = new GameObject("body");
+            child.transform.SetParent(go.transform);
+            var r = child.AddComponent<StubRenderer>();
+            r.onScreen = true;
+            r.enabled = sight == Sight.HiddenAndVisibleChild;
+        }
+        animator.cullingMode = mode;
+        animator.SetTrigger(Attack);
+        Advance(0.6, 1 / 60.0);
+        Assert.Equal(advances ? 1 : 0, relay.calls.Count);
+        Assert.Equal(advances ? Attack : Move, animator.GetCurrentStateInfo().shortNameHash);
+
+        // Switching mode at run time lets the held trigger through.
+        animator.cullingMode = AnimatorCullingMode.CullUpdateTransforms;
+        Advance(0.6, 1 / 60.0);
+        Assert.Single(relay.calls);
+    }
+
+    [Fact]
+    public void Writing_through_the_wrong_kind_warns_once_and_still_drives_transitions()
+    {
+        var c = new AnimatorController("melee");
+        c.AddParameter("attack", AnimatorControllerParameterType.Trigger);
+        c.AddParameter("attack_type", AnimatorControllerParameterType.Float);
+        var idle = c.AddState("idle", 1f, loop: true);
+        var swingA = c.AddState("swingA", 0.5f);
+        var swingB = c.AddState("swingB", 0.5f);
+        c.AddAnyStateTransition(swingA).AddCondition("attack", AnimatorConditionMode.If).AddCondition("attack_type", AnimatorConditionMode.Less, 0.5f);
+        c.AddAnyStateTransition(swingB).AddCondition("attack", AnimatorConditionMode.If).AddCondition("attack_type", AnimatorConditionMode.Greater, 0.5f);
+        swingA.AddTransition(idle).WithExitTime();
+        swingB.AddTransition(idle).WithExitTime();
+        var (animator, _) = Unit(c);
+
+        animator.SetInteger("attack_type", 1);
+        animator.SetInteger("attack_type", 1);
+        Assert.Equal(1f, animator.GetFloat("attack_type"));
+        animator.SetTrigger("attack");
+        f.Step();
+        Assert.True(animator.GetCurrentStateInfo().IsName("swingB"));
+        Assert.Single(f.log.Warnings, w => w.Contains("attack_type"));
+    }
+
+    [Fact]
+    public void Events_pass_their_argument_and_a_missing_receiver_is_reported_once_per_name()
+    {
+        var c = new AnimatorController("talk");
+        c.AddState("talk", 1f, loop: true)
+            .AddEvent("Say", 0.1f, stringParameter: "hi")
+            .AddEvent("Count", 0.2f, intParameter: 7)
+            .AddEvent("Weigh", 0.3f, floatParameter: 2.5f)
+            .AddEvent("Nobody", 0.4f);
+        var (_, relay) = Unit(c);
+        Advance(1.15, 1 / 60.0);
+        Assert.Equal(["Say:hi", "Count:7", "Weigh:2.5", "Say:hi"], relay.calls);
+        Assert.Single(f.log.Warnings, w => w.Contains("Nobody"));
+    }
+
+    [Fact]
+    public void Every_component_with_the_method_receives_the_event_and_a_throwing_one_does_not_stop_the_others()
+    {
+        var c = new AnimatorController("walk");
+        c.AddState("walk", 0.5f, loop: true).AddEvent("PlayFootStepSound", 0.25f);
+        var (_, relay) = Unit(c);
+        var go = relay.gameObject;
+        go.AddComponent<ThrowingStep>();
+        var second = go.AddComponent<AnimationRelay>();
+        Advance(0.3, 1 / 60.0);
+        Assert.Single(relay.calls);
+        Assert.Single(second.calls);
+        Assert.Contains(f.log.Errors, e => e.Contains("step fault"));
+    }
+
+    private sealed class ThrowingStep : Behaviour
+    {
+        public void PlayFootStepSound() => throw new InvalidOperationException("step fault");
+    }
+
+    [Fact]
+    public void A_controller_fault_is_reported_with_names_and_the_rest_still_plays()
+    {
+        var c = new AnimatorController("broken");
+        c.AddParameter("attack", AnimatorControllerParameterType.Trigger);
+        var idle = c.AddState("idle", 1f, loop: true);
+        var swing = c.AddState("swing", 0.5f);
+        c.AddAnyStateTransition(swing).AddCondition("atack", AnimatorConditionMode.If);
+        idle.AddTransition(swing).AddCondition("attack", AnimatorConditionMode.If);
+        var (animator, _) = Unit(c);
+        var error = Assert.Single(f.log.Errors);
+        Assert.Contains("'broken'", error);
+        Assert.Contains("'atack'", error);
+
+        animator.SetTrigger("attack");
+        f.Step();
+        Assert.True(animator.GetCurrentStateInfo().IsName("swing"));
+    }
+
+    [Theory]
+    [InlineData("", 0x811c9dc5u)]
+    [InlineData("a", 0xe40c292cu)]
+    [InlineData("foobar", 0xbf9cf968u)]
+    public void Hashes_are_standard_fnv1a_so_they_match_across_runs(string name, uint expected) =>
+        Assert.Equal(unchecked((int)expected), Animator.StringToHash(name));
+
+    [Fact]
+    public void Reactivating_resets_playback_and_parameters_unless_asked_to_keep_them()
+    {
+        var (animator, _) = Unit(UnitController());
+        animator.SetFloat("speed", 3f);
+        animator.Play(Attack);
+        animator.gameObject.SetActive(false);
+        animator.gameObject.SetActive(true);
+        Assert.Equal(0f, animator.GetFloat("speed"));
+        Assert.True(animator.GetCurrentStateInfo().IsName("move"));
+
+        animator.keepAnimatorStateOnDisable = true;
+        animator.SetFloat("speed", 3f);
+        animator.enabled = false;
+        animator.enabled = true;
+        Assert.Equal(3f, animator.GetFloat("speed"));
+    }
+}

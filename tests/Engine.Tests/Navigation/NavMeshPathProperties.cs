@@ -1,0 +1,132 @@
+using CsCheck;
+using Goldmarch.Engine;
+using NetTopologySuite.Geometries;
+
+namespace Goldmarch.Engine.Tests;
+
+/// <summary>Random maps, random start and goal pairs: what every path and ray on any map must satisfy.</summary>
+public class NavMeshPathProperties : IDisposable
+{
+    private readonly WorldFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    private const float Size = 30f;
+    private static readonly GeometryFactory Geo = new();
+
+    public sealed record Shape(int kind, float x, float z, float a, float b, float yaw, float[] spikes);
+
+    private static readonly Gen<Shape> GenShape =
+        Gen.Select(Gen.Int[0, 2], Gen.Float[2f, Size - 2f], Gen.Float[2f, Size - 2f], Gen.Float[0.3f, 5f], Gen.Float[0.3f, 5f],
+            Gen.Float[0f, 180f], Gen.Float[0.4f, 1f].Array[5, 9],
+            (k, x, z, a, b, yaw, spikes) => new Shape(k, x, z, a, b, yaw, spikes));
+
+    private static readonly Gen<(Shape[] shapes, float radius, Vector2[] points)> GenMap =
+        Gen.Select(GenShape.Array[1, 10], Gen.Float[0f, 1f],
+            Gen.Select(Gen.Float[-3f, Size + 3f], Gen.Float[-3f, Size + 3f], (x, z) => new Vector2(x, z)).Array[16]);
+
+    private static Geometry Footprint(Shape s, NavMeshBuildSource source)
+    {
+        var c = new Vector2(s.x, s.z);
+        switch (s.kind)
+        {
+            case 0:
+                source.AddBox(c, new Vector2(s.a, s.b), s.yaw);
+                var q = Rotation.Yaw(s.yaw);
+                var pts = new Coordinate[5];
+                float[] sx = [-1, 1, 1, -1], sz = [-1, -1, 1, 1];
+                for (int i = 0; i < 4; i++)
+                {
+                    var w = Vector3.Transform(new Vector3(sx[i] * s.a / 2, 0, sz[i] * s.b / 2), q);
+                    pts[i] = new Coordinate(c.X + w.X, c.Y + w.Z);
+                }
+                pts[4] = pts[0];
+                return Geo.CreatePolygon(pts);
+            case 1:
+                source.AddCircle(c, s.a * 0.6f);
+                return Geo.CreatePoint(new Coordinate(c.X, c.Y)).Buffer(s.a * 0.6f, 64);
+            default:
+                // A star-shaped outline never crosses itself.
+                var ring = new Vector2[s.spikes.Length];
+                for (int i = 0; i < ring.Length; i++)
+                {
+                    float ang = MathF.Tau * i / ring.Length + s.yaw * Mathf.Deg2Rad;
+                    ring[i] = c + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * (s.a * s.spikes[i]);
+                }
+                source.AddPolygon(ring);
+                var coords = ring.Select(p => new Coordinate(p.X, p.Y)).Append(new Coordinate(ring[0].X, ring[0].Y)).ToArray();
+                return Geo.CreatePolygon(coords);
+        }
+    }
+
+    [Fact]
+    public void Paths_and_clear_rays_keep_the_agent_radius_from_obstacles_and_edges_and_free_ground_stays_walkable()
+    {
+        GenMap.Sample(map =>
+        {
+            var (shapes, radius, points) = map;
+            var source = new NavMeshBuildSource();
+            source.AddWalkableArea(TestMaps.Rect(0, 0, Size, Size));
+            var footprints = shapes.Select(s => Footprint(s, source)).ToArray();
+            var data = NavMeshData.Build(source, new NavMeshBuildSettings { agentRadius = radius });
+            var nav = f.world.navigation;
+            nav.RemoveAllNavMeshData();
+            nav.AddNavMeshData(data);
+            var path = new NavMeshPath();
+            var back = new NavMeshPath();
+            float tolerance = 2e-3f;
+
+            void CheckSegment(Vector3 a3, Vector3 b3, string what)
+            {
+                var a = TestMaps.Xz(a3);
+                var b = TestMaps.Xz(b3);
+                foreach (var p in new[] { a, b })
+                    if (!(p.X >= radius - tolerance && p.Y >= radius - tolerance && p.X <= Size - radius + tolerance && p.Y <= Size - radius + tolerance))
+                        Assert.Fail($"{what} point {p} leaves the walkable area shrunk by {radius}");
+                var line = Geo.CreateLineString([new Coordinate(a.X, a.Y), new Coordinate(b.X, b.Y)]);
+                for (int i = 0; i < footprints.Length; i++)
+                {
+                    double d = footprints[i].Distance(line);
+                    Assert.True(d >= radius - tolerance, $"{what} {a}→{b} comes within {d:0.0000} of obstacle {i} ({shapes[i]}), radius {radius}");
+                }
+            }
+
+            // Nothing walkable is lost: a point with room for the agent (and a little more) is on the mesh.
+            foreach (var p in points)
+            {
+                float clearance = radius + 0.25f;
+                if (p.X < clearance || p.Y < clearance || p.X > Size - clearance || p.Y > Size - clearance) continue;
+                var point = Geo.CreatePoint(new Coordinate(p.X, p.Y));
+                if (footprints.Any(fp => fp.Distance(point) < clearance)) continue;
+                Assert.True(nav.SamplePosition(new Vector3(p.X, 0, p.Y), out var on, 1e-3f) && on.distance == 0f, $"{p} has room but is off the mesh");
+            }
+
+            for (int k = 0; k + 1 < points.Length; k += 2)
+            {
+                var from = new Vector3(points[k].X, 0, points[k].Y);
+                var to = new Vector3(points[k + 1].X, 0, points[k + 1].Y);
+                if (!nav.SamplePosition(from, out var start, 100f)) continue;
+                Assert.True(nav.CalculatePath(start.position, to, path), $"no path from {start.position} to {to}");
+                for (int i = 1; i < path.corners.Count; i++) CheckSegment(path.corners[i - 1], path.corners[i], "path leg");
+                Assert.Equal(start.position, path.corners[0]);
+                var end = path.corners[^1];
+                if (path.status == NavMeshPathStatus.PathComplete)
+                    Assert.True(Vector3.Distance(end, to) < 1e-3f, $"complete path ends at {end}, not {to}");
+                else
+                {
+                    // The goal is off the mesh or cut off from the start; the end is no farther from it than the start.
+                    Assert.True(nav.SamplePosition(end, out _, 1e-3f), $"partial path ends off the mesh at {end}");
+                    Assert.True(Vector3.Distance(end, to) <= Vector3.Distance(start.position, to) + 1e-3f, $"partial path from {start.position} to {to} ends at {end}");
+                    if (nav.SamplePosition(to, out _, 1e-4f))
+                    {
+                        Assert.True(nav.CalculatePath(to, start.position, back));
+                        Assert.Equal(NavMeshPathStatus.PathPartial, back.status);
+                    }
+                }
+
+                if (!nav.Raycast(start.position, to, out var hit)) CheckSegment(start.position, to, "clear ray");
+                else CheckSegment(start.position, hit.position, "blocked ray");
+            }
+        }, iter: 400, threads: 1);
+    }
+}

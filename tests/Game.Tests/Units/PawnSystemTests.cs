@@ -1,0 +1,184 @@
+using CsCheck;
+using Goldmarch.Engine;
+using Goldmarch.Game.Common;
+using Goldmarch.Game.Units;
+
+namespace Goldmarch.Game.Tests.Units;
+
+public class PawnSystemTests : IDisposable
+{
+    private readonly GameWorld w;
+    private readonly PawnSystem system;
+
+    public PawnSystemTests()
+    {
+        w = new GameWorld(_ =>
+        {
+            var go = new GameObject("PawnSystem");
+            var s = go.AddComponent<PawnSystem>();
+            s.dontDestroyOnLoad = false;
+        });
+        system = SingletonComponent<PawnSystem>.Instance;
+    }
+
+    public void Dispose() => w.Dispose();
+
+    private static Pawn Spawn(float x, float z, PawnTeam team = PawnTeam.Enemy, float y = 0f, float counter = 0f, float radius = 0.5f)
+    {
+        var go = new GameObject("pawn");
+        go.transform.localPosition = new Vector3(x, y, z);
+        var p = go.AddComponent<Pawn>();
+        p.team = team;
+        p.counterTargeted = counter;
+        p.radius = radius;
+        return p;
+    }
+
+    private void AssertDense()
+    {
+        for (int i = 0; i < system.pawnCount; i++) Assert.Equal(i, system.allPawns[i].index);
+        int inCells = 0;
+        for (int c = 0; c < system.CellCount; c++)
+        {
+            var cell = system.GetCell(c);
+            for (int k = 0; k < cell.pawnCount; k++)
+            {
+                Assert.Equal(c, cell.pawns[k].cellIndex);
+                Assert.Equal(k, cell.pawns[k].cellElementIndex);
+                inCells++;
+            }
+        }
+        Assert.Equal(system.pawnCount, inCells);
+    }
+
+    [Fact]
+    public void Killing_the_last_and_a_middle_pawn_in_one_frame_keeps_the_registry_dense()
+    {
+        var pawns = Enumerable.Range(0, 6).Select(i => Spawn(i * 3, 0)).ToArray();
+        w.Step();
+        AssertDense();
+        pawns[5].GetDamage(1000);
+        pawns[2].GetDamage(1000);
+        Assert.Equal(4, system.pawnCount);
+        AssertDense();
+        w.Step();
+        AssertDense();
+        Assert.DoesNotContain(pawns[2], system.allPawns.Take(system.pawnCount));
+        Assert.DoesNotContain(pawns[5], system.allPawns.Take(system.pawnCount));
+    }
+
+    [Fact]
+    public void More_pawns_than_a_cell_or_the_registry_plans_for_are_all_kept()
+    {
+        for (int i = 0; i < PawnCell.InitialCapacity + 20; i++) Spawn(0.1f, 0.1f);
+        w.Step();
+        AssertDense();
+        Assert.Equal(PawnCell.InitialCapacity + 20, system.GetCell(system.GetCellIndex(new Vector3(0.1f, 0, 0.1f))).pawnCount);
+    }
+
+    [Fact]
+    public void A_pawn_beyond_the_grid_edge_is_held_by_the_border_cell_and_found_near_the_edge()
+    {
+        var far = Spawn(40, 0);
+        w.Step();
+        var found = system.GetClosestPawn(new Vector3(24, 0, 0), PawnTeam.Enemy, 20f, -1, out float d);
+        Assert.Same(far, found);
+        Assert.Equal(16f, d, 4);
+    }
+
+    [Fact]
+    public void Grid_search_measures_in_3d_and_the_whole_registry_search_on_the_ground()
+    {
+        var high = Spawn(1, 0, y: 10);
+        var low = Spawn(3, 0);
+        w.Step();
+        Assert.Same(low, system.GetClosestPawn(Vector3.Zero, PawnTeam.Enemy, 50f, -1, out _));
+        Assert.Same(high, system.GetClosestPawn_BruteForce(Vector3.Zero, PawnTeam.Enemy, -1, out float d));
+        Assert.Equal(1f, d, 4);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Counter_targeted_penalty_depends_on_registry_order(bool penalisedFirst)
+    {
+        // squared distance 5 without penalty, squared distance 4 with penalty 2
+        Pawn plain, penalised;
+        if (penalisedFirst)
+        {
+            penalised = Spawn(2, 0, counter: 2);
+            plain = Spawn(1, 2);
+        }
+        else
+        {
+            plain = Spawn(1, 2);
+            penalised = Spawn(2, 0, counter: 2);
+        }
+        var chosen = system.GetClosestPawn_BruteForce(Vector3.Zero, PawnTeam.Enemy, -1, out float d);
+        Assert.Same(penalisedFirst ? penalised : plain, chosen);
+        Assert.Equal(penalisedFirst ? 2f : MathF.Sqrt(5f), d, 4);
+    }
+
+    [Fact]
+    public void Ties_keep_the_lower_column_in_the_grid_and_the_lower_slot_in_the_registry()
+    {
+        var right = Spawn(2, 0);
+        var left = Spawn(-2, 0);
+        w.Step();
+        Assert.Same(left, system.GetClosestPawn(Vector3.Zero, PawnTeam.Enemy, 10f, -1, out _));
+        Assert.Same(right, system.GetClosestPawn_BruteForce(Vector3.Zero, PawnTeam.Enemy, -1, out _));
+    }
+
+    [Fact]
+    public void Nothing_found_gives_the_root_of_the_largest_float()
+    {
+        Spawn(1, 1, PawnTeam.Ally);
+        w.Step();
+        Assert.Null(system.GetClosestPawn_BruteForce(Vector3.Zero, PawnTeam.Enemy, -1, out float d1));
+        Assert.Null(system.GetClosestPawn(Vector3.Zero, PawnTeam.Enemy, 5, -1, out float d2));
+        Assert.Equal(MathF.Sqrt(float.MaxValue), d1);
+        Assert.Equal(d1, d2);
+    }
+
+    [Fact]
+    public void Radius_query_includes_bodies_reaching_into_the_circle_of_either_team()
+    {
+        var touching = Spawn(2.3f, 0, radius: 0.5f); // 2.3² − 0.5² = 5.04 < 2.25² = 5.06
+        var outside = Spawn(2.4f, 0, radius: 0.5f);
+        var ally = Spawn(0, 1, PawnTeam.Ally);
+        w.Step();
+        var hits = system.GetPawnInRadius(Vector3.Zero, 2.25f * 1.25f, 2.25f);
+        Assert.Contains(touching, hits);
+        Assert.Contains(ally, hits);
+        Assert.DoesNotContain(outside, hits);
+    }
+
+    [Fact]
+    public void Grid_queries_agree_with_a_reference_scan_on_random_layouts()
+    {
+        Gen.Select(Gen.Float[-30f, 30f], Gen.Float[-30f, 30f], Gen.Int[0, 1]).Array[1, 60]
+            .Select(Gen.Float[-25f, 25f], Gen.Float[-25f, 25f], Gen.Float[0.5f, 30f])
+            .Sample(sample =>
+            {
+                var (layout, qx, qz, radius) = sample;
+                foreach (var p in system.allPawns.Take(system.pawnCount).ToArray()) system.Remove(p);
+                var pawns = layout.Select(t => Spawn(t.Item1, t.Item2, (PawnTeam)t.Item3)).ToList();
+                system.UpdateGrid();
+                var q = new Vector3(qx, 0, qz);
+                var expected = pawns.Where(p => p.team == PawnTeam.Enemy && Vector3.DistanceSquared(p.transform.position, q) < radius * radius)
+                    .Select(p => Vector3.DistanceSquared(p.transform.position, q)).DefaultIfEmpty(float.NaN).Min();
+                var got = system.GetClosestPawn(q, PawnTeam.Enemy, radius, -1, out float d);
+                if (float.IsNaN(expected)) Assert.Null(got);
+                else Assert.Equal(MathF.Sqrt(expected), d, 3);
+                var inRadius = system.GetPawnInRadius(q, radius + 1f, radius); // the search square must cover bodies that stick out
+                var reference = pawns.Where(p =>
+                {
+                    var v = p.transform.position - q;
+                    return v.X * v.X + v.Z * v.Z - p.radius * p.radius < radius * radius;
+                });
+                Assert.Equal(reference.ToHashSet(), inRadius.ToHashSet());
+                foreach (var p in pawns) EngineObject.Destroy(p.gameObject);
+                w.Step();
+            }, iter: 60, threads: 1);
+    }
+}

@@ -1,0 +1,62 @@
+using Goldmarch.Engine;
+using Goldmarch.Game.Units;
+
+namespace Goldmarch.Game.Tests.Units;
+
+public class PawnTests : IDisposable
+{
+    private readonly GameWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    private static Pawn Spawn(float health = 100f)
+    {
+        var go = new GameObject("pawn");
+        var p = go.AddComponent<Pawn>();
+        p.SetMaxHealth(health);
+        return p;
+    }
+
+    [Fact]
+    public void A_killing_hit_raises_damage_before_death_and_later_hits_are_ignored()
+    {
+        var p = Spawn(10);
+        var order = new List<string>();
+        p.OnDamage += _ => order.Add("damage");
+        p.OnDie += _ => order.Add("die");
+        p.GetDamage(25);
+        p.GetDamage(5);
+        Assert.Equal(new[] { "damage", "die" }, order);
+        Assert.Equal(-15f, p.currentHealth);
+        Assert.False(p.alive);
+    }
+
+    [Fact]
+    public void The_corpse_lies_sinks_one_and_a_quarter_units_and_is_removed_seven_and_a_half_seconds_after_death()
+    {
+        var p = Spawn();
+        var go = p.gameObject;
+        w.Step();
+        p.Die();
+        w.Step(149); // 2.5 s lying
+        Assert.Equal(0f, go.transform.position.Y, 3);
+        w.Step(150);
+        Assert.True(go.transform.position.Y < -0.5f);
+        w.Step(160);
+        Assert.True(go == null);
+    }
+
+    [Theory]
+    [InlineData(100f, 50f, 2f, 200f, 100f)]
+    [InlineData(100f, 100f, 0.5f, 50f, 50f)]
+    public void Health_multiplier_scales_from_the_base_and_keeps_the_fraction(float max, float current, float mul, float newMax, float newCurrent)
+    {
+        var p = Spawn(max);
+        p.currentHealth = current;
+        p.SetHealthMultiply(mul);
+        Assert.Equal(newMax, p.maxHealth);
+        Assert.Equal(newCurrent, p.currentHealth, 3);
+        p.SetHealthMultiply(1f);
+        Assert.Equal(max, p.maxHealth);
+    }
+}
