@@ -19,6 +19,7 @@ public sealed class Transform : Component
     private Matrix4x4 inverseWorld = Matrix4x4.Identity;
     private bool worldDirty = true;
     private bool inverseDirty = true;
+    private ITransformObserver? observer;
 
     /// <summary>Bumped on every write to this transform or an ancestor; cheap change detection for agents and renderers.</summary>
     public int version { get; private set; }
@@ -40,6 +41,9 @@ public sealed class Transform : Component
     }
 
     public int childCount => children.Count;
+
+    /// <summary>One observer told about every write to this transform or its ancestors (null to stop).</summary>
+    public void SetChangeObserver(ITransformObserver? value) => observer = value;
 
     public Transform GetChild(int index) => children[index];
 
@@ -270,6 +274,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         version++;
+        observer?.OnTransformChanged(this);
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;
         inverseDirty = true;

@@ -182,3 +182,56 @@ public class PawnSystemTests : IDisposable
             }, iter: 60, threads: 1);
     }
 }
+
+public class WholeRegistrySearchTests : IDisposable
+{
+    private readonly GameWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    /// <summary>
+    /// The registry answers whole-registry searches from its own copy of positions; on random layouts with
+    /// penalties, moves, team changes, deaths and exact ties it must return the same pawn and distance as
+    /// reading every pawn's transform.
+    /// </summary>
+    [Fact]
+    public void Fast_search_returns_the_same_pawn_and_distance_as_the_literal_scan()
+    {
+        var system = Goldmarch.Game.Common.SingletonComponent<PawnSystem>.Instance;
+        Gen.Int[0, 1 << 30].Sample(seed =>
+        {
+            var rng = new GameRandom((ulong)seed);
+            var pawns = new List<Pawn>();
+            for (int i = 0; i < 80; i++)
+            {
+                var go = new GameObject("p" + i);
+                // whole-number positions give plenty of exact ties
+                go.transform.localPosition = new Vector3(rng.Range(-10, 10), 0, rng.Range(-10, 10));
+                var p = go.AddComponent<Pawn>();
+                p.team = (PawnTeam)rng.Range(0, 2);
+                if (rng.Range(0, 4) == 0) p.counterTargeted = rng.Range(1, 4);
+                pawns.Add(p);
+            }
+            for (int round = 0; round < 40; round++)
+            {
+                var victim = pawns[rng.Range(0, pawns.Count)];
+                switch (rng.Range(0, 4))
+                {
+                    case 0: victim.transform.localPosition += new Vector3(rng.Range(-2f, 2f), 0, rng.Range(-2f, 2f)); break;
+                    case 1: victim.team = (PawnTeam)(1 - (int)victim.team); break;
+                    case 2: victim.counterTargeted = rng.Range(0, 3); break;
+                    default: if (victim.alive) victim.Die(); break;
+                }
+                var q = new Vector3(rng.Range(-12, 12), 0, rng.Range(-12, 12));
+                var team = (PawnTeam)rng.Range(0, 2);
+                int except = rng.Range(-1, system.pawnCount);
+                var fast = system.GetClosestPawn_BruteForce(q, team, except, out float fastDistance);
+                var literal = system.ScanClosestLiterally(q, team, except, out float literalDistance);
+                Assert.Same(literal, fast);
+                Assert.Equal(literalDistance, fastDistance);
+            }
+            foreach (var p in pawns) EngineObject.Destroy(p.gameObject);
+            w.Step();
+        }, iter: 40, threads: 1);
+    }
+}

@@ -8,7 +8,7 @@ namespace Goldmarch.Game.Units;
 /// What every fighter has in common: health, team, body size, the damage and death notifications, and the
 /// death sequence (trigger, dead material, 2.5 s lying, 5 s sinking, removal).
 /// </summary>
-public class Pawn : Behaviour
+public class Pawn : Behaviour, ITransformObserver
 {
     public static readonly int animatorId_Die = Animator.StringToHash("die");
 
@@ -24,10 +24,10 @@ public class Pawn : Behaviour
     public float radius = 0.5f;
     public float height = 2f;
     public float speed = 6f;
-    public float counterTargeted;
+    [SerializeField] private float counterTargetedValue;
     [NonCloned] public float currentHealth;
     [NonCloned] public bool alive = true;
-    public PawnTeam team;
+    [SerializeField] private PawnTeam teamValue;
     public Action<Pawn>? OnDie;
     public Action<Pawn>? OnDamage;
     [NonCloned] public int index = -1;
@@ -38,7 +38,34 @@ public class Pawn : Behaviour
     [NonCloned] public bool removedFromSystemOnDie = true;
     [NonCloned] public Animator? animator;
 
+    /// <summary>The registry holding this pawn; it keeps a copy of position, team and penalty for fast searches.</summary>
+    internal PawnSystem? registry;
+
+    /// <summary>Penalty distance in the whole-registry nearest search: a penalised pawn draws fewer attackers.</summary>
+    public float counterTargeted
+    {
+        get => counterTargetedValue;
+        set
+        {
+            counterTargetedValue = value;
+            registry?.OnPawnChanged(this);
+        }
+    }
+
+    /// <summary>Side of the pawn.</summary>
+    public PawnTeam team
+    {
+        get => teamValue;
+        set
+        {
+            teamValue = value;
+            registry?.OnPawnChanged(this);
+        }
+    }
+
     public float MaxHealthBase => maxHealthBase;
+
+    void ITransformObserver.OnTransformChanged(Transform changed) => registry?.OnPawnChanged(this);
 
     public bool IsCounted => isCounted;
 
@@ -49,6 +76,7 @@ public class Pawn : Behaviour
         animator = GetComponentInChildren<Animator>();
         var agent = GetComponent<NavMeshAgent>();
         if (agent != null) agent.speed = speed;
+        transform.SetChangeObserver(this);
         SingletonComponent<PawnSystem>.Instance.Add(this);
         isCounted = true;
     }

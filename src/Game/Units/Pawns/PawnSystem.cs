@@ -27,6 +27,13 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     [NonCloned] public int pawnCount;
     private bool gridBuilt;
 
+    // A copy of every pawn's ground position, team and penalty by registry slot, kept current by the pawns
+    // themselves, so the whole-registry search reads flat arrays instead of chasing each pawn's transform.
+    private float[] posX = new float[InitialCapacity];
+    private float[] posZ = new float[InitialCapacity];
+    private float[] penalty = new float[InitialCapacity];
+    private PawnTeam[] teams = new PawnTeam[InitialCapacity];
+
     /// <summary>When set, every nearest search scans the whole registry literally (benchmark comparison).</summary>
     public static bool bruteForceQueries;
 
@@ -72,10 +79,36 @@ public class PawnSystem : SingletonComponent<PawnSystem>
 
     public void Add(Pawn pawn)
     {
-        if (pawnCount == allPawns.Length) Array.Resize(ref allPawns, allPawns.Length * 2);
+        if (pawnCount == allPawns.Length)
+        {
+            int size = allPawns.Length * 2;
+            Array.Resize(ref allPawns, size);
+            Array.Resize(ref posX, size);
+            Array.Resize(ref posZ, size);
+            Array.Resize(ref penalty, size);
+            Array.Resize(ref teams, size);
+        }
         pawn.index = pawnCount;
         allPawns[pawnCount] = pawn;
+        pawn.registry = this;
+        CopyState(pawnCount, pawn);
         pawnCount++;
+    }
+
+    private void CopyState(int slot, Pawn pawn)
+    {
+        var p = pawn.transform.localPosition;
+        posX[slot] = p.X;
+        posZ[slot] = p.Z;
+        penalty[slot] = pawn.counterTargeted;
+        teams[slot] = pawn.team;
+    }
+
+    /// <summary>A registered pawn moved or changed team or penalty.</summary>
+    internal void OnPawnChanged(Pawn pawn)
+    {
+        int slot = pawn.index;
+        if (slot >= 0 && slot < pawnCount && ReferenceEquals(allPawns[slot], pawn)) CopyState(slot, pawn);
     }
 
     public void Remove(Pawn pawn)
@@ -89,7 +122,12 @@ public class PawnSystem : SingletonComponent<PawnSystem>
         {
             allPawns[slot] = last;
             last.index = slot;
+            posX[slot] = posX[pawnCount];
+            posZ[slot] = posZ[pawnCount];
+            penalty[slot] = penalty[pawnCount];
+            teams[slot] = teams[pawnCount];
         }
+        pawn.registry = null;
         if (pawn.cellIndex >= 0 && pawn.cellIndex < cellCount) cells[pawn.cellIndex].Remove(pawn);
     }
 
@@ -130,6 +168,7 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     /// <summary>Nearest pawn of a team inside the search radius, measured in 3D, over the grid cells the radius covers.</summary>
     public Pawn? GetClosestPawn(Vector3 position, PawnTeam team, float searchRadius, int exceptIndex, out float distance)
     {
+        if (bruteForceQueries) return ScanClosestInRadius(position, team, searchRadius, exceptIndex, out distance);
         CalculateSearchArea(position.X, position.Z, searchRadius, out int xMin, out int zMin, out int xMax, out int zMax);
         if (xMax < xMin)
         {
@@ -166,6 +205,34 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     /// </summary>
     public Pawn? GetClosestPawn_BruteForce(Vector3 position, PawnTeam team, int exceptIndex, out float distance)
     {
+        if (bruteForceQueries) return ScanClosestLiterally(position, team, exceptIndex, out distance);
+        // The same scan over the flat copies: identical arithmetic in the same order, so the same answer.
+        float best = float.MaxValue;
+        int chosenSlot = -1;
+        var xs = posX;
+        var zs = posZ;
+        var pens = penalty;
+        var ts = teams;
+        float qx = position.X, qz = position.Z;
+        for (int i = 0; i < pawnCount; i++)
+        {
+            if (ts[i] != team || i == exceptIndex) continue;
+            float dx = xs[i] - qx, dz = zs[i] - qz;
+            float d2 = dx * dx + dz * dz;
+            float pen = pens[i];
+            if (pen * pen + d2 < best)
+            {
+                best = d2;
+                chosenSlot = i;
+            }
+        }
+        distance = MathF.Sqrt(best);
+        return chosenSlot >= 0 ? allPawns[chosenSlot] : null;
+    }
+
+    /// <summary>The whole-registry search as written: every pawn's own transform, one by one.</summary>
+    internal Pawn? ScanClosestLiterally(Vector3 position, PawnTeam team, int exceptIndex, out float distance)
+    {
         float best = float.MaxValue;
         Pawn? chosen = null;
         var pawns = allPawns;
@@ -198,6 +265,11 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     /// <summary>Every pawn of either team whose body circle reaches into the query circle; appends without clearing.</summary>
     public void GetPawnInRadius(Vector3 position, float searchRadius, float radius, ref List<Pawn> results)
     {
+        if (bruteForceQueries)
+        {
+            ScanInRadius(position, radius, results);
+            return;
+        }
         CalculateSearchArea(position.X, position.Z, searchRadius, out int xMin, out int zMin, out int xMax, out int zMax);
         float r2 = radius * radius;
         for (int x = xMin; x <= xMax; x++)
@@ -213,5 +285,37 @@ public class PawnSystem : SingletonComponent<PawnSystem>
                     if (dx * dx + dz * dz - p.radius * p.radius < r2) results.Add(p);
                 }
             }
+    }
+
+    private Pawn? ScanClosestInRadius(Vector3 position, PawnTeam team, float searchRadius, int exceptIndex, out float distance)
+    {
+        float best = float.MaxValue;
+        float r2 = searchRadius * searchRadius;
+        Pawn? chosen = null;
+        for (int i = 0; i < pawnCount; i++)
+        {
+            var p = allPawns[i];
+            if (p.team != team || p.index == exceptIndex) continue;
+            float d2 = Vector3.DistanceSquared(p.transform.localPosition, position);
+            if (d2 < r2 && d2 < best)
+            {
+                best = d2;
+                chosen = p;
+            }
+        }
+        distance = MathF.Sqrt(best);
+        return chosen;
+    }
+
+    private void ScanInRadius(Vector3 position, float radius, List<Pawn> results)
+    {
+        float r2 = radius * radius;
+        for (int i = 0; i < pawnCount; i++)
+        {
+            var p = allPawns[i];
+            var q = p.transform.localPosition;
+            float dx = q.X - position.X, dz = q.Z - position.Z;
+            if (dx * dx + dz * dz - p.radius * p.radius < r2) results.Add(p);
+        }
     }
 }
