@@ -1,11 +1,100 @@
 namespace Goldmarch.Engine;
 
-/// <summary>Something the desktop host draws. Visibility is computed by the engine from the main camera in both hosts.</summary>
+/// <summary>
+/// Something the desktop host draws. Visibility is computed by the engine from the main camera in both hosts,
+/// so game logic that depends on being on screen behaves the same with and without a window.
+/// </summary>
 public abstract class Renderer : Behaviour
 {
+    [SerializeField] private Material?[] materialList = Array.Empty<Material?>();
+    private ShaderPropertySet? block;
+    internal int registryIndex = -1;
+
     /// <summary>Inside the main camera's view this frame (true when there is no camera).</summary>
     public bool isVisible { get; internal set; } = true;
 
     /// <summary>World-space bounds used for culling.</summary>
     public abstract Bounds bounds { get; }
+
+    /// <summary>Drop a soft round shadow on the ground below.</summary>
+    public bool castShadow = true;
+
+    /// <summary>Fade into the fog with distance; off for things that must stay crisp.</summary>
+    public bool receiveFog = true;
+
+    /// <summary>The first material (shared asset; assigning shares it, it is not copied).</summary>
+    public Material? material
+    {
+        get => materialList.Length > 0 ? materialList[0] : null;
+        set
+        {
+            if (materialList.Length == 0) materialList = new Material?[1];
+            materialList[0] = value;
+        }
+    }
+
+    /// <summary>Same as <see cref="material"/>; kept for code that names the shared asset explicitly.</summary>
+    public Material? sharedMaterial
+    {
+        get => material;
+        set => material = value;
+    }
+
+    /// <summary>One material per sub-mesh. Reading gives a copy of the array; assigning copies it in.</summary>
+    public Material?[] materials
+    {
+        get => (Material?[])materialList.Clone();
+        set => materialList = value is null ? Array.Empty<Material?>() : (Material?[])value.Clone();
+    }
+
+    internal int materialCount => materialList.Length;
+
+    internal Material? MaterialAt(int i) => materialList.Length == 0 ? null : materialList[Math.Min(i, materialList.Length - 1)];
+
+    /// <summary>Copies this renderer's overrides into <paramref name="destination"/> (cleared first).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock destination)
+    {
+        if (block is null) destination.values.Clear();
+        else destination.values.CopyFrom(block);
+    }
+
+    /// <summary>Replaces this renderer's overrides with a copy of <paramref name="properties"/>; null or empty removes them.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? properties)
+    {
+        if (properties is null || properties.isEmpty)
+        {
+            block = null;
+            return;
+        }
+        block ??= new ShaderPropertySet();
+        block.CopyFrom(properties.values);
+    }
+
+    public bool HasPropertyBlock() => block is not null;
+
+    /// <summary>The colour drawn for sub-mesh <paramref name="index"/>: the override, else the material's, else white.</summary>
+    internal Color ResolveColor(int index)
+    {
+        if (block is not null && block.TryGetColor(Shader.ColorId, out var c)) return c;
+        var m = MaterialAt(index);
+        return m is null ? Color.white : m.color;
+    }
+
+    internal Texture2D? ResolveTexture(int index)
+    {
+        if (block is not null && block.TryGetTexture(Shader.MainTexId, out var t)) return t;
+        return MaterialAt(index)?.mainTexture;
+    }
+
+    internal float ResolveFloat(int index, int id)
+    {
+        if (block is not null && block.TryGetFloat(id, out var f)) return f;
+        var m = MaterialAt(index);
+        return m is null ? 0f : m.GetFloat(id);
+    }
+
+    // Sealed so a subclass cannot forget to register: the visibility pass only sees registered renderers.
+    protected internal sealed override void OnEnable() => gameObject.World.rendering.Register(this);
+
+    protected internal sealed override void OnDisable() => gameObject.World.rendering.Unregister(this);
 }

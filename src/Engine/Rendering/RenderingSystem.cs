@@ -1,14 +1,134 @@
 namespace Goldmarch.Engine;
 
-/// <summary>Renderers and cameras of the world; computes visibility for culling in both hosts.</summary>
+/// <summary>
+/// Renderers, cameras and lights of the world, the drawing settings and the shader globals. Computes every
+/// renderer's visibility from the main camera once per frame, in the headless host as in the window, so
+/// anything that depends on being on screen behaves the same in both.
+/// </summary>
 public sealed class RenderingSystem
 {
     private readonly World world;
+    internal readonly List<Renderer> renderers = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<Light> lights = new();
+    internal readonly ShaderPropertySet globals = new();
+    internal Light? sunOverride;
 
-    internal RenderingSystem(World world) => this.world = world;
+    internal RenderingSystem(World world)
+    {
+        this.world = world;
+        globals.SetColor(Shader.FogColorId, new Color(0.62f, 0.77f, 0.88f));
+        globals.SetFloat(Shader.NearDistanceSqrId, 80f * 80f);
+        globals.SetFloat(Shader.FarDistanceSqrId, 260f * 260f);
+        globals.SetFloat(Shader.HeightOffsetId, 0f);
+        globals.SetFloat(Shader.HeightRangeId, 0f);
+    }
 
+    /// <summary>Screen size in pixels; the host sets it (the headless host keeps a portrait default).</summary>
+    public int screenWidth { get; private set; } = 540;
+
+    public int screenHeight { get; private set; } = 960;
+
+    public Color ambientLight = new(0.42f, 0.45f, 0.52f);
+    public bool fogEnabled = true;
+    public float shadowDistance = 150f;
+    public ShadowQuality shadows = ShadowQuality.All;
+
+    public void SetScreenSize(int width, int height)
+    {
+        screenWidth = Math.Max(1, width);
+        screenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>Enabled renderers on active objects, in no particular order.</summary>
+    public int rendererCount => renderers.Count;
+
+    public Camera? mainCamera
+    {
+        get
+        {
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].isMain) return cameras[i];
+            return null;
+        }
+    }
+
+    public Light? sun
+    {
+        get
+        {
+            if (sunOverride is not null && !sunOverride.destroyed && sunOverride.isActiveAndEnabled) return sunOverride;
+            return lights.Count > 0 ? lights[0] : null;
+        }
+    }
+
+    internal void Register(Renderer r)
+    {
+        if (r.registryIndex >= 0) return;
+        r.registryIndex = renderers.Count;
+        renderers.Add(r);
+        // Until the next visibility pass, judge it against the current view rather than leave a stale flag.
+        var cam = mainCamera;
+        r.isVisible = cam is null || IsVisibleTo(Frustum.Of(cam), cam.cullingMask, r);
+    }
+
+    internal void Unregister(Renderer r)
+    {
+        int i = r.registryIndex;
+        if (i < 0) return;
+        int last = renderers.Count - 1;
+        var moved = renderers[last];
+        renderers[i] = moved;
+        moved.registryIndex = i;
+        renderers.RemoveAt(last);
+        r.registryIndex = -1;
+        r.isVisible = false;
+    }
+
+    internal void RegisterCamera(Camera c)
+    {
+        if (!cameras.Contains(c)) cameras.Add(c);
+    }
+
+    internal void UnregisterCamera(Camera c) => cameras.Remove(c);
+
+    internal void RegisterLight(Light l)
+    {
+        if (!lights.Contains(l)) lights.Add(l);
+    }
+
+    internal void UnregisterLight(Light l) => lights.Remove(l);
+
+    /// <summary>Frame phase 7: the main camera's frustum against each renderer's bounds.</summary>
     internal void UpdateVisibility()
     {
         _ = world;
+        var cam = mainCamera;
+        var list = renderers;
+        if (cam is null)
+        {
+            for (int i = 0; i < list.Count; i++) list[i].isVisible = true;
+            return;
+        }
+        var frustum = Frustum.Of(cam);
+        int mask = cam.cullingMask;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            try { r.isVisible = IsVisibleTo(frustum, mask, r); }
+            catch (Exception e)
+            {
+                Log.Exception(e, r.name + " bounds");
+                r.isVisible = true;
+            }
+        }
+    }
+
+    internal static bool IsVisibleTo(in Frustum frustum, int cullingMask, Renderer r)
+    {
+        int layer = r.gameObject.layer;
+        if ((uint)layer < 32 && (cullingMask & (1 << layer)) == 0) return false;
+        var b = r.bounds;
+        return frustum.Intersects(b);
     }
 }

@@ -1,0 +1,9 @@
+namespace Goldmarch.Engine;
+
+/// <summary>Which shadows are drawn.</summary>
+public enum ShadowQuality
+{
+    Disable,
+    HardOnly,
+    All,
+}

@@ -1,0 +1,219 @@
+namespace Goldmarch.Engine;
+
+/// <summary>
+/// The meshes behind the built-in shapes, built once per process and never changed. Besides the shapes
+/// the renderer uses a soft disc (blob shadows) and a small ball (particles).
+/// </summary>
+internal static class ShapeMeshes
+{
+    private const int Segments = 20;
+
+    public static readonly Mesh Box = BuildBox();
+    public static readonly Mesh Cylinder = BuildCylinder();
+    public static readonly Mesh Sphere = BuildSphere("Sphere", Segments, 12, 0f);
+    public static readonly Mesh Capsule = BuildSphere("Capsule", Segments, 12, 0.5f);
+    public static readonly Mesh Cone = BuildCone();
+    public static readonly Mesh Plane = BuildPlane();
+
+    /// <summary>Radius 0.5 in XZ at y = 0; opaque inside, alpha falling to 0 at the rim.</summary>
+    public static readonly Mesh ShadowDisc = BuildDisc();
+
+    /// <summary>Diameter 1, few faces.</summary>
+    public static readonly Mesh Particle = BuildSphere("Particle", 8, 5, 0f);
+
+    public static Mesh? For(ShapeKind kind) => kind switch
+    {
+        ShapeKind.Box => Box,
+        ShapeKind.Cylinder => Cylinder,
+        ShapeKind.Sphere => Sphere,
+        ShapeKind.Capsule => Capsule,
+        ShapeKind.Cone => Cone,
+        ShapeKind.Plane => Plane,
+        _ => null,
+    };
+
+    private sealed class Builder
+    {
+        public readonly List<Vector3> v = new();
+        public readonly List<Vector3> n = new();
+        public readonly List<Vector2> uv = new();
+        public readonly List<Color> c = new();
+        public readonly List<int> t = new();
+
+        public int Add(Vector3 position, Vector3 normal, Vector2 texcoord, float alpha = 1f)
+        {
+            v.Add(position);
+            n.Add(Vector3.Normalize(normal));
+            uv.Add(texcoord);
+            c.Add(new Color(1, 1, 1, alpha));
+            return v.Count - 1;
+        }
+
+        /// <summary>Adds a triangle facing the way its vertex normals point (clockwise seen from the front).</summary>
+        public void Tri(int a, int b, int c)
+        {
+            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            if (face.LengthSquared() < 1e-14f) return; // degenerate (a pole)
+            if (Vector3.Dot(face, n[a] + n[b] + n[c]) < 0) (b, c) = (c, b);
+            t.Add(a);
+            t.Add(b);
+            t.Add(c);
+        }
+
+        public void Quad(int a, int b, int c, int d)
+        {
+            Tri(a, b, c);
+            Tri(a, c, d);
+        }
+
+        public Mesh Build(string name)
+        {
+            var m = new Mesh(name);
+            m.SetVertices(v);
+            m.SetNormals(n);
+            m.SetUVs(0, uv);
+            m.SetColors(c);
+            m.SetTriangles(t, 0);
+            return m;
+        }
+    }
+
+    private static Mesh BuildBox()
+    {
+        var b = new Builder();
+        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var nrm in axes)
+        {
+            var u = MathF.Abs(nrm.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var w = Vector3.Cross(nrm, u);
+            var centre = nrm * 0.5f;
+            int i0 = b.Add(centre - u * 0.5f - w * 0.5f, nrm, new Vector2(0, 0));
+            int i1 = b.Add(centre + u * 0.5f - w * 0.5f, nrm, new Vector2(1, 0));
+            int i2 = b.Add(centre + u * 0.5f + w * 0.5f, nrm, new Vector2(1, 1));
+            int i3 = b.Add(centre - u * 0.5f + w * 0.5f, nrm, new Vector2(0, 1));
+            b.Quad(i0, i1, i2, i3);
+        }
+        return b.Build("Box");
+    }
+
+    private static Mesh BuildPlane()
+    {
+        var b = new Builder();
+        int i0 = b.Add(new Vector3(-0.5f, 0, -0.5f), Vector3.UnitY, new Vector2(0, 0));
+        int i1 = b.Add(new Vector3(0.5f, 0, -0.5f), Vector3.UnitY, new Vector2(1, 0));
+        int i2 = b.Add(new Vector3(0.5f, 0, 0.5f), Vector3.UnitY, new Vector2(1, 1));
+        int i3 = b.Add(new Vector3(-0.5f, 0, 0.5f), Vector3.UnitY, new Vector2(0, 1));
+        b.Quad(i0, i1, i2, i3);
+        return b.Build("Plane");
+    }
+
+    private static Vector3 Ring(int i, int segments, float radius, float y)
+    {
+        float a = i * MathF.Tau / segments;
+        return new Vector3(MathF.Sin(a) * radius, y, MathF.Cos(a) * radius);
+    }
+
+    private static void Cap(Builder b, float y, Vector3 normal, float radius, int segments)
+    {
+        int centre = b.Add(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
+        int first = b.v.Count;
+        for (int i = 0; i <= segments; i++)
+        {
+            var p = Ring(i, segments, radius, y);
+            b.Add(p, normal, new Vector2(0.5f + p.X / (2 * radius), 0.5f + p.Z / (2 * radius)));
+        }
+        for (int i = 0; i < segments; i++) b.Tri(centre, first + i, first + i + 1);
+    }
+
+    private static Mesh BuildCylinder()
+    {
+        var b = new Builder();
+        int first = b.v.Count;
+        for (int i = 0; i <= Segments; i++)
+        {
+            var bottom = Ring(i, Segments, 0.5f, -0.5f);
+            var normal = new Vector3(bottom.X, 0, bottom.Z);
+            float u = i / (float)Segments;
+            b.Add(bottom, normal, new Vector2(u, 0));
+            b.Add(bottom with { Y = 0.5f }, normal, new Vector2(u, 1));
+        }
+        for (int i = 0; i < Segments; i++)
+        {
+            int a = first + i * 2;
+            b.Quad(a, a + 1, a + 3, a + 2);
+        }
+        Cap(b, 0.5f, Vector3.UnitY, 0.5f, Segments);
+        Cap(b, -0.5f, -Vector3.UnitY, 0.5f, Segments);
+        return b.Build("Cylinder");
+    }
+
+    /// <summary>A latitude-longitude ball of diameter 1; with <paramref name="stretch"/> its halves move apart by that much each (a capsule).</summary>
+    private static Mesh BuildSphere(string name, int segments, int rings, float stretch)
+    {
+        var b = new Builder();
+        int half = rings / 2;
+        var rows = new List<int>();
+        // Rows from the south pole up; the equator row is doubled when stretched so the band between is straight.
+        for (int r = 0; r <= rings; r++)
+        {
+            float lat = -MathF.PI / 2 + r * MathF.PI / rings;
+            int copies = stretch > 0 && r == half ? 2 : 1;
+            for (int k = 0; k < copies; k++)
+            {
+                float offset = stretch <= 0 ? 0 : r < half || (r == half && k == 0) ? -stretch : stretch;
+                rows.Add(b.v.Count);
+                for (int i = 0; i <= segments; i++)
+                {
+                    float lon = i * MathF.Tau / segments;
+                    var nrm = new Vector3(MathF.Cos(lat) * MathF.Sin(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Cos(lon));
+                    b.Add(nrm * 0.5f + new Vector3(0, offset, 0), nrm, new Vector2(i / (float)segments, r / (float)rings));
+                }
+            }
+        }
+        for (int row = 0; row + 1 < rows.Count; row++)
+        {
+            for (int i = 0; i < segments; i++)
+            {
+                int a = rows[row] + i, c = rows[row + 1] + i;
+                b.Quad(a, a + 1, c + 1, c);
+            }
+        }
+        return b.Build(name);
+    }
+
+    private static Mesh BuildCone()
+    {
+        var b = new Builder();
+        for (int i = 0; i < Segments; i++)
+        {
+            var p0 = Ring(i, Segments, 0.5f, -0.5f);
+            var p1 = Ring(i + 1, Segments, 0.5f, -0.5f);
+            var mid = Ring(i * 2 + 1, Segments * 2, 0.5f, -0.5f);
+            // Side normal of a cone with radius 0.5 and height 1: outward, tilted up by r/h.
+            Vector3 N(Vector3 p) => new(p.X * 2, 0.5f, p.Z * 2);
+            int a = b.Add(p0, N(p0), new Vector2(i / (float)Segments, 0));
+            int c = b.Add(p1, N(p1), new Vector2((i + 1) / (float)Segments, 0));
+            int tip = b.Add(new Vector3(0, 0.5f, 0), N(mid), new Vector2((i + 0.5f) / Segments, 1));
+            b.Tri(a, tip, c);
+        }
+        Cap(b, -0.5f, -Vector3.UnitY, 0.5f, Segments);
+        return b.Build("Cone");
+    }
+
+    private static Mesh BuildDisc()
+    {
+        var b = new Builder();
+        const int segments = 24;
+        int centre = b.Add(Vector3.Zero, Vector3.UnitY, new Vector2(0.5f, 0.5f));
+        int inner = b.v.Count;
+        for (int i = 0; i <= segments; i++) b.Add(Ring(i, segments, 0.3f, 0), Vector3.UnitY, Vector2.Zero, 0.9f);
+        int outer = b.v.Count;
+        for (int i = 0; i <= segments; i++) b.Add(Ring(i, segments, 0.5f, 0), Vector3.UnitY, Vector2.Zero, 0f);
+        for (int i = 0; i < segments; i++)
+        {
+            b.Tri(centre, inner + i, inner + i + 1);
+            b.Quad(inner + i, outer + i, outer + i + 1, inner + i + 1);
+        }
+        return b.Build("ShadowDisc");
+    }
+}

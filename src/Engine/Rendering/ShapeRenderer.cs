@@ -1,0 +1,42 @@
+namespace Goldmarch.Engine;
+
+/// <summary>
+/// Draws one of the built-in shapes (or a mesh of its own) with its materials. Size, offset and turn come
+/// from the object's transform; see <see cref="ShapeKind"/> for each shape's extent before scaling.
+/// </summary>
+public sealed class ShapeRenderer : Renderer
+{
+    public ShapeKind shape = ShapeKind.Box;
+
+    /// <summary>Drawn when <see cref="shape"/> is <see cref="ShapeKind.CustomMesh"/>; a shared asset like a material.</summary>
+    public Mesh? mesh;
+
+    private int cachedTransformVersion = -1;
+    private int cachedMeshVersion = -1;
+    private ShapeKind cachedShape;
+    private Mesh? cachedMesh;
+    private Bounds cachedBounds;
+
+    /// <summary>The mesh that is drawn: the shape's own, or <see cref="mesh"/> for a custom shape.</summary>
+    public Mesh? drawnMesh => shape == ShapeKind.CustomMesh ? mesh : ShapeMeshes.For(shape);
+
+    public override Bounds bounds
+    {
+        get
+        {
+            var t = transform;
+            var m = drawnMesh;
+            int meshVersion = m?.version ?? 0;
+            if (t.version != cachedTransformVersion || shape != cachedShape || !ReferenceEquals(m, cachedMesh) || meshVersion != cachedMeshVersion)
+            {
+                var local = m?.bounds ?? new Bounds(Vector3.Zero, Vector3.Zero);
+                cachedBounds = local.Transformed(t.localToWorldMatrix);
+                cachedTransformVersion = t.version;
+                cachedShape = shape;
+                cachedMesh = m;
+                cachedMeshVersion = meshVersion;
+            }
+            return cachedBounds;
+        }
+    }
+}
