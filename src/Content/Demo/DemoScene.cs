@@ -71,7 +71,7 @@ public static class DemoScene
         House(p, new Vector3(-7, 0, 7), 0f, p.roofRed);
         House(p, new Vector3(7.5f, 0, 6.5f), 90f, p.roofBlue);
         House(p, new Vector3(-7.5f, 0, -6.5f), 15f, p.roofBlue);
-        Tower(p, new Vector3(5.5f, 0, -9f));
+        Tower(p, new Vector3(8f, 0, 12f));
         Mine(p, new Vector3(0, 0, 14));
 
         for (int i = 0; i < 16; i++)

@@ -14,6 +14,9 @@ internal sealed class WorldRenderer : IDisposable
     private const int InstanceStride = FloatsPerInstance * sizeof(float);
     private const int SweepEvery = 120;
 
+    // Round shapes smaller than this on screen are drawn with fewer faces; a software renderer is bound by vertices.
+    private const float CoarseBelowPixels = 48f;
+
     private enum Pass : byte
     {
         Opaque,
@@ -101,6 +104,9 @@ internal sealed class WorldRenderer : IDisposable
         var shadowMesh = Gpu(ShapeMeshes.ShadowDisc);
         shadowMesh.Refresh();
         uint white = TextureCache.White;
+        var camForward = cam.transform.forward;
+        // Screen pixels covered by one world unit at depth 1 (at any depth for an orthographic view).
+        float pixelsPerUnit = rendering.screenHeight / (2f * cam.HalfSizeAt(1f).Y);
 
         var list = rendering.renderers;
         for (int i = 0; i < list.Count; i++)
@@ -111,7 +117,14 @@ internal sealed class WorldRenderer : IDisposable
             var b = r.bounds;
             // The camera may have moved since the visibility pass (LateUpdate), so cull against the pose drawn now.
             if (!frustum.Intersects(b)) continue;
-            var mesh = r.drawnMesh;
+            Mesh? mesh;
+            if (r.shape == ShapeKind.CustomMesh) mesh = r.mesh;
+            else
+            {
+                float depth = cam.orthographic ? 1f : MathF.Max(Vector3.Dot(b.center - eye, camForward), cam.nearClipPlane);
+                float pixels = 2f * MathF.Max(b.extents.X, MathF.Max(b.extents.Y, b.extents.Z)) * pixelsPerUnit / depth;
+                mesh = pixels < CoarseBelowPixels ? ShapeMeshes.Coarse(r.shape) : ShapeMeshes.For(r.shape);
+            }
             if (mesh is null) continue;
             var gpu = Gpu(mesh);
             if (!gpu.Refresh()) continue;
@@ -243,7 +256,11 @@ internal sealed class WorldRenderer : IDisposable
         for (uint k = 0; k < 4; k++) InstanceAttribute(LitShader.InstanceMatrixSlot + k, b + (int)k * 16);
         InstanceAttribute(LitShader.InstanceColorSlot, b + 64);
         InstanceAttribute(LitShader.InstanceParamsSlot, b + 80);
-        Rlgl.DrawVertexArrayInstanced(first, count, batch.count);
+        unsafe
+        {
+            if (batch.mesh.indexed) Rlgl.DrawVertexArrayElementsInstanced(first, count, null, batch.count);
+            else Rlgl.DrawVertexArrayInstanced(first, count, batch.count);
+        }
         drawCalls++;
     }
 
