@@ -88,7 +88,8 @@ public static class DemoScene
         {
             var loop = i % 2 == 0 ? outer : wide;
             if (i % 4 >= 2) loop = Reversed(loop);
-            Walker(p, i < 4 ? p.blueTeam : p.redTeam, loop, i % 4, random.Range(2.2f, 3.4f));
+            // The second team starts half a loop further on, so the teams do not start on top of each other.
+            Walker(p, i < 4 ? p.blueTeam : p.redTeam, loop, (i + i / 4 * 2) % 4, random.Range(2.2f, 3.4f));
         }
 
         _ = scene;

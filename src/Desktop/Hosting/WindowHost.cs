@@ -64,7 +64,12 @@ internal sealed class WindowHost
         var work = new FrameStats();
         try
         {
-            renderer = new WorldRenderer();
+            try { renderer = new WorldRenderer(); }
+            catch (InvalidOperationException e)
+            {
+                error.WriteLine("goldmarch: " + e.Message);
+                return 1;
+            }
             SceneCatalog.Load(world, options);
             Log.Info(FormattableString.Invariant($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: running scene {options.scene}"));
             exitCode = Loop(world, renderer, quit, stats, work);
@@ -105,6 +110,7 @@ internal sealed class WindowHost
         bool paused = false, focusedOnce = false;
         bool smoke = options.smokeSeconds.HasValue;
         int frames = 0;
+        int drawFaults = 0;
         while (true)
         {
             if (Raylib.WindowShouldClose() || quit.requestedQuit) break;
@@ -131,9 +137,17 @@ internal sealed class WindowHost
 
             bool last = smoke && now - start >= options.smokeSeconds!.Value;
             Raylib.BeginDrawing();
-            renderer.Draw(world, width, height);
-            projecting = world.rendering.mainCamera;
-            drawInterface?.Invoke(world, width, height, worldToScreen);
+            try
+            {
+                renderer.Draw(world, width, height);
+                projecting = world.rendering.mainCamera;
+                drawInterface?.Invoke(world, width, height, worldToScreen);
+            }
+            catch (Exception e)
+            {
+                // A drawing fault must not take the game (and the save at quit) down with it; report it once.
+                if (drawFaults++ == 0) Log.Exception(e, "drawing a frame");
+            }
             if (last && options.screenshotPath is not null && !Capture(options.screenshotPath))
             {
                 Raylib.EndDrawing();
@@ -151,6 +165,7 @@ internal sealed class WindowHost
             Wait(clock, nextFrame);
         }
         if (frames > 0) stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
+        if (drawFaults > 1) Log.Error(drawFaults + " frames failed to draw");
 
         if (!smoke && options.screenshotPath is not null)
             error.WriteLine("goldmarch: --screenshot is written at the end of a --smoke run; none was taken");

@@ -6,9 +6,16 @@ namespace Goldmarch.Desktop.Rendering;
 internal static class ParticleFeed
 {
     /// <summary>
-    /// Adds every live particle of the world's playing effects. Still empty: particle effects live in the
-    /// animation layer, and this is the one place to read them, e.g.
-    /// <c>foreach (ref readonly var p in effect.particles) sink.Add(p.position, p.size, p.color);</c>
+    /// Adds every live particle of the world's running effects, in world space. Still empty: the particle
+    /// effects live in the animation layer, and this is the one place meant to read them, along the lines of
+    /// <code>
+    /// foreach (var effect in world.animation.effects)          // skipping empty slots and stopped objects
+    /// {
+    ///     var toWorld = effect.particleToWorld;
+    ///     foreach (ref readonly var p in effect.particles)
+    ///         sink.Add(Vector3.Transform(p.position, toWorld), p.size, p.color);
+    /// }
+    /// </code>
     /// </summary>
     public static void Collect(World world, ParticleSink sink)
     {

@@ -13,6 +13,7 @@ public sealed class RenderingSystem
     private readonly List<Light> lights = new();
     internal readonly ShaderPropertySet globals = new();
     internal Light? sunOverride;
+    private bool culled;
 
     internal RenderingSystem(World world)
     {
@@ -107,9 +108,13 @@ public sealed class RenderingSystem
         var list = renderers;
         if (cam is null)
         {
-            for (int i = 0; i < list.Count; i++) list[i].isVisible = true;
+            // Renderers start visible; only a camera that has just gone leaves flags to reset.
+            if (culled)
+                for (int i = 0; i < list.Count; i++) list[i].isVisible = true;
+            culled = false;
             return;
         }
+        culled = true;
         var frustum = Frustum.Of(cam);
         int mask = cam.cullingMask;
         for (int i = 0; i < list.Count; i++)

@@ -68,7 +68,16 @@ public class VisibilityTests : IDisposable
         Assert.True(box.isVisible);
 
         // A camera that is not the game's camera does not cull.
-        MakeCamera(Vector3.Zero, main: false);
+        var other = MakeCamera(Vector3.Zero, main: false);
+        f.Step();
+        Assert.True(box.isVisible);
+
+        // Culled while the game's camera looked away, visible again once there is none.
+        other.isMain = true;
+        f.Step();
+        Assert.False(box.isVisible);
+        EngineObject.Destroy(other.gameObject);
+        f.Step();
         f.Step();
         Assert.True(box.isVisible);
     }
