@@ -3,8 +3,9 @@ using Goldmarch.Engine;
 namespace Goldmarch.Content.Demo;
 
 /// <summary>
-/// A small village that shows the layers working: a lit ground with fog, houses, a tower, trees, a gold mine
-/// and walkers going round between them, seen by a camera looking down at 45 degrees.
+/// A small village that shows the layers working: a lit ground with fog, houses, a tower, trees, a gold mine,
+/// walkers finding their way round the buildings on the navigation mesh, a capsule the player steers, a pad
+/// that lights up when it is stepped on, and a button that springs a popup open.
 /// </summary>
 public static class DemoScene
 {
@@ -73,6 +74,7 @@ public static class DemoScene
         House(p, new Vector3(-7.5f, 0, -6.5f), 15f, p.roofBlue);
         Tower(p, new Vector3(8f, 0, 12f));
         Mine(p, new Vector3(0, 0, 14));
+        World.Current.navigation.AddNavMeshData(BuildNavMesh());
 
         for (int i = 0; i < 16; i++)
         {
@@ -92,7 +94,153 @@ public static class DemoScene
             Walker(p, i < 4 ? p.blueTeam : p.redTeam, loop, (i + i / 4 * 2) % 4, random.Range(2.2f, 3.4f));
         }
 
+        var ui = Interface(p);
+        Player(p, new Vector3(-2.5f, 0, -3.5f), ui.joystick);
+        Zone(new Vector3(4.5f, 0, -4.5f));
         _ = scene;
+    }
+
+    /// <summary>The ground the walkers may use: a square minus the footprints of the buildings.</summary>
+    private static NavMeshData BuildNavMesh()
+    {
+        var source = new NavMeshBuildSource();
+        source.AddWalkableArea(new[] { new Vector2(-26, -26), new Vector2(26, -26), new Vector2(26, 26), new Vector2(-26, 26) });
+        source.AddBox(new Vector2(-7, 7), new Vector2(4, 3.4f), 0f);
+        source.AddBox(new Vector2(7.5f, 6.5f), new Vector2(4, 3.4f), 90f);
+        source.AddBox(new Vector2(-7.5f, -6.5f), new Vector2(4, 3.4f), 15f);
+        source.AddCircle(new Vector2(8, 12), 1.6f);
+        source.AddBox(new Vector2(0, 14.3f), new Vector2(5, 3.5f), 0f);
+        return NavMeshData.Build(source, new NavMeshBuildSettings { agentRadius = 0.45f, name = "demo" });
+    }
+
+    private readonly struct DemoInterface
+    {
+        public readonly FloatingJoystick joystick;
+        public readonly DemoPopup popup;
+
+        public DemoInterface(FloatingJoystick joystick, DemoPopup popup)
+        {
+            this.joystick = joystick;
+            this.popup = popup;
+        }
+    }
+
+    private static DemoInterface Interface(Palette p)
+    {
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(1080, 1920);
+        scaler.matchWidthOrHeight = 0.5f;
+        var root = canvasObject.transform;
+
+        // The joystick area covers the whole screen under the buttons: a drag anywhere steers.
+        var area = RectTransform.Create("Joystick", root);
+        area.anchorMin = Vector2.Zero;
+        area.anchorMax = Vector2.One;
+        area.sizeDelta = Vector2.Zero;
+        var bg = Box("Stick Base", area.transform, Vector2.Zero, new Vector2(260, 260));
+        var bgImage = bg.gameObject.AddComponent<Image>();
+        bgImage.sprite = Sprite.Circle();
+        bgImage.color = new Color(1, 1, 1, 0.25f);
+        bgImage.raycastTarget = false;
+        var handle = Box("Stick Handle", bg.transform, Vector2.Zero, new Vector2(110, 110));
+        var handleImage = handle.gameObject.AddComponent<Image>();
+        handleImage.sprite = Sprite.Circle();
+        handleImage.color = new Color(1, 1, 1, 0.7f);
+        handleImage.raycastTarget = false;
+        var stick = area.gameObject.AddComponent<FloatingJoystick>();
+        stick.radius = 130f;
+        stick.background = bg;
+        stick.handle = handle;
+
+        var title = Box("Title", root, new Vector2(0, -90), new Vector2(900, 120));
+        title.anchorMin = title.anchorMax = new Vector2(0.5f, 1f);
+        var titleText = title.gameObject.AddComponent<Text>();
+        titleText.text = "GOLDMARCH";
+        titleText.fontSize = 84;
+        titleText.bold = true;
+        titleText.alignment = TextAnchor.MiddleCenter;
+        titleText.color = new Color(1f, 0.86f, 0.3f);
+        titleText.outlineWidth = 4f;
+
+        var popup = canvasObject.AddComponent<DemoPopup>();
+        var open = TextButton("Open Button", root, new Vector2(0, 140), new Vector2(420, 130), "POPUP", new Color(0.95f, 0.62f, 0.15f));
+        open.rectTransform().anchorMin = open.rectTransform().anchorMax = new Vector2(0.5f, 0f);
+        open.onClick.AddListener(popup.Open);
+
+        var panel = Box("Popup", root, Vector2.Zero, new Vector2(760, 520));
+        var panelImage = panel.gameObject.AddComponent<Image>();
+        panelImage.sprite = Sprite.RoundedRectangle(40f);
+        panelImage.color = new Color(0.16f, 0.2f, 0.32f, 0.95f);
+        var message = Box("Message", panel.transform, new Vector2(0, 90), new Vector2(680, 220));
+        var messageText = message.gameObject.AddComponent<Text>();
+        messageText.text = "Walk onto the golden pad\nwith WASD, the arrows or a drag.";
+        messageText.fontSize = 44;
+        messageText.alignment = TextAnchor.MiddleCenter;
+        messageText.color = Color.white;
+        var close = TextButton("Close Button", panel.transform, new Vector2(0, -160), new Vector2(320, 110), "CLOSE", new Color(0.3f, 0.7f, 0.4f));
+        close.onClick.AddListener(popup.Close);
+        popup.panel = panel;
+        panel.gameObject.SetActive(false);
+        _ = p;
+        return new DemoInterface(stick, popup);
+    }
+
+    private static RectTransform rectTransform(this Button b) => b.GetComponent<RectTransform>()!;
+
+    private static RectTransform Box(string name, Transform parent, Vector2 center, Vector2 size)
+    {
+        var rt = RectTransform.Create(name, parent);
+        rt.anchoredPosition = center;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    private static Button TextButton(string name, Transform parent, Vector2 center, Vector2 size, string label, Color color)
+    {
+        var rt = Box(name, parent, center, size);
+        var image = rt.gameObject.AddComponent<Image>();
+        image.sprite = Sprite.RoundedRectangle(30f);
+        image.color = color;
+        var button = rt.gameObject.AddComponent<Button>();
+        var text = Box("Label", rt.transform, Vector2.Zero, size).gameObject.AddComponent<Text>();
+        text.text = label;
+        text.fontSize = 52;
+        text.bold = true;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = Color.white;
+        return button;
+    }
+
+    private static void Player(Palette p, Vector3 at, FloatingJoystick joystick)
+    {
+        var player = new GameObject("Player");
+        player.transform.position = at;
+        var t = player.transform;
+        Shape("Body", ShapeKind.Capsule, p.gold, new Vector3(0, 1f, 0), new Vector3(1f, 1f, 1f), t);
+        Shape("Visor", ShapeKind.Box, p.dark, new Vector3(0, 1.45f, 0.45f), new Vector3(0.6f, 0.16f, 0.14f), t, shadow: false);
+        var agent = player.AddComponent<NavMeshAgent>();
+        agent.radius = 0.45f;
+        var body = player.AddComponent<SphereCollider>();
+        body.center = new Vector3(0, 1, 0);
+        body.radius = 0.5f;
+        player.AddComponent<Rigidbody>().isKinematic = true;
+        var control = player.AddComponent<DemoPlayer>();
+        control.joystick = joystick;
+    }
+
+    private static void Zone(Vector3 at)
+    {
+        var zone = new GameObject("Zone");
+        zone.transform.position = at;
+        var material = new Material("zone", new Color(0.95f, 0.85f, 0.35f));
+        var pad = Shape("Pad", ShapeKind.Cylinder, material, new Vector3(0, 0.03f, 0), new Vector3(4, 0.06f, 4), zone.transform, shadow: false);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = new Vector3(0, 1, 0);
+        trigger.size = new Vector3(4, 2, 4);
+        zone.AddComponent<DemoZone>().pad = pad;
     }
 
     private static Vector3[] Reversed(Vector3[] loop)
@@ -168,10 +316,12 @@ public static class DemoScene
     private static void Walker(Palette p, Material team, Vector3[] loop, int start, float speed)
     {
         var walker = new GameObject("Walker");
-        walker.transform.position = loop[start] + new Vector3(0, 0.9f, 0);
+        walker.transform.position = loop[start];
         var t = walker.transform;
-        Shape("Body", ShapeKind.Capsule, team, Vector3.Zero, new Vector3(0.9f, 0.9f, 0.9f), t);
-        Shape("Eyes", ShapeKind.Box, p.dark, new Vector3(0, 0.45f, 0.43f), new Vector3(0.5f, 0.14f, 0.12f), t, shadow: false);
+        Shape("Body", ShapeKind.Capsule, team, new Vector3(0, 0.9f, 0), new Vector3(0.9f, 0.9f, 0.9f), t);
+        Shape("Eyes", ShapeKind.Box, p.dark, new Vector3(0, 1.35f, 0.43f), new Vector3(0.5f, 0.14f, 0.12f), t, shadow: false);
+        var agent = walker.AddComponent<NavMeshAgent>();
+        agent.radius = 0.45f;
         var w = walker.AddComponent<Wanderer>();
         w.waypoints = loop;
         w.nextWaypoint = (start + 1) % loop.Length;

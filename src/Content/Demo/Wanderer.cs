@@ -2,38 +2,41 @@ using Goldmarch.Engine;
 
 namespace Goldmarch.Content.Demo;
 
-/// <summary>Walks a loop of waypoints on the ground, turning to face where it goes.</summary>
+/// <summary>Walks a loop of waypoints on the navigation mesh, going round the buildings in the way.</summary>
 public sealed class Wanderer : Behaviour
 {
     public Vector3[] waypoints = Array.Empty<Vector3>();
     public float speed = 3f;
-    public float turnSpeed = 360f;
     public int nextWaypoint;
+    private NavMeshAgent? agent;
+    private Vector3 lastPosition;
 
     /// <summary>Metres walked so far.</summary>
     public float distanceWalked { get; private set; }
 
+    protected override void Start()
+    {
+        agent = GetComponent<NavMeshAgent>();
+        lastPosition = transform.position;
+        if (agent != null && waypoints.Length > 0)
+        {
+            agent.speed = speed;
+            agent.destination = waypoints[nextWaypoint % waypoints.Length];
+        }
+    }
+
     protected override void Update()
     {
-        if (waypoints.Length == 0) return;
-        var t = transform;
-        var pos = t.position;
+        var pos = transform.position;
+        distanceWalked += Vector3.Distance(pos, lastPosition);
+        lastPosition = pos;
+        if (agent == null || waypoints.Length == 0) return;
         var goal = waypoints[nextWaypoint % waypoints.Length];
-        goal.Y = pos.Y;
-        var to = goal - pos;
-        float dist = to.Length();
-        float step = speed * Time.deltaTime;
-        if (dist <= step)
+        float dx = goal.X - pos.X, dz = goal.Z - pos.Z;
+        if (dx * dx + dz * dz < 0.6f * 0.6f)
         {
-            t.position = goal;
-            distanceWalked += dist;
             nextWaypoint = (nextWaypoint + 1) % waypoints.Length;
-            return;
+            agent.destination = waypoints[nextWaypoint];
         }
-        var dir = to / dist;
-        t.position = pos + dir * step;
-        distanceWalked += step;
-        float yaw = Mathf.MoveTowardsAngle(t.eulerAngles.Y, Mathf.Yaw(dir.X, dir.Z), turnSpeed * Time.deltaTime);
-        t.rotation = Rotation.Yaw(yaw);
     }
 }
