@@ -1,4 +1,5 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Common;
 
 namespace Goldmarch.Game.Audio;
 

@@ -32,6 +32,8 @@ public class AudioMasterTests : IDisposable
         Assert.Equal(expected, Decibels(master, parameter), 4);
         Assert.Equal(volume, master.GetVolume(group));
         Assert.Equal(enabled, master.IsEnabled(group));
+        Assert.Empty(f.log.Errors);
+        Assert.Empty(f.log.Warnings);
     }
 
     [Fact]

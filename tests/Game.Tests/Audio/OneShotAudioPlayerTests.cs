@@ -75,4 +75,28 @@ public class OneShotAudioPlayerTests : IDisposable
         Assert.Equal(1.1f, own.pitch, 5);
         Assert.Same(f.scene, player.gameObject.scene);
     }
+
+    [Fact]
+    public void Pressing_a_button_clicks_before_it_is_released()
+    {
+        var click = KeyedSource("click");
+        CreatePlayer(("button_click", click));
+        f.world.input.SetScreenSize(1000, 500);
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var rect = RectTransform.Create("button", canvas.transform);
+        rect.sizeDelta = new Vector2(200, 100);
+        rect.gameObject.AddComponent<Image>();
+        rect.gameObject.AddComponent<Button>();
+        rect.gameObject.AddComponent<ButtonClickSFXPlayer>();
+
+        f.world.input.SetPointer(new Vector2(10, 10), true);
+        f.Step();
+        Assert.False(click.isPlaying);
+        f.world.input.SetPointer(new Vector2(10, 10), false);
+        f.Step();
+
+        f.world.input.SetPointer(new Vector2(500, 250), true);
+        f.Step();
+        Assert.True(click.isPlaying);
+    }
 }

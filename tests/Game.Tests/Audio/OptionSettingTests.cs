@@ -1,5 +1,5 @@
 using Goldmarch.Game.Audio;
-using Prefs = Goldmarch.Game.Audio.PlayerPrefs;
+using Prefs = Goldmarch.Engine.PlayerPrefs;
 
 namespace Goldmarch.Game.Tests.Audio;
 
