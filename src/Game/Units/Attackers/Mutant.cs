@@ -14,7 +14,7 @@ public class Mutant : MeeleAttacker
     public SFXPlayer[] attackSFXs = Array.Empty<SFXPlayer>();
 
     // Kept between blows so a blow allocates nothing.
-    private List<Pawn> hits = new();
+    private List<Pawn> hits = new(64);
 
     public override void OnAttack(Pawn target)
     {

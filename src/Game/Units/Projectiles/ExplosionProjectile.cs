@@ -35,7 +35,7 @@ public class ExplosionProjectile : Behaviour
     public SFXMultiClipPlayer? explodeSFX;
 
     // Kept between explosions so a blast allocates nothing.
-    private List<Pawn> blast = new();
+    private List<Pawn> blast = new(64);
 
     internal bool hasExploded => exploded;
 
