@@ -5,7 +5,7 @@ namespace Goldmarch.Game.Tests.Units.Groups;
 
 public sealed class DeadLandTests : IDisposable
 {
-    private readonly CombatWorld w = new();
+    private readonly GroupWorld w = new();
 
     public void Dispose() => w.Dispose();
 

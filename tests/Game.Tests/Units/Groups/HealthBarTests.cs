@@ -6,7 +6,7 @@ namespace Goldmarch.Game.Tests.Units.Groups;
 
 public sealed class HealthBarTests : IDisposable
 {
-    private readonly CombatWorld w = new();
+    private readonly GroupWorld w = new();
 
     public void Dispose() => w.Dispose();
 
@@ -34,7 +34,7 @@ public sealed class HealthBarTests : IDisposable
     public void A_sized_bar_is_centred_and_its_fill_shrinks_towards_the_left_with_health(
         float width, float height, float padding, float fillWidth, float fillHeight)
     {
-        var pawn = CombatWorld.SpawnPawn(Vector3.Zero, health: 80f);
+        var pawn = GroupWorld.SpawnPawn(Vector3.Zero, health: 80f);
         var bar = Attach(pawn, width, height, padding);
         w.Step(); // the bar starts after being sized: the size holds
 
@@ -63,7 +63,7 @@ public sealed class HealthBarTests : IDisposable
     [InlineData(0.5f, 1f)]
     public void The_bar_follows_its_pawn_half_a_unit_above_the_pawns_height(float height, float above)
     {
-        var pawn = CombatWorld.SpawnPawn(new Vector3(3f, 0.25f, -4f), height: height);
+        var pawn = GroupWorld.SpawnPawn(new Vector3(3f, 0.25f, -4f), height: height);
         var bar = Attach(pawn);
         w.Step();
         pawn.transform.localPosition = new Vector3(10f, 0.25f, 1f);
@@ -74,8 +74,8 @@ public sealed class HealthBarTests : IDisposable
     [Fact]
     public void A_pooled_bar_returns_to_its_pool_in_the_frame_its_pawn_dies_and_an_unpooled_one_only_hides()
     {
-        var a = CombatWorld.SpawnPawn(Vector3.Zero);
-        var b = CombatWorld.SpawnPawn(Vector3.One);
+        var a = GroupWorld.SpawnPawn(Vector3.Zero);
+        var b = GroupWorld.SpawnPawn(Vector3.One);
         var pooled = Attach(a);
         var kept = Attach(b);
         kept.isPooled = false;
@@ -102,7 +102,7 @@ public sealed class HealthBarTests : IDisposable
         cam.AddComponent<Camera>().isMain = true;
         cam.transform.localRotation = Rotation.Euler(40f, 30f, 0f);
         new GameObject("billboards").AddComponent<CameraBillboardRotationManager>();
-        var pawn = CombatWorld.SpawnPawn(Vector3.Zero);
+        var pawn = GroupWorld.SpawnPawn(Vector3.Zero);
         var bar = Attach(pawn);
         w.Step(2);
         pawn.GetDamage(1000f);
