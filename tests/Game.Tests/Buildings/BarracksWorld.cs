@@ -1,6 +1,7 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Buildings;
 using Goldmarch.Game.Common;
+using Goldmarch.Game.Resources;
 using Goldmarch.Game.Tests.Common;
 using Goldmarch.Game.Units;
 
@@ -18,6 +19,7 @@ public sealed class BarracksWorld : IDisposable
         var pools = new GameObject("PoolingSystem").AddComponent<PoolingSystem>();
         pools.dontDestroyOnLoad = false;
         pools.poolingDatas.Add(new PoolingData(new Prefab(HealthBar.PoolKey, () => HealthBar.CreateObject()).template, 1));
+        ResourceTemplates.AddPools(pools, 4, 0);
     });
 
     public IEnumerable<string> errors => w.log.Errors;
