@@ -20,6 +20,9 @@ public sealed class AnimationSystem
 
     public int particleEffectCount { get; private set; }
 
+    /// <summary>Slots of the running particle effects; empty slots are null. For the renderer.</summary>
+    internal IReadOnlyList<ParticleEffect?> particleEffects => effects;
+
     internal void Register(Animator a)
     {
         if (a.systemSlot >= 0) return;

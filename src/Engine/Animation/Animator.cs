@@ -332,7 +332,9 @@ public sealed class Animator : Behaviour
     private void TakeTransition()
     {
         var c = compiled!;
-        foreach (var t in c.anyState)
+        // A final state (a death) is left only by its own transitions.
+        var anyState = c.states[currentState].final ? Array.Empty<CompiledAnimatorController.Transition>() : c.anyState;
+        foreach (var t in anyState)
         {
             if (t.destination == currentState && !t.canTransitionToSelf) continue;
             if (t.hasExitTime && Normalized() < t.exitTime - 1e-6) continue;

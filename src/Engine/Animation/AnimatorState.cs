@@ -43,6 +43,16 @@ public sealed class AnimatorState
         set { field = AnimatorController.CheckNonNegative(value, "speed"); owner.Changed(); }
     } = 1f;
 
+    /// <summary>
+    /// A final state (a death) is never left through an any-state transition, so a trigger still latched from
+    /// before cannot pull the animator out of it; only <c>Play</c>, <c>CrossFade</c> or its own transitions can.
+    /// </summary>
+    public bool final
+    {
+        get;
+        set { field = value; owner.Changed(); }
+    }
+
     /// <summary>Optional float parameter that multiplies <see cref="speed"/>; null for none.</summary>
     public string? speedParameter
     {

@@ -29,6 +29,7 @@ internal sealed class CompiledAnimatorController
         public bool loop;
         public float speed;
         public int speedParameter = -1;
+        public bool final;
         /// <summary>Sorted by time.</summary>
         public AnimationEvent[] events = [];
         public Transition[] transitions = [];
@@ -80,6 +81,7 @@ internal sealed class CompiledAnimatorController
                 length = s.length,
                 loop = s.loop,
                 speed = s.speed,
+                final = s.final,
             };
             if (s.speedParameter is not null)
             {

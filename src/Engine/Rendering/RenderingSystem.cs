@@ -13,6 +13,7 @@ public sealed class RenderingSystem
     private readonly List<Light> lights = new();
     internal readonly ShaderPropertySet globals = new();
     internal Light? sunOverride;
+    private bool culled;
 
     internal RenderingSystem(World world)
     {
@@ -24,21 +25,17 @@ public sealed class RenderingSystem
         globals.SetFloat(Shader.HeightRangeId, 0f);
     }
 
-    /// <summary>Screen size in pixels; the host sets it (the headless host keeps a portrait default).</summary>
-    public int screenWidth { get; private set; } = 540;
+    /// <summary>Screen size in pixels: the one the host reports to the input system (portrait by default).</summary>
+    public int screenWidth => world.input.screenWidth;
 
-    public int screenHeight { get; private set; } = 960;
+    public int screenHeight => world.input.screenHeight;
 
     public Color ambientLight = new(0.42f, 0.45f, 0.52f);
     public bool fogEnabled = true;
     public float shadowDistance = 150f;
     public ShadowQuality shadows = ShadowQuality.All;
 
-    public void SetScreenSize(int width, int height)
-    {
-        screenWidth = Math.Max(1, width);
-        screenHeight = Math.Max(1, height);
-    }
+    public void SetScreenSize(int width, int height) => world.input.SetScreenSize(width, height);
 
     /// <summary>Enabled renderers on active objects, in no particular order.</summary>
     public int rendererCount => renderers.Count;
@@ -107,9 +104,13 @@ public sealed class RenderingSystem
         var list = renderers;
         if (cam is null)
         {
-            for (int i = 0; i < list.Count; i++) list[i].isVisible = true;
+            // Renderers start visible; only a camera that has just gone leaves flags to reset.
+            if (culled)
+                for (int i = 0; i < list.Count; i++) list[i].isVisible = true;
+            culled = false;
             return;
         }
+        culled = true;
         var frustum = Frustum.Of(cam);
         int mask = cam.cullingMask;
         for (int i = 0; i < list.Count; i++)

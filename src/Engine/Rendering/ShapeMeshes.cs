@@ -9,17 +9,24 @@ internal static class ShapeMeshes
     private const int Segments = 20;
 
     public static readonly Mesh Box = BuildBox();
-    public static readonly Mesh Cylinder = BuildCylinder();
-    public static readonly Mesh Sphere = BuildSphere("Sphere", Segments, 12, 0f);
-    public static readonly Mesh Capsule = BuildSphere("Capsule", Segments, 12, 0.5f);
-    public static readonly Mesh Cone = BuildCone();
+    public static readonly Mesh Cylinder = BuildCylinder(Segments);
+    public static readonly Mesh Sphere = BuildSphere("Sphere", 16, 10, 0f);
+    public static readonly Mesh Capsule = BuildSphere("Capsule", 12, 8, 0.5f);
+    public static readonly Mesh Cone = BuildCone(Segments);
     public static readonly Mesh Plane = BuildPlane();
+
+    // Coarser versions for shapes that cover few pixels; segment counts stay multiples of 4 so the
+    // coarse shapes reach the same extents as the fine ones.
+    private static readonly Mesh CylinderLow = BuildCylinder(8);
+    private static readonly Mesh SphereLow = BuildSphere("Sphere", 8, 6, 0f);
+    private static readonly Mesh CapsuleLow = BuildSphere("Capsule", 8, 6, 0.5f);
+    private static readonly Mesh ConeLow = BuildCone(8);
 
     /// <summary>Radius 0.5 in XZ at y = 0; opaque inside, alpha falling to 0 at the rim.</summary>
     public static readonly Mesh ShadowDisc = BuildDisc();
 
     /// <summary>Diameter 1, few faces.</summary>
-    public static readonly Mesh Particle = BuildSphere("Particle", 8, 5, 0f);
+    public static readonly Mesh Particle = BuildSphere("Particle", 8, 4, 0f);
 
     public static Mesh? For(ShapeKind kind) => kind switch
     {
@@ -30,6 +37,16 @@ internal static class ShapeMeshes
         ShapeKind.Cone => Cone,
         ShapeKind.Plane => Plane,
         _ => null,
+    };
+
+    /// <summary>The same shape with fewer faces (the shape itself when it has no coarser version).</summary>
+    public static Mesh? Coarse(ShapeKind kind) => kind switch
+    {
+        ShapeKind.Cylinder => CylinderLow,
+        ShapeKind.Sphere => SphereLow,
+        ShapeKind.Capsule => CapsuleLow,
+        ShapeKind.Cone => ConeLow,
+        _ => For(kind),
     };
 
     private sealed class Builder
@@ -125,25 +142,25 @@ internal static class ShapeMeshes
         for (int i = 0; i < segments; i++) b.Tri(centre, first + i, first + i + 1);
     }
 
-    private static Mesh BuildCylinder()
+    private static Mesh BuildCylinder(int segments)
     {
         var b = new Builder();
         int first = b.v.Count;
-        for (int i = 0; i <= Segments; i++)
+        for (int i = 0; i <= segments; i++)
         {
-            var bottom = Ring(i, Segments, 0.5f, -0.5f);
+            var bottom = Ring(i, segments, 0.5f, -0.5f);
             var normal = new Vector3(bottom.X, 0, bottom.Z);
-            float u = i / (float)Segments;
+            float u = i / (float)segments;
             b.Add(bottom, normal, new Vector2(u, 0));
             b.Add(bottom with { Y = 0.5f }, normal, new Vector2(u, 1));
         }
-        for (int i = 0; i < Segments; i++)
+        for (int i = 0; i < segments; i++)
         {
             int a = first + i * 2;
             b.Quad(a, a + 1, a + 3, a + 2);
         }
-        Cap(b, 0.5f, Vector3.UnitY, 0.5f, Segments);
-        Cap(b, -0.5f, -Vector3.UnitY, 0.5f, Segments);
+        Cap(b, 0.5f, Vector3.UnitY, 0.5f, segments);
+        Cap(b, -0.5f, -Vector3.UnitY, 0.5f, segments);
         return b.Build("Cylinder");
     }
 
@@ -181,29 +198,29 @@ internal static class ShapeMeshes
         return b.Build(name);
     }
 
-    private static Mesh BuildCone()
+    private static Mesh BuildCone(int segments)
     {
         var b = new Builder();
-        for (int i = 0; i < Segments; i++)
+        for (int i = 0; i < segments; i++)
         {
-            var p0 = Ring(i, Segments, 0.5f, -0.5f);
-            var p1 = Ring(i + 1, Segments, 0.5f, -0.5f);
-            var mid = Ring(i * 2 + 1, Segments * 2, 0.5f, -0.5f);
+            var p0 = Ring(i, segments, 0.5f, -0.5f);
+            var p1 = Ring(i + 1, segments, 0.5f, -0.5f);
+            var mid = Ring(i * 2 + 1, segments * 2, 0.5f, -0.5f);
             // Side normal of a cone with radius 0.5 and height 1: outward, tilted up by r/h.
             Vector3 N(Vector3 p) => new(p.X * 2, 0.5f, p.Z * 2);
-            int a = b.Add(p0, N(p0), new Vector2(i / (float)Segments, 0));
-            int c = b.Add(p1, N(p1), new Vector2((i + 1) / (float)Segments, 0));
-            int tip = b.Add(new Vector3(0, 0.5f, 0), N(mid), new Vector2((i + 0.5f) / Segments, 1));
+            int a = b.Add(p0, N(p0), new Vector2(i / (float)segments, 0));
+            int c = b.Add(p1, N(p1), new Vector2((i + 1) / (float)segments, 0));
+            int tip = b.Add(new Vector3(0, 0.5f, 0), N(mid), new Vector2((i + 0.5f) / segments, 1));
             b.Tri(a, tip, c);
         }
-        Cap(b, -0.5f, -Vector3.UnitY, 0.5f, Segments);
+        Cap(b, -0.5f, -Vector3.UnitY, 0.5f, segments);
         return b.Build("Cone");
     }
 
     private static Mesh BuildDisc()
     {
         var b = new Builder();
-        const int segments = 24;
+        const int segments = 16;
         int centre = b.Add(Vector3.Zero, Vector3.UnitY, new Vector2(0.5f, 0.5f));
         int inner = b.v.Count;
         for (int i = 0; i <= segments; i++) b.Add(Ring(i, segments, 0.3f, 0), Vector3.UnitY, Vector2.Zero, 0.9f);

@@ -42,6 +42,30 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_trigger_latched_at_death_does_not_pull_the_animator_out_of_a_final_state(bool final, bool leftDeath)
+    {
+        var c = new AnimatorController("unit");
+        c.AddParameter("attack", AnimatorControllerParameterType.Trigger);
+        c.AddParameter("die", AnimatorControllerParameterType.Trigger);
+        var move = c.AddState("move", 0.8f, loop: true);
+        var die = c.AddState("die", 1f);
+        die.final = final;
+        var attack = c.AddState("attack", 1f);
+        // Death comes first, so with both triggers set it wins and "attack" stays latched.
+        c.AddAnyStateTransition(die).AddCondition("die", AnimatorConditionMode.If);
+        c.AddAnyStateTransition(attack).AddCondition("attack", AnimatorConditionMode.If);
+        attack.AddTransition(move).WithExitTime();
+        var (animator, _) = Unit(c);
+        f.Step();
+        animator.SetTrigger("attack");
+        animator.SetTrigger("die");
+        Advance(0.5, 1 / 60.0);
+        Assert.Equal(leftDeath, animator.GetCurrentStateInfo().shortNameHash != Animator.StringToHash("die"));
+    }
+
+    [Theory]
     // One-shot: the hit lands once however coarse the frames are.
     [InlineData(false, 1.0f, 0.4f, 1 / 60.0, 0.9, 1)]
     [InlineData(false, 1.0f, 0.4f, 0.1, 0.9, 1)]

@@ -1,0 +1,28 @@
+using Goldmarch.Content.Demo;
+using Goldmarch.Engine;
+
+namespace Goldmarch.Desktop.Hosting;
+
+/// <summary>The scenes the executable can start with, by the name given to <c>--scene</c>.</summary>
+internal static class SceneCatalog
+{
+    public const string Default = "game";
+
+    public static readonly string[] Names = { "game", "demo" };
+
+    public static void Load(World world, LaunchOptions options)
+    {
+        switch (options.scene)
+        {
+            case "demo":
+                DemoScene.Load(world);
+                break;
+            case "game":
+                // The village stands in until the game's own scenes exist.
+                DemoScene.Load(world);
+                break;
+            default:
+                throw new ArgumentException("Unknown scene " + options.scene);
+        }
+    }
+}

@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using Goldmarch.Desktop.Audio;
+using Goldmarch.Desktop.Input;
+using Goldmarch.Desktop.Rendering;
+using Goldmarch.Engine;
+using Raylib_cs;
+
+namespace Goldmarch.Desktop.Hosting;
+
+/// <summary>
+/// The game in a window: each frame feeds the input, steps the world by the measured frame time (capped at
+/// 0.1 s), draws the world and then the interface, and waits for the next frame at the target rate.
+/// Closing the window, SIGTERM and Ctrl+C all end the loop; the quit callbacks run before anything is torn down.
+/// </summary>
+internal sealed class WindowHost
+{
+    private const double MaxStep = 0.1;
+    private const int DefaultFrameRate = 60;
+
+    private readonly LaunchOptions options;
+    private readonly WorldOptions worldOptions;
+    private readonly TextWriter output;
+    private readonly TextWriter error;
+
+    public WindowHost(LaunchOptions options, WorldOptions worldOptions, TextWriter output, TextWriter error)
+    {
+        this.options = options;
+        this.worldOptions = worldOptions;
+        this.output = output;
+        this.error = error;
+    }
+
+    /// <summary>Draws the screen interface over the world: (world, width, height, world point to window pixel).</summary>
+    public Action<World, int, int, Func<Vector3, Vector3>>? drawInterface { get; init; }
+
+    public int Run()
+    {
+        var problem = DisplayCheck.Problem();
+        if (problem is not null)
+        {
+            error.WriteLine("goldmarch: " + problem);
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(360, 640, "Goldmarch");
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("goldmarch: the window could not be opened (see the messages above)");
+            return 1;
+        }
+        FitToScreen();
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause popup
+        Raylib.SetWindowMinSize(160, 160);
+
+        using var quit = new QuitSignal();
+        var audio = RaylibAudioBackend.Open();
+        var world = new World(worldOptions);
+        world.audio.backend = audio;
+        WorldRenderer? renderer = null;
+        int exitCode = 0;
+        var stats = new FrameStats();
+        var work = new FrameStats();
+        try
+        {
+            try { renderer = new WorldRenderer(); }
+            catch (InvalidOperationException e)
+            {
+                error.WriteLine("goldmarch: " + e.Message);
+                return 1;
+            }
+            SceneCatalog.Load(world, options);
+            Log.Info(FormattableString.Invariant($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: running scene {options.scene}"));
+            exitCode = Loop(world, renderer, quit, stats, work);
+            world.NotifyApplicationQuit();
+        }
+        finally
+        {
+            world.Dispose();
+            renderer?.Dispose();
+            audio.Dispose();
+            Ui.UiRenderer.Unload();
+            Raylib.CloseWindow();
+        }
+        if (exitCode == 0)
+        {
+            output.WriteLine(work.Line("busy"));
+            output.WriteLine(stats.Line());
+        }
+        return exitCode;
+    }
+
+    private int Loop(World world, WorldRenderer renderer, QuitSignal quit, FrameStats stats, FrameStats work)
+    {
+        var input = new RaylibInput();
+        var clock = Stopwatch.StartNew();
+        int width = 1, height = 1;
+        Camera? projecting = null;
+        // One delegate for the whole run: world point to window pixel (origin top-left, y down), z = depth.
+        Func<Vector3, Vector3> worldToScreen = p =>
+        {
+            if (projecting is null) return new Vector3(-1, -1, -1);
+            var v = projecting.WorldToViewportPoint(p);
+            return new Vector3(v.X * width, (1f - v.Y) * height, v.Z);
+        };
+
+        double start = clock.Elapsed.TotalSeconds;
+        double frameStart = start;
+        double nextFrame = start;
+        bool paused = false, focusedOnce = false;
+        bool smoke = options.smokeSeconds.HasValue;
+        int frames = 0;
+        int drawFaults = 0;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || quit.requestedQuit) break;
+            double now = clock.Elapsed.TotalSeconds;
+            double real = now - frameStart;
+            if (frames > 0) stats.Add(real * 1000.0);
+            frameStart = now;
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            bool focused = Raylib.IsWindowFocused();
+            focusedOnce |= focused;
+            // A window that never had focus (a bare X server) is not a paused game.
+            bool shouldPause = Raylib.IsWindowMinimized() || (focusedOnce && !focused);
+            if (shouldPause != paused)
+            {
+                paused = shouldPause;
+                world.NotifyApplicationPause(paused);
+            }
+
+            width = Raylib.GetScreenWidth();
+            height = Raylib.GetScreenHeight();
+            input.Feed(world, width, height);
+            world.Step(Math.Min(real, MaxStep));
+
+            bool last = smoke && now - start >= options.smokeSeconds!.Value;
+            Raylib.BeginDrawing();
+            try
+            {
+                renderer.Draw(world, width, height);
+                projecting = world.rendering.mainCamera;
+                drawInterface?.Invoke(world, width, height, worldToScreen);
+            }
+            catch (Exception e)
+            {
+                // A drawing fault must not take the game (and the save at quit) down with it; report it once.
+                if (drawFaults++ == 0) Log.Exception(e, "drawing a frame");
+            }
+            if (last && options.screenshotPath is not null && !Capture(options.screenshotPath))
+            {
+                Raylib.EndDrawing();
+                return 1;
+            }
+            Raylib.EndDrawing();
+            frames++;
+            work.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
+            if (last) break;
+
+            int rate = world.time.targetFrameRate > 0 ? world.time.targetFrameRate : DefaultFrameRate;
+            nextFrame += 1.0 / rate;
+            double after = clock.Elapsed.TotalSeconds;
+            if (nextFrame < after - 0.25) nextFrame = after; // far behind: start afresh rather than rush
+            Wait(clock, nextFrame);
+        }
+        if (frames > 0) stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
+        if (drawFaults > 1) Log.Error(drawFaults + " frames failed to draw");
+
+        if (!smoke && options.screenshotPath is not null)
+            error.WriteLine("goldmarch: --screenshot is written at the end of a --smoke run; none was taken");
+        return 0;
+    }
+
+    private static void Wait(Stopwatch clock, double until)
+    {
+        while (true)
+        {
+            double left = until - clock.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            // Sleep is coarse; sleep most of the way, then spin briefly.
+            if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+            else Thread.SpinWait(200);
+        }
+    }
+
+    private bool Capture(string path)
+    {
+        // Read the back buffer before it is swapped away; raylib's own screenshot call drops the folder part.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, full)) return true;
+            error.WriteLine("goldmarch: the screenshot could not be written to " + full);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine("goldmarch: the screenshot could not be written: " + e.Message);
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void FitToScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        // Portrait 9:16 at 90% of the screen's height, narrowed if the screen is narrower than that.
+        int h = (int)(mh * 0.9);
+        int w = h * 9 / 16;
+        if (w > mw * 0.9)
+        {
+            w = (int)(mw * 0.9);
+            h = w * 16 / 9;
+        }
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+}

@@ -1,0 +1,121 @@
+using Raylib_cs;
+
+namespace Goldmarch.Desktop.Rendering;
+
+/// <summary>
+/// The one shader of the world: a directional light with ambient, vertex colours, a texture, and fog by squared
+/// distance thinned with height. Everything is instanced: each instance brings its model matrix, colour and flags.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    // Vertex attribute slots; the instance matrix takes four.
+    public const uint PositionSlot = 0;
+    public const uint TexCoordSlot = 1;
+    public const uint NormalSlot = 2;
+    public const uint ColorSlot = 3;
+    public const uint InstanceMatrixSlot = 6;
+    public const uint InstanceColorSlot = 10;
+    public const uint InstanceParamsSlot = 11;
+
+    private const string VertexSource = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 6) in mat4 instanceTransform;
+        layout(location = 10) in vec4 instanceColor;
+        layout(location = 11) in vec4 instanceParams;
+        uniform mat4 viewProjection;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+        out vec4 fragParams;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceTransform);
+            // Inverse-transpose of rotation times scale, without inverting per vertex.
+            vec3 s2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-8));
+            fragNormal = m * (vertexNormal / s2);
+            fragWorld = world.xyz;
+            fragColor = vertexColor * instanceColor;
+            fragTexCoord = vertexTexCoord;
+            fragParams = instanceParams;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        in vec4 fragParams;
+        uniform sampler2D texture0;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
+            vec3 rgb = mix(lit, base.rgb, fragParams.y);
+            vec3 d = fragWorld - cameraPosition;
+            float fog = clamp((dot(d, d) - fogParams.x) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
+            if (fogParams.w > 0.0) fog *= clamp(1.0 - (fragWorld.y - fogParams.z) / fogParams.w, 0.0, 1.0);
+            fog *= fragParams.x;
+            finalColor = vec4(mix(rgb, fogColor, fog), base.a * (1.0 - fog * fragParams.z));
+        }
+        """;
+
+    private readonly Shader shader;
+    private readonly int viewProjectionLoc, lightDirectionLoc, lightColorLoc, ambientLoc, cameraLoc, fogColorLoc, fogParamsLoc, textureLoc;
+
+    public LitShader()
+    {
+        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The world shader did not compile (OpenGL 3.3 is needed)");
+        viewProjectionLoc = Raylib.GetShaderLocation(shader, "viewProjection");
+        lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
+        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+        ambientLoc = Raylib.GetShaderLocation(shader, "ambientColor");
+        cameraLoc = Raylib.GetShaderLocation(shader, "cameraPosition");
+        fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
+        fogParamsLoc = Raylib.GetShaderLocation(shader, "fogParams");
+        textureLoc = Raylib.GetShaderLocation(shader, "texture0");
+    }
+
+    public uint Id => shader.Id;
+
+    /// <summary><paramref name="viewProjection"/> in System.Numerics' row-vector form.</summary>
+    public unsafe void Begin(in Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient,
+        Vector3 cameraPosition, Vector3 fogColor, Vector4 fogParams)
+    {
+        Rlgl.EnableShader(shader.Id);
+        // raylib reads matrices in column-vector form: hand it the transpose.
+        Rlgl.SetUniformMatrix(viewProjectionLoc, Matrix4x4.Transpose(viewProjection));
+        SetVec3(lightDirectionLoc, lightDirection);
+        SetVec3(lightColorLoc, lightColor);
+        SetVec3(ambientLoc, ambient);
+        SetVec3(cameraLoc, cameraPosition);
+        SetVec3(fogColorLoc, fogColor);
+        Rlgl.SetUniform(fogParamsLoc, &fogParams, (int)ShaderUniformDataType.Vec4, 1);
+        int unit = 0;
+        Rlgl.SetUniform(textureLoc, &unit, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    private static unsafe void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+}

@@ -1,0 +1,335 @@
+using Goldmarch.Engine;
+using Raylib_cs;
+using Mesh = Goldmarch.Engine.Mesh;
+
+namespace Goldmarch.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world through its main camera: shapes instanced by (mesh, sub-mesh, texture) with their colours per
+/// instance, then blob shadows, see-through shapes and particles. It reads the world and never changes it.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    private const int FloatsPerInstance = 24; // matrix 16, colour 4, params 4
+    private const int InstanceStride = FloatsPerInstance * sizeof(float);
+    private const int SweepEvery = 120;
+
+    // Round shapes smaller than this on screen are drawn with fewer faces; a software renderer is bound by vertices.
+    private const float CoarseBelowPixels = 48f;
+
+    private enum Pass : byte
+    {
+        Opaque,
+        Shadow,
+        Transparent,
+        Particles,
+    }
+
+    private readonly record struct BatchKey(int mesh, int subMesh, uint texture, Pass pass);
+
+    private sealed class Batch
+    {
+        public GpuMesh mesh = null!;
+        public int subMesh;
+        public uint texture;
+        public Pass pass;
+        public float[] data = new float[FloatsPerInstance * 16];
+        public int count;
+        public int offsetBytes;
+        public int frame = -1;
+
+        public void Add(in Matrix4x4 m, Engine.Color c, Vector4 p)
+        {
+            int at = count * FloatsPerInstance;
+            if (at + FloatsPerInstance > data.Length) Array.Resize(ref data, data.Length * 2);
+            var d = data;
+            // System.Numerics memory order read as GLSL columns gives the column-vector form the shader expects.
+            d[at] = m.M11; d[at + 1] = m.M12; d[at + 2] = m.M13; d[at + 3] = m.M14;
+            d[at + 4] = m.M21; d[at + 5] = m.M22; d[at + 6] = m.M23; d[at + 7] = m.M24;
+            d[at + 8] = m.M31; d[at + 9] = m.M32; d[at + 10] = m.M33; d[at + 11] = m.M34;
+            d[at + 12] = m.M41; d[at + 13] = m.M42; d[at + 14] = m.M43; d[at + 15] = m.M44;
+            d[at + 16] = c.r; d[at + 17] = c.g; d[at + 18] = c.b; d[at + 19] = c.a;
+            d[at + 20] = p.X; d[at + 21] = p.Y; d[at + 22] = p.Z; d[at + 23] = p.W;
+            count++;
+        }
+    }
+
+    private readonly LitShader shader = new();
+    private readonly TextureCache textures = new();
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<BatchKey, Batch> batches = new();
+    private readonly List<Batch>[] passes = { new(), new(), new(), new() };
+    private readonly ParticleSink particles = new();
+    private readonly List<Mesh> staleMeshes = new();
+    private float[] upload = new float[FloatsPerInstance * 1024];
+    private uint instanceBuffer;
+    private int instanceCapacityBytes;
+    private int nextMeshId;
+    private int frame;
+
+    /// <summary>Figures of the last frame, for the smoke report.</summary>
+    public int instances { get; private set; }
+
+    public int drawCalls { get; private set; }
+
+    public void Draw(World world, int width, int height)
+    {
+        frame++;
+        var rendering = world.rendering;
+        var cam = rendering.mainCamera;
+        if (cam is null || width <= 0 || height <= 0)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
+            instances = drawCalls = 0;
+            return;
+        }
+        Raylib.ClearBackground(ToRaylib(cam.backgroundColor));
+
+        foreach (var list in passes) list.Clear();
+        Collect(world, cam);
+        Submit(world, cam);
+
+        if (frame % SweepEvery == 0) Sweep();
+    }
+
+    private void Collect(World world, Camera cam)
+    {
+        var rendering = world.rendering;
+        var frustum = Frustum.Of(cam);
+        int mask = cam.cullingMask;
+        bool fog = rendering.fogEnabled;
+        var eye = cam.transform.position;
+        float shadowDistanceSqr = rendering.shadowDistance * rendering.shadowDistance;
+        bool shadows = rendering.shadows != ShadowQuality.Disable;
+        var shadowMesh = Gpu(ShapeMeshes.ShadowDisc);
+        shadowMesh.Refresh();
+        uint white = TextureCache.White;
+        var camForward = cam.transform.forward;
+        // Screen pixels covered by one world unit at depth 1 (at any depth for an orthographic view).
+        float pixelsPerUnit = rendering.screenHeight / (2f * cam.HalfSizeAt(1f).Y);
+
+        var list = rendering.renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not ShapeRenderer r) continue;
+            int layer = r.gameObject.layer;
+            if ((uint)layer < 32 && (mask & (1 << layer)) == 0) continue;
+            var b = r.bounds;
+            // The camera may have moved since the visibility pass (LateUpdate), so cull against the pose drawn now.
+            if (!frustum.Intersects(b)) continue;
+            Mesh? mesh;
+            if (r.shape == ShapeKind.CustomMesh) mesh = r.mesh;
+            else
+            {
+                float depth = cam.orthographic ? 1f : MathF.Max(Vector3.Dot(b.center - eye, camForward), cam.nearClipPlane);
+                float pixels = 2f * MathF.Max(b.extents.X, MathF.Max(b.extents.Y, b.extents.Z)) * pixelsPerUnit / depth;
+                mesh = pixels < CoarseBelowPixels ? ShapeMeshes.Coarse(r.shape) : ShapeMeshes.For(r.shape);
+            }
+            if (mesh is null) continue;
+            var gpu = Gpu(mesh);
+            if (!gpu.Refresh()) continue;
+            var m = r.transform.localToWorldMatrix;
+            var flags = new Vector4(fog && r.receiveFog ? 1f : 0f, 0f, 0f, 0f);
+            for (int s = 0; s < gpu.subMeshCount; s++)
+            {
+                var color = r.ResolveColor(s);
+                if (color.a <= 0.002f) continue;
+                uint tex = textures.Get(r.ResolveTexture(s), frame);
+                var pass = color.a < 0.998f ? Pass.Transparent : Pass.Opaque;
+                GetBatch(gpu, s, tex, pass).Add(m, color, flags);
+            }
+
+            if (shadows && r.castShadow && r.shape != ShapeKind.Plane)
+            {
+                float dx = b.center.X - eye.X, dz = b.center.Z - eye.Z;
+                float bottom = b.min.Y;
+                if (dx * dx + dz * dz > shadowDistanceSqr || bottom < -0.25f) continue;
+                // A shadow fades as its caster rises off the ground.
+                float reach = 1f + 2f * MathF.Max(b.extents.X, b.extents.Z);
+                float fade = 1f - MathF.Max(bottom, 0f) / reach;
+                if (fade <= 0f) continue;
+                var sm = Matrix4x4.CreateScale(b.extents.X * 2.3f + 0.1f, 1f, b.extents.Z * 2.3f + 0.1f) *
+                         Matrix4x4.CreateTranslation(b.center.X, 0.015f, b.center.Z);
+                GetBatch(shadowMesh, 0, white, Pass.Shadow).Add(sm, new Engine.Color(0.05f, 0.07f, 0.1f, 0.42f * fade),
+                    new Vector4(fog ? 1f : 0f, 1f, 1f, 0f));
+            }
+        }
+
+        particles.Clear();
+        ParticleFeed.Collect(world, particles);
+        if (particles.count > 0)
+        {
+            var ball = Gpu(ShapeMeshes.Particle);
+            ball.Refresh();
+            var flags = new Vector4(fog ? 1f : 0f, 0.6f, 0f, 0f);
+            for (int i = 0; i < particles.count; i++)
+            {
+                ref readonly var p = ref particles.At(i);
+                var pb = new Bounds(p.position, new Vector3(p.size));
+                if (!frustum.Intersects(pb)) continue;
+                var pm = Matrix4x4.CreateScale(p.size) * Matrix4x4.CreateTranslation(p.position);
+                GetBatch(ball, 0, white, Pass.Particles).Add(pm, p.color, flags);
+            }
+        }
+    }
+
+    private unsafe void Submit(World world, Camera cam)
+    {
+        int total = 0;
+        foreach (var list in passes)
+            foreach (var batch in list) total += batch.count;
+        instances = total;
+        drawCalls = 0;
+        if (total == 0) return;
+
+        int floats = total * FloatsPerInstance;
+        if (upload.Length < floats) upload = new float[Math.Max(floats, upload.Length * 2)];
+        int at = 0;
+        foreach (var list in passes)
+            foreach (var batch in list)
+            {
+                batch.offsetBytes = at * sizeof(float);
+                int n = batch.count * FloatsPerInstance;
+                Array.Copy(batch.data, 0, upload, at, n);
+                at += n;
+            }
+
+        int bytes = floats * sizeof(float);
+        fixed (float* data = upload)
+        {
+            if (instanceBuffer == 0 || bytes > instanceCapacityBytes)
+            {
+                if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+                instanceCapacityBytes = Math.Max(bytes, instanceCapacityBytes * 2);
+                instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceCapacityBytes, true);
+            }
+            Rlgl.UpdateVertexBuffer(instanceBuffer, data, bytes, 0);
+        }
+
+        var rendering = world.rendering;
+        var sun = rendering.sun;
+        var lightDir = sun is not null ? sun.direction : Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+        var lightCol = sun is not null ? sun.color * sun.intensity : new Engine.Color(1f, 0.96f, 0.88f);
+        var ambient = rendering.ambientLight;
+        var g = rendering.globals;
+        g.TryGetColor(Engine.Shader.FogColorId, out var fogColor);
+        g.TryGetFloat(Engine.Shader.NearDistanceSqrId, out float nearSqr);
+        g.TryGetFloat(Engine.Shader.FarDistanceSqrId, out float farSqr);
+        g.TryGetFloat(Engine.Shader.HeightOffsetId, out float heightOffset);
+        g.TryGetFloat(Engine.Shader.HeightRangeId, out float heightRange);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // our front faces are clockwise on screen, which GL calls back faces
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        shader.Begin(GlMath.ViewProjection(cam), Vector3.Normalize(lightDir), new Vector3(lightCol.r, lightCol.g, lightCol.b),
+            new Vector3(ambient.r, ambient.g, ambient.b), cam.transform.position,
+            new Vector3(fogColor.r, fogColor.g, fogColor.b), new Vector4(nearSqr, farSqr, heightOffset, heightRange));
+        Rlgl.ActiveTextureSlot(0);
+
+        for (int p = 0; p < passes.Length; p++)
+        {
+            if (p == (int)Pass.Shadow) Rlgl.DisableDepthMask();
+            foreach (var batch in passes[p]) DrawBatch(batch);
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+    }
+
+    private void DrawBatch(Batch batch)
+    {
+        var (first, count) = batch.mesh.Range(batch.subMesh);
+        if (count == 0 || batch.count == 0) return;
+        Rlgl.EnableTexture(batch.texture);
+        Rlgl.EnableVertexArray(batch.mesh.VertexArray);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        int b = batch.offsetBytes;
+        for (uint k = 0; k < 4; k++) InstanceAttribute(LitShader.InstanceMatrixSlot + k, b + (int)k * 16);
+        InstanceAttribute(LitShader.InstanceColorSlot, b + 64);
+        InstanceAttribute(LitShader.InstanceParamsSlot, b + 80);
+        unsafe
+        {
+            if (batch.mesh.indexed) Rlgl.DrawVertexArrayElementsInstanced(first, count, null, batch.count);
+            else Rlgl.DrawVertexArrayInstanced(first, count, batch.count);
+        }
+        drawCalls++;
+    }
+
+    private static void InstanceAttribute(uint slot, int offsetBytes)
+    {
+        Rlgl.SetVertexAttribute(slot, 4, Rlgl.FLOAT, false, InstanceStride, offsetBytes);
+        Rlgl.EnableVertexAttribute(slot);
+        Rlgl.SetVertexAttributeDivisor(slot, 1);
+    }
+
+    private Batch GetBatch(GpuMesh mesh, int subMesh, uint texture, Pass pass)
+    {
+        var key = new BatchKey(mesh.id, subMesh, texture, pass);
+        if (!batches.TryGetValue(key, out var batch))
+        {
+            batch = new Batch { mesh = mesh, subMesh = subMesh, texture = texture, pass = pass };
+            batches[key] = batch;
+        }
+        if (batch.frame != frame)
+        {
+            batch.frame = frame;
+            batch.count = 0;
+            passes[(int)pass].Add(batch);
+        }
+        return batch;
+    }
+
+    private GpuMesh Gpu(Mesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh(mesh, nextMeshId++);
+            meshes[mesh] = gpu;
+        }
+        gpu.lastUsedFrame = frame;
+        return gpu;
+    }
+
+    // GPU copies of meshes and textures that were not drawn for a while are freed; their batches go with them.
+    private void Sweep()
+    {
+        textures.Sweep(frame, SweepEvery * 4);
+        staleMeshes.Clear();
+        foreach (var (mesh, gpu) in meshes)
+            if (frame - gpu.lastUsedFrame > SweepEvery * 4) staleMeshes.Add(mesh);
+        if (staleMeshes.Count == 0) return;
+        foreach (var mesh in staleMeshes)
+        {
+            var gpu = meshes[mesh];
+            meshes.Remove(mesh);
+            gpu.Dispose();
+        }
+        var dead = new List<BatchKey>();
+        foreach (var (key, batch) in batches)
+            if (!meshes.ContainsValue(batch.mesh)) dead.Add(key);
+        foreach (var key in dead) batches.Remove(key);
+    }
+
+    private static Raylib_cs.Color ToRaylib(Engine.Color c) => new(
+        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), (byte)255);
+
+    public void Dispose()
+    {
+        foreach (var gpu in meshes.Values) gpu.Dispose();
+        meshes.Clear();
+        textures.Dispose();
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        instanceBuffer = 0;
+        shader.Dispose();
+    }
+}

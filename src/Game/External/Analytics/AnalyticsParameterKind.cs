@@ -1,0 +1,8 @@
+namespace Goldmarch.Game.External;
+
+public enum AnalyticsParameterKind
+{
+    String,
+    Integer,
+    Double,
+}

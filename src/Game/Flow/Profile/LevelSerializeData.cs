@@ -1,0 +1,119 @@
+using System.Globalization;
+
+namespace Goldmarch.Game.Flow;
+
+/// <summary>
+/// The progress record: where the player is and what is paid into every site, carried by the hero or left on
+/// the map. The field names and their order are the saved format. Barrack levels: -1 not offered yet,
+/// 0 an empty plot, n ≥ 1 the building at level n; sites 0 to 4 are the map's barrack upgrade list in order.
+/// </summary>
+public sealed class LevelSerializeData
+{
+    /// <summary>Upper bound kept on chapter, level and hero level, so arithmetic on them can never overflow.</summary>
+    public const int MaxProgressNumber = 9999;
+
+    public int heroLevel = 1;
+    public int chapter = 1;
+    public int level = 1;
+    public int remainingDiamond;
+    public int remainingGold;
+    public int mainHouseDiamond;
+    public int swordSmithLevel;
+    public int swordSmithUpgradeGold;
+    public int swordSmithConvertGold;
+    public int swordSmithProduct;
+    public int bowSmithLevel;
+    public int bowSmithUpgradeGold;
+    public int bowSmithConvertGold;
+    public int bowSmithProduct;
+    public int meeleBarrack1Level;
+    public int meeleBarrack2Level = -1;
+    public int rangeBarrack1Level = -1;
+    public int rangeBarrack2Level = -1;
+    public int giantBarrackLevel = -1;
+    public int meeleBarrack1Gold;
+    public int meeleBarrack2Gold;
+    public int rangeBarrack1Gold;
+    public int rangeBarrack2Gold;
+    public int giantBarrackGold;
+    public int heroDiamond;
+    public int heroGold;
+    public float nightFuryTime;
+
+    /// <summary>Copies the live state of the running level into this record just before it is written.</summary>
+    public Action<LevelSerializeData>? OnBeforeSerialized;
+
+    /// <summary>Runs the hook, when one is set.</summary>
+    public void Serialize() => OnBeforeSerialized?.Invoke(this);
+
+    /// <summary>Puts every barrack and smith field back to its new-record value (a chapter is finished).</summary>
+    public void ResetBarracksAndSmiths()
+    {
+        meeleBarrack1Level = 0;
+        meeleBarrack2Level = -1;
+        rangeBarrack1Level = -1;
+        rangeBarrack2Level = -1;
+        giantBarrackLevel = -1;
+        meeleBarrack1Gold = 0;
+        meeleBarrack2Gold = 0;
+        rangeBarrack1Gold = 0;
+        rangeBarrack2Gold = 0;
+        giantBarrackGold = 0;
+        swordSmithLevel = 0;
+        swordSmithUpgradeGold = 0;
+        swordSmithConvertGold = 0;
+        swordSmithProduct = 0;
+        bowSmithLevel = 0;
+        bowSmithUpgradeGold = 0;
+        bowSmithConvertGold = 0;
+        bowSmithProduct = 0;
+    }
+
+    /// <summary>
+    /// Brings damaged values back into the range the game can build a level from, reporting each change:
+    /// hero level, chapter and level to [1, <see cref="MaxProgressNumber"/>]; every count (coins, diamonds,
+    /// finished items) and both smith levels to 0 or more; barrack levels to -1 or more. Values in range,
+    /// a negative Night Fury time included (an expired companion), are left alone.
+    /// </summary>
+    internal void ClampToValidRanges(Action<string> report)
+    {
+        Clamp(ref heroLevel, nameof(heroLevel), 1, MaxProgressNumber, report);
+        Clamp(ref chapter, nameof(chapter), 1, MaxProgressNumber, report);
+        Clamp(ref level, nameof(level), 1, MaxProgressNumber, report);
+        AtLeast(ref remainingDiamond, nameof(remainingDiamond), 0, report);
+        AtLeast(ref remainingGold, nameof(remainingGold), 0, report);
+        AtLeast(ref mainHouseDiamond, nameof(mainHouseDiamond), 0, report);
+        AtLeast(ref swordSmithLevel, nameof(swordSmithLevel), 0, report);
+        AtLeast(ref swordSmithUpgradeGold, nameof(swordSmithUpgradeGold), 0, report);
+        AtLeast(ref swordSmithConvertGold, nameof(swordSmithConvertGold), 0, report);
+        AtLeast(ref swordSmithProduct, nameof(swordSmithProduct), 0, report);
+        AtLeast(ref bowSmithLevel, nameof(bowSmithLevel), 0, report);
+        AtLeast(ref bowSmithUpgradeGold, nameof(bowSmithUpgradeGold), 0, report);
+        AtLeast(ref bowSmithConvertGold, nameof(bowSmithConvertGold), 0, report);
+        AtLeast(ref bowSmithProduct, nameof(bowSmithProduct), 0, report);
+        AtLeast(ref meeleBarrack1Level, nameof(meeleBarrack1Level), -1, report);
+        AtLeast(ref meeleBarrack2Level, nameof(meeleBarrack2Level), -1, report);
+        AtLeast(ref rangeBarrack1Level, nameof(rangeBarrack1Level), -1, report);
+        AtLeast(ref rangeBarrack2Level, nameof(rangeBarrack2Level), -1, report);
+        AtLeast(ref giantBarrackLevel, nameof(giantBarrackLevel), -1, report);
+        AtLeast(ref meeleBarrack1Gold, nameof(meeleBarrack1Gold), 0, report);
+        AtLeast(ref meeleBarrack2Gold, nameof(meeleBarrack2Gold), 0, report);
+        AtLeast(ref rangeBarrack1Gold, nameof(rangeBarrack1Gold), 0, report);
+        AtLeast(ref rangeBarrack2Gold, nameof(rangeBarrack2Gold), 0, report);
+        AtLeast(ref giantBarrackGold, nameof(giantBarrackGold), 0, report);
+        AtLeast(ref heroDiamond, nameof(heroDiamond), 0, report);
+        AtLeast(ref heroGold, nameof(heroGold), 0, report);
+    }
+
+    private static void AtLeast(ref int value, string name, int min, Action<string> report) =>
+        Clamp(ref value, name, min, int.MaxValue, report);
+
+    private static void Clamp(ref int value, string name, int min, int max, Action<string> report)
+    {
+        int clamped = Math.Clamp(value, min, max);
+        if (clamped == value) return;
+        report("levelData." + name + " was " + value.ToString(CultureInfo.InvariantCulture) + ", now "
+            + clamped.ToString(CultureInfo.InvariantCulture));
+        value = clamped;
+    }
+}

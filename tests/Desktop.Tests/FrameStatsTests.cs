@@ -1,0 +1,29 @@
+using Goldmarch.Desktop.Hosting;
+
+namespace Goldmarch.Desktop.Tests;
+
+public class FrameStatsTests
+{
+    [Theory]
+    [InlineData(100, 95.0)] // 1..100 ms: the 95th value
+    [InlineData(20, 19.0)]
+    [InlineData(1, 1.0)]
+    public void The_95th_percentile_is_the_nearest_rank(int frames, double p95)
+    {
+        var s = new FrameStats();
+        // Added out of order: the percentile must not depend on arrival.
+        for (int i = frames; i >= 1; i--) s.Add(i);
+        Assert.Equal(p95, s.Percentile(95));
+        Assert.Equal((frames + 1) / 2.0, s.Mean, 9);
+    }
+
+    [Fact]
+    public void The_report_line_has_two_decimals_and_an_empty_run_reads_zero()
+    {
+        var s = new FrameStats();
+        Assert.Equal("frames 0 mean-ms 0.00 p95-ms 0.00", s.Line());
+        s.Add(16.666);
+        s.Add(33.333);
+        Assert.Equal("frames 2 mean-ms 25.00 p95-ms 33.33", s.Line());
+    }
+}
