@@ -4,12 +4,14 @@ namespace Goldmarch.Engine;
 
 /// <summary>
 /// Resumes the world's routines in start order during the routine pass, and the end-of-frame waits after
-/// LateUpdate. Timed waits compare double-precision clocks with a 1e-9 s tolerance, so a wait of n fixed
-/// steps ends after exactly n frames.
+/// LateUpdate. Timed waits compare double-precision clocks with a 1e-9 s tolerance, and a wait given in float
+/// seconds allows for the float's rounding, so a wait of n fixed steps ends after exactly n frames.
 /// </summary>
 internal sealed class RoutineScheduler
 {
     private const double Tolerance = 1e-9;
+    // A float carries 24 bits: 0.2f is 0.2 + 3e-9, more than a fixed step sum misses it by.
+    private const double FloatRounding = 1.0 / (1 << 23);
     private readonly World world;
     private readonly List<Coroutine> active = new();
     private readonly List<Coroutine> endOfFrame = new();
@@ -149,11 +151,11 @@ internal sealed class RoutineScheduler
                 return true;
             case WaitForSeconds w:
                 co.wait = Coroutine.WaitKind.GameTime;
-                co.waitUntilTime = t.time + w.seconds;
+                co.waitUntilTime = t.time + FloatSeconds(w.seconds);
                 return true;
             case WaitForSecondsRealtime r:
                 co.wait = Coroutine.WaitKind.RealTime;
-                co.waitUntilTime = t.unscaledTime + r.seconds;
+                co.waitUntilTime = t.unscaledTime + FloatSeconds(r.seconds);
                 return true;
             case WaitUntil u:
                 co.wait = Coroutine.WaitKind.Until;
@@ -184,6 +186,8 @@ internal sealed class RoutineScheduler
                 return true;
         }
     }
+
+    private static double FloatSeconds(float seconds) => seconds - Math.Abs((double)seconds) * FloatRounding;
 
     private static void Finish(Coroutine co)
     {

@@ -35,6 +35,8 @@ public class RoutineTests : IDisposable
     [InlineData(-1f, 1)]
     [InlineData(1f / 60f, 1)]
     [InlineData(0.07f, 5)]
+    [InlineData(0.1f, 6)]
+    [InlineData(0.2f, 12)]
     [InlineData(5f, 300)]
     public void WaitForSeconds_lasts_whole_frames_and_never_resumes_in_the_same_frame(float seconds, int frames)
     {
