@@ -8,12 +8,24 @@ namespace Goldmarch.Engine;
 /// </summary>
 internal sealed class AgentSeparation
 {
+    // Above this many cells the bounding box of the crowd is too sparse for a flat grid; hash instead.
+    private const int MaxGridCells = 1 << 18;
+
     private NavMeshAgent[] active = new NavMeshAgent[64];
     private Vector2[] pos = new Vector2[64];
     private Vector2[] push = new Vector2[64];
     private float[] rad = new float[64];
+    private float[] weight = new float[64];
+    private Vector2[] heading = new Vector2[64];
+    private Vector2[] goal = new Vector2[64];
+    private bool[] lastLeg = new bool[64];
+    private bool[] idle = new bool[64];
     private int[] cx = new int[64], cz = new int[64];
+    private int[] key = new int[64];
     private int[] order = new int[64];
+    // Positions and radii in cell order, so the neighbour scan reads memory in sequence.
+    private Vector2[] sortedPos = new Vector2[64];
+    private float[] sortedRad = new float[64];
     private bool[] crowded = new bool[64];
     private int[] bucketStart = new int[129];
     private int[] cursor = new int[128];
@@ -40,20 +52,102 @@ internal sealed class AgentSeparation
             Array.Clear(active, 0, n);
             return;
         }
+        // Nothing moves during the pair pass, so what it asks of each agent is read once here.
+        for (int i = 0; i < n; i++)
+        {
+            var a = active[i];
+            weight[i] = a.avoidancePriority + 1f;
+            heading[i] = a.walkDirection;
+            goal[i] = a.goalPoint;
+            lastLeg[i] = a.onLastLeg;
+            idle[i] = a.idle;
+        }
 
         float cell = MathF.Max(2f * maxR, 0.1f);
         float inv = 1f / cell;
+        int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            int x = (int)MathF.Floor(pos[i].X * inv), z = (int)MathF.Floor(pos[i].Y * inv);
+            cx[i] = x;
+            cz[i] = z;
+            if (x < minX) minX = x;
+            if (x > maxX) maxX = x;
+            if (z < minZ) minZ = z;
+            if (z > maxZ) maxZ = z;
+        }
+        // A border column on each side and a row above and below, so every neighbour lookup stays in the grid.
+        long w = (long)maxX - minX + 3, h = (long)maxZ - minZ + 3;
+        if (w * h <= MaxGridCells) RunGrid(n, minX - 1, minZ - 1, (int)w, (int)(w * h));
+        else RunHashed(n);
+
+        for (int i = 0; i < n; i++)
+        {
+            var a = active[i];
+            if (crowded[i]) a.ArriveCrowded();
+            var p = push[i] * share;
+            float len = p.Length();
+            // A crowd standing shoulder to shoulder nudges by hair widths; those are not worth a walk on the mesh.
+            if (len < 1e-3f) continue;
+            if (len > rad[i]) p *= rad[i] / len;
+            a.pos = graph.MoveAlongSurface(a.pos, a.tri, a.pos + p, out int t, out _);
+            a.tri = t;
+        }
+        // Do not keep agents alive from here once they are gone.
+        Array.Clear(active, 0, n);
+    }
+
+    // Cells of one row sit side by side, so the three cells of a neighbour row are one run of the sorted order;
+    // within a cell agents keep their index order, the order the pairs are summed in.
+    private void RunGrid(int n, int originX, int originZ, int width, int cells)
+    {
+        if (bucketStart.Length < cells + 1) bucketStart = new int[cells + 1];
+        Array.Clear(bucketStart, 0, cells + 1);
+        for (int i = 0; i < n; i++)
+        {
+            int k = (cx[i] - originX) + (cz[i] - originZ) * width;
+            key[i] = k;
+            bucketStart[k + 1]++;
+        }
+        for (int b = 0; b < cells; b++) bucketStart[b + 1] += bucketStart[b];
+        if (cursor.Length < cells) cursor = new int[cells];
+        Array.Copy(bucketStart, cursor, cells);
+        for (int i = 0; i < n; i++)
+        {
+            int slot = cursor[key[i]]++;
+            order[slot] = i;
+            sortedPos[slot] = pos[i];
+            sortedRad[slot] = rad[i];
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            var pi = pos[i];
+            float ri = rad[i];
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                int row = key[i] + dz * width;
+                int end = bucketStart[row + 2];
+                for (int k = bucketStart[row - 1]; k < end; k++)
+                {
+                    int j = order[k];
+                    if (j <= i) continue;
+                    float rr = ri + sortedRad[k];
+                    if ((pi - sortedPos[k]).LengthSquared() >= rr * rr) continue;
+                    Pair(i, j);
+                }
+            }
+        }
+    }
+
+    private void RunHashed(int n)
+    {
         int buckets = 1;
         while (buckets < 2 * n) buckets <<= 1;
         if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets + 1];
         Array.Clear(bucketStart, 0, buckets + 1);
         int mask = buckets - 1;
-        for (int i = 0; i < n; i++)
-        {
-            cx[i] = (int)MathF.Floor(pos[i].X * inv);
-            cz[i] = (int)MathF.Floor(pos[i].Y * inv);
-            bucketStart[Hash(cx[i], cz[i], mask) + 1]++;
-        }
+        for (int i = 0; i < n; i++) bucketStart[Hash(cx[i], cz[i], mask) + 1]++;
         for (int b = 0; b < buckets; b++) bucketStart[b + 1] += bucketStart[b];
         if (cursor.Length < buckets) cursor = new int[buckets];
         Array.Copy(bucketStart, cursor, buckets);
@@ -74,21 +168,6 @@ internal sealed class AgentSeparation
                     }
                 }
         }
-
-        for (int i = 0; i < n; i++)
-        {
-            var a = active[i];
-            if (crowded[i]) a.ArriveCrowded();
-            var p = push[i] * share;
-            float len = p.Length();
-            // A crowd standing shoulder to shoulder nudges by hair widths; those are not worth a walk on the mesh.
-            if (len < 1e-3f) continue;
-            if (len > rad[i]) p *= rad[i] / len;
-            a.pos = graph.MoveAlongSurface(a.pos, a.tri, a.pos + p, out int t, out _);
-            a.tri = t;
-        }
-        // Do not keep agents alive from here once they are gone.
-        Array.Clear(active, 0, n);
     }
 
     private void Pair(int i, int j)
@@ -106,15 +185,13 @@ internal sealed class AgentSeparation
             float angle = (i * 0.618034f + j * 0.414214f) * MathF.Tau;
             dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         }
-        var a = active[i];
-        var b = active[j];
-        float wi = a.avoidancePriority + 1f, wj = b.avoidancePriority + 1f;
+        float wi = weight[i], wj = weight[j];
         float overlap = rr - dist;
         float si = wi / (wi + wj), sj = wj / (wi + wj);
-        push[i] += dir * (overlap * si) + Sidestep(a.walkDirection, pos[j] - pos[i], overlap * si);
-        push[j] -= dir * (overlap * sj) - Sidestep(b.walkDirection, pos[i] - pos[j], overlap * sj);
-        if (Crowds(a, pos[i], b, pos[j], rr)) crowded[i] = true;
-        if (Crowds(b, pos[j], a, pos[i], rr)) crowded[j] = true;
+        push[i] += dir * (overlap * si) + Sidestep(heading[i], pos[j] - pos[i], overlap * si);
+        push[j] -= dir * (overlap * sj) - Sidestep(heading[j], pos[i] - pos[j], overlap * sj);
+        if (Crowds(i, j, rr)) crowded[i] = true;
+        if (Crowds(j, i, rr)) crowded[j] = true;
     }
 
     // Someone ahead or behind only shoves along the line of the walk; step aside so the two slide past each
@@ -131,13 +208,13 @@ internal sealed class AgentSeparation
     }
 
     // Whether a, touching b, should stop short: b stands on its goal, or both are walking to the same spot.
-    private static bool Crowds(NavMeshAgent a, Vector2 pa, NavMeshAgent b, Vector2 pb, float rr)
+    private bool Crowds(int a, int b, float rr)
     {
-        if (!a.onLastLeg) return false;
-        float toGoal = Vector2.Distance(pa, a.goalPoint);
-        if (b.idle) return toGoal <= rr && Vector2.Distance(pb, a.goalPoint) <= rr;
+        if (!lastLeg[a]) return false;
+        float toGoal = Vector2.Distance(pos[a], goal[a]);
+        if (idle[b]) return toGoal <= rr && Vector2.Distance(pos[b], goal[a]) <= rr;
         // Both walking to one spot: whoever is within its own radius of it gives up the last bit.
-        return toGoal <= a.radius && Vector2.Distance(b.goalPoint, a.goalPoint) <= rr;
+        return toGoal <= rad[a] && Vector2.Distance(goal[b], goal[a]) <= rr;
     }
 
     private static int Hash(int x, int z, int mask) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & mask;
@@ -151,9 +228,17 @@ internal sealed class AgentSeparation
         pos = new Vector2[size];
         push = new Vector2[size];
         rad = new float[size];
+        weight = new float[size];
+        heading = new Vector2[size];
+        goal = new Vector2[size];
+        lastLeg = new bool[size];
+        idle = new bool[size];
         cx = new int[size];
         cz = new int[size];
+        key = new int[size];
         order = new int[size];
+        sortedPos = new Vector2[size];
+        sortedRad = new float[size];
         crowded = new bool[size];
     }
 }

@@ -177,6 +177,20 @@ public class PawnSystemTests : IDisposable
                     return v.X * v.X + v.Z * v.Z - p.radius * p.radius < radius * radius;
                 });
                 Assert.Equal(reference.ToHashSet(), inRadius.ToHashSet());
+                // The foe query is the radius query without one team and the dead, in the same order, in both modes.
+                if (pawns.Count > 0) pawns[0].alive = false;
+                foreach (bool literal in new[] { false, true })
+                {
+                    PawnSystem.bruteForceQueries = literal;
+                    try
+                    {
+                        var all = system.GetPawnInRadius(q, radius + 1f, radius);
+                        var foes = new List<Pawn>();
+                        system.GetLivingFoesInRadius(q, radius + 1f, radius, PawnTeam.Ally, foes);
+                        Assert.Equal(all.Where(p => p.team != PawnTeam.Ally && p.alive), foes);
+                    }
+                    finally { PawnSystem.bruteForceQueries = false; }
+                }
                 foreach (var p in pawns) EngineObject.Destroy(p.gameObject);
                 w.Step();
             }, iter: 60, threads: 1);

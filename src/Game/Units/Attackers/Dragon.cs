@@ -93,11 +93,12 @@ public class Dragon : DPSAttacker
         flameBurning = true;
         while (isDamaging && pawn.alive)
         {
-            system.GetPawnInRadius(origin, FlameLength, FlameLength, ref targets);
+            var team = pawn.team;
+            // Allies and the dead never burn, so they are left out of the list to begin with.
+            system.GetLivingFoesInRadius(origin, FlameLength, FlameLength, team, targets);
             var forward = flame.transform.forward;
             float perSecond = damage;
             float dt = Time.deltaTime;
-            var team = pawn.team;
             bool burnt = false;
             for (int i = 0; i < targets.Count; i++)
             {

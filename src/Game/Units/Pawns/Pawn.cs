@@ -15,6 +15,8 @@ public class Pawn : Behaviour, ITransformObserver
     private const float SinkDelay = 2.5f;
     private const float SinkDuration = 5f;
     private const float SinkSpeed = 0.25f;
+    // Shared by every death: the wait holds only its length.
+    private static readonly WaitForSeconds SinkWait = new(SinkDelay);
 
     public Transform? bodyTransform;
     public Renderer[] renderers = Array.Empty<Renderer>();
@@ -108,7 +110,7 @@ public class Pawn : Behaviour, ITransformObserver
         }
         if (animator != null) animator.SetTrigger(animatorId_Die);
         alive = false;
-        if (gameObject.activeInHierarchy) StartCoroutine(Sink(SinkDelay, SinkDuration, SinkSpeed));
+        if (gameObject.activeInHierarchy) StartCoroutine(Sink(SinkDuration, SinkSpeed));
         if (materialDead != null)
             foreach (var r in renderers)
                 if (r != null) r.material = materialDead;
@@ -133,9 +135,9 @@ public class Pawn : Behaviour, ITransformObserver
         currentHealth = oldMax != 0f ? currentHealth / oldMax * maxHealth : maxHealth;
     }
 
-    private IEnumerator Sink(float delay, float duration, float sinkSpeed)
+    private IEnumerator Sink(float duration, float sinkSpeed)
     {
-        yield return new WaitForSeconds(delay);
+        yield return SinkWait;
         float remaining = duration;
         while (remaining > 0f)
         {

@@ -287,6 +287,36 @@ public class PawnSystem : SingletonComponent<PawnSystem>
             }
     }
 
+    /// <summary>
+    /// Like <see cref="GetPawnInRadius(Vector3, float, float, ref List{Pawn})"/>, keeping only the living pawns not of
+    /// <paramref name="team"/>, in the same order.
+    /// </summary>
+    public void GetLivingFoesInRadius(Vector3 position, float searchRadius, float radius, PawnTeam team, List<Pawn> results)
+    {
+        float r2 = radius * radius;
+        if (bruteForceQueries)
+        {
+            for (int i = 0; i < pawnCount; i++) TakeIfFoe(allPawns[i], position, r2, team, results);
+            return;
+        }
+        CalculateSearchArea(position.X, position.Z, searchRadius, out int xMin, out int zMin, out int xMax, out int zMax);
+        for (int x = xMin; x <= xMax; x++)
+            for (int z = zMin; z <= zMax; z++)
+            {
+                var cell = cells[x + z * cellCountX];
+                var list = cell.pawns;
+                for (int k = 0; k < cell.pawnCount; k++) TakeIfFoe(list[k], position, r2, team, results);
+            }
+    }
+
+    private static void TakeIfFoe(Pawn p, Vector3 position, float r2, PawnTeam team, List<Pawn> results)
+    {
+        if (p.team == team || !p.alive) return;
+        var q = p.transform.localPosition;
+        float dx = q.X - position.X, dz = q.Z - position.Z;
+        if (dx * dx + dz * dz - p.radius * p.radius < r2) results.Add(p);
+    }
+
     private Pawn? ScanClosestInRadius(Vector3 position, PawnTeam team, float searchRadius, int exceptIndex, out float distance)
     {
         float best = float.MaxValue;
