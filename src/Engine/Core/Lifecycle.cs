@@ -11,6 +11,7 @@ internal sealed class Lifecycle
     private readonly List<Component> startBatch = new();
     private readonly List<Component?> updateList = new();
     private readonly List<Component?> lateUpdateList = new();
+    private readonly List<GameObject> activating = new();
     private bool updateHoles;
     private bool lateHoles;
 
@@ -27,22 +28,44 @@ internal sealed class Lifecycle
         else Deactivate(go);
     }
 
+    /// <summary>
+    /// The whole subtree counts as active before the first callback runs, so an <c>Awake</c> finds the active
+    /// children of its object. Callbacks then run object by object, parents before children, in child order.
+    /// </summary>
     private void Activate(GameObject go)
     {
         if (!go.activeSelfFlag || go.destroyed) return;
-        go.activeInHierarchyFlag = true;
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        int start = activating.Count;
+        MarkActive(go);
+        try
         {
-            if (!go.activeInHierarchyFlag) return; // a callback deactivated it again
-            ActivateComponent(comps[i]);
+            // A callback that activates something else appends and removes its own range before it returns.
+            for (int k = start; k < activating.Count; k++)
+            {
+                var o = activating[k];
+                var comps = o.components;
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    if (!o.activeInHierarchyFlag) break; // a callback deactivated it again
+                    ActivateComponent(comps[i]);
+                }
+            }
         }
+        finally
+        {
+            activating.RemoveRange(start, activating.Count - start);
+        }
+    }
+
+    private void MarkActive(GameObject go)
+    {
+        go.activeInHierarchyFlag = true;
+        activating.Add(go);
         var children = go.transform.children;
         for (int i = 0; i < children.Count; i++)
         {
-            if (!go.activeInHierarchyFlag) return;
             var child = children[i].gameObject;
-            if (child.activeSelfFlag && !child.activeInHierarchyFlag) Activate(child);
+            if (child.activeSelfFlag && !child.activeInHierarchyFlag && !child.destroyed) MarkActive(child);
         }
     }
 

@@ -188,6 +188,41 @@ public class LifecycleTests : IDisposable
         Assert.Equal(new Vector3(11, 2, 3), l.inside!.transform.position);
     }
 
+    [Fact]
+    public void An_Awake_finds_the_active_children_of_its_object_whether_created_active_or_activated_later()
+    {
+        var prefab = new Prefab("unit", () =>
+        {
+            var go = new GameObject("unit");
+            go.AddComponent<ChildFinder>();
+            var hidden = new GameObject("hidden");
+            hidden.transform.SetParent(go.transform);
+            hidden.AddComponent<Probe>().tag = "hidden";
+            hidden.SetActive(false);
+            var model = new GameObject("model");
+            model.transform.SetParent(go.transform);
+            model.AddComponent<Probe>().tag = "model";
+            return go;
+        });
+        var copy = EngineObject.Instantiate(prefab);
+        Assert.Equal("model", copy.GetComponent<ChildFinder>()!.found!.tag);
+        Assert.Equal(new[] { "model.Awake", "model.OnEnable" }, Probe.journal);
+
+        var asleep = EngineObject.Instantiate(prefab);
+        asleep.SetActive(false);
+        var late = EngineObject.Instantiate(asleep);
+        Assert.Null(late.GetComponent<ChildFinder>()!.found);
+        late.SetActive(true);
+        Assert.Equal("model", late.GetComponent<ChildFinder>()!.found!.tag);
+    }
+
+    public sealed class ChildFinder : Behaviour
+    {
+        [NonCloned] public Probe? found;
+
+        protected internal override void Awake() => found = GetComponentInChildren<Probe>();
+    }
+
     public sealed class Link : Behaviour
     {
         public GameObject? inside;

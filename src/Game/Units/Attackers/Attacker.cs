@@ -1,0 +1,89 @@
+using Goldmarch.Engine;
+
+namespace Goldmarch.Game.Units;
+
+/// <summary>
+/// Turns a unit's attack requests into animation, damage, projectiles and sound, and drives the unit's
+/// <see cref="AttackBehaviour"/> every frame while the pawn lives. An attack has two moments: the request
+/// (<see cref="OnAttack"/>, which starts the animation) and the delivery at the animation's hit frame, relayed by
+/// an event component on the animated model.
+/// </summary>
+public abstract class Attacker : Behaviour
+{
+    public static readonly int animatorId_Idle = Animator.StringToHash("idle");
+    public static readonly int animatorId_Move = Animator.StringToHash("move");
+    public static readonly int animatorId_Attack = Animator.StringToHash("attack");
+
+    /// <summary>Damage of one hit.</summary>
+    public float damage;
+    private float damageBase;
+    protected AttackBehaviour attackBehaviour = null!;
+    protected Pawn pawn = null!;
+    protected Animator? animator;
+    protected Pawn? target;
+    protected bool isAttacking;
+    protected bool checkAttackRange = true;
+
+    private Action<Pawn>? onAttack;
+    private Action<Pawn>? onDamage;
+
+    public float DamageBase => damageBase;
+
+    internal bool attacking => isAttacking;
+
+    protected override void Awake()
+    {
+        damageBase = damage;
+        animator = GetComponentInChildren<Animator>();
+        attackBehaviour = GetComponent<AttackBehaviour>()!;
+        pawn = GetComponent<Pawn>()!;
+        onAttack = OnAttack;
+        onDamage = OnDamage;
+        if (attackBehaviour != null) attackBehaviour.OnAttack += onAttack;
+        if (pawn != null) pawn.OnDamage += onDamage;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (attackBehaviour != null) attackBehaviour.OnAttack -= onAttack;
+        if (pawn != null) pawn.OnDamage -= onDamage;
+    }
+
+    protected override void Update()
+    {
+        if (!pawn.alive) return;
+        attackBehaviour.OnUpdate(Time.deltaTime);
+        // The target ran out of reach or died while the swing was under way: back to walking.
+        if (checkAttackRange && isAttacking && pawn.alive && (!InAttackRange(2.25f) || !target!.alive))
+        {
+            if (animator != null) animator.CrossFade(animatorId_Move, 0.25f);
+            isAttacking = false;
+        }
+    }
+
+    /// <summary>Reacts to a hit on the own pawn.</summary>
+    public virtual void OnDamage(Pawn pawn)
+    {
+    }
+
+    /// <summary>Starts an attack on <paramref name="target"/>.</summary>
+    public virtual void OnAttack(Pawn target)
+    {
+        this.target = target;
+        isAttacking = true;
+    }
+
+    /// <summary>
+    /// The target exists, lives and stands closer than the reach (range plus its body radius) times the square root
+    /// of <paramref name="ratio"/>: 2 allows about 1.41 times the reach, 2.25 allows 1.5 times.
+    /// </summary>
+    protected bool InAttackRange(float ratio)
+    {
+        var t = target;
+        if (t == null || !t.alive) return false;
+        float reach = attackBehaviour.range + t.radius;
+        return Vector3.DistanceSquared(transform.position, t.transform.position) < reach * reach * ratio;
+    }
+
+    public void SetDamageMultiply(float mul) => damage = damageBase * mul;
+}

@@ -1,0 +1,46 @@
+using Goldmarch.Engine;
+using Goldmarch.Game.Audio;
+using Goldmarch.Game.Common;
+
+namespace Goldmarch.Game.Units;
+
+/// <summary>A melee brute whose blow hits every living enemy around its attack point, wherever its target went.</summary>
+public class Mutant : MeeleAttacker
+{
+    public float damageRadius = 2.25f;
+    public ParticleEffect? damagePFX;
+    /// <summary>Centre of the blow.</summary>
+    public Transform? attackPoint;
+    public SFXPlayer[] attackSFXs = Array.Empty<SFXPlayer>();
+
+    // Kept between blows so a blow allocates nothing.
+    private List<Pawn> hits = new();
+
+    public override void OnAttack(Pawn target)
+    {
+        base.OnAttack(target);
+        StartSwing();
+    }
+
+    public override void ApplyDamage()
+    {
+        var centre = attackPoint!.position;
+        hits.Clear();
+        PawnSystem.Instance.GetPawnInRadius(centre, 1.25f * damageRadius, damageRadius, ref hits);
+        var team = pawn.team;
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var p = hits[i];
+            if (p.team != team && p.alive) p.GetDamage(damage);
+        }
+        hits.Clear();
+        if (attackSFXs.Length > 0)
+            SoundEffectUtility.Play(CollectionUtility.GetRandom(attackSFXs), transform.position, 0.7f, 1f, 0.8f, 1.2f);
+    }
+
+    public override void OnDamage(Pawn pawn)
+    {
+        isAttacking = false;
+        if (damagePFX != null) damagePFX.Play();
+    }
+}

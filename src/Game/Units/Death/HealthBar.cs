@@ -1,0 +1,104 @@
+using Goldmarch.Engine;
+using Goldmarch.Game.Common;
+
+namespace Goldmarch.Game.Units;
+
+/// <summary>
+/// A bar floating above a pawn: a background and a fill that shrinks towards the left as health drops. Both
+/// parts are unit-width quads whose origin is their left edge, so the bar stays centred on its object.
+/// Taken from the "hb" pool; goes back to it (or hides, when not pooled) in the frame its pawn's death is seen.
+/// </summary>
+public class HealthBar : Behaviour
+{
+    public const string PoolKey = "hb";
+    private const float HeightAbovePawn = 0.5f;
+
+    public Pawn? pawn;
+    public GameObject? bg;
+    public GameObject? progress;
+    private Vector3 scale = Vector3.One;
+    public ObjectPool<HealthBar>? pool;
+    public bool isPooled = true;
+
+    /// <summary>Fill scale at full health.</summary>
+    public Vector3 fullScale => scale;
+
+    protected override void Start()
+    {
+        if (progress != null) scale = progress.transform.localScale;
+        CameraBillboardRotationManager.Add(gameObject);
+    }
+
+    protected override void OnDestroy() => CameraBillboardRotationManager.Remove(gameObject);
+
+    public void SetSize(float width, float heigth, float padding)
+    {
+        if (bg != null)
+        {
+            var t = bg.transform;
+            t.localScale = new Vector3(width, heigth, 1f);
+            t.localPosition = new Vector3(-width / 2f, 0f, 0f);
+        }
+        scale = new Vector3(width - 2f * padding, heigth - 2f * padding, 1f);
+        if (progress != null)
+        {
+            var t = progress.transform;
+            t.localScale = scale;
+            t.localPosition = new Vector3(-width / 2f + padding, 0f, 0f);
+        }
+    }
+
+    /// <summary>Width, height and inner margin packed as a vector, as spawners configure them.</summary>
+    public void SetSize(Vector3 size) => SetSize(size.X, size.Y, size.Z);
+
+    protected override void LateUpdate()
+    {
+        var p = pawn;
+        // A pawn removed without dying (its scene unloading) ends the bar as a death would.
+        if (p == null || !p.alive)
+        {
+            Finish();
+            return;
+        }
+        if (progress != null)
+            progress.transform.localScale = new Vector3(scale.X * p.currentHealth / p.maxHealth, scale.Y, scale.Z);
+        transform.position = p.transform.position + new Vector3(0f, p.height + HeightAbovePawn, 0f);
+    }
+
+    private void Finish()
+    {
+        if (isPooled && pool is not null) pool.Release(this);
+        else gameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The bar's object as the "hb" pool template uses it: a dark background and a red fill, each a thin box
+    /// shifted half a unit right inside its part so the part's origin is its left edge.
+    /// </summary>
+    public static GameObject CreateObject(string name = PoolKey)
+    {
+        var root = new GameObject(name);
+        var bar = root.AddComponent<HealthBar>();
+        bar.bg = CreateQuad(root.transform, "bg", new Color(0.08f, 0.08f, 0.1f), 0f);
+        // In front of the background as seen by the camera, which looks along the bar's +Z.
+        bar.progress = CreateQuad(root.transform, "progress", new Color(0.86f, 0.16f, 0.14f), -0.02f);
+        bar.SetSize(2f, 0.4f, 0.05f);
+        return root;
+    }
+
+    private static GameObject CreateQuad(Transform parent, string name, Color color, float depth)
+    {
+        var part = new GameObject(name);
+        part.transform.SetParent(parent, false);
+        var quad = new GameObject(name + "_quad");
+        quad.transform.SetParent(part.transform, false);
+        quad.transform.localPosition = new Vector3(0.5f, 0f, depth);
+        quad.transform.localScale = new Vector3(1f, 1f, 0.01f);
+        var r = quad.AddComponent<ShapeRenderer>();
+        r.shape = ShapeKind.Box;
+        r.material = new Material("HealthBar_" + name, color);
+        r.castShadow = false;
+        r.receiveFog = false;
+        return part;
+    }
+}

@@ -1,0 +1,109 @@
+using Goldmarch.Engine;
+using Goldmarch.Game.Audio;
+using Goldmarch.Game.Common;
+
+namespace Goldmarch.Game.Units;
+
+/// <summary>
+/// An explosive projectile: it flies on an arc to where its target stood at launch and there damages every pawn
+/// of the target's side within <see cref="radius"/>, fully at the centre and less with distance. It stays 3 s for
+/// its effect, then releases itself to its pool.
+/// </summary>
+public class ExplosionProjectile : Behaviour
+{
+    private const float ReleaseDelay = 3f;
+
+    private Pawn? target;
+    private float damage;
+    public float speed = 10f;
+    public float radius = 10f;
+    public ParticleEffect? explosionFX;
+    /// <summary>The visible body; hidden while the explosion plays.</summary>
+    public GameObject? model;
+    private Vector3 previousPosition;
+    private float duration;
+    private Vector3 sourcePosition;
+    private Vector3 targetPosition;
+    private Vector3 delta;
+    private float t;
+    /// <summary>Arc height, set at launch; a shooter may flatten it right after.</summary>
+    [NonCloned] public float height;
+    [NonCloned] public ObjectPool<ExplosionProjectile>? pool;
+    private float releaseDelayedTime;
+    private bool exploded;
+    private bool flying;
+    public SFXMultiClipPlayer? explodeSFX;
+
+    // Kept between explosions so a blast allocates nothing.
+    private List<Pawn> blast = new();
+
+    internal bool hasExploded => exploded;
+
+    protected override void OnEnable()
+    {
+        if (model != null) model.SetActive(true);
+        releaseDelayedTime = ReleaseDelay;
+        exploded = false;
+        flying = false;
+    }
+
+    /// <summary>Launches from the current position at the spot the target stands on now.</summary>
+    public void SetTarget(Pawn target, float damage)
+    {
+        this.target = target;
+        this.damage = damage;
+        targetPosition = target.transform.position;
+        sourcePosition = previousPosition = transform.localPosition;
+        delta = targetPosition - sourcePosition;
+        float d = delta.Length();
+        duration = d / speed;
+        height = ProjectileArc.Height(d);
+        t = 0f;
+        flying = true;
+    }
+
+    protected override void Update()
+    {
+        if (exploded)
+        {
+            if (releaseDelayedTime > 0f) releaseDelayedTime -= Time.deltaTime;
+            else if (pool is not null) pool.Release(this);
+            else gameObject.SetActive(false);
+            return;
+        }
+        if (!flying) return;
+        t += Time.deltaTime / duration;
+        if (t > 1f)
+        {
+            Explode();
+            return;
+        }
+        var position = new Vector3(
+            sourcePosition.X + t * delta.X,
+            ProjectileArc.Y(t, sourcePosition.Y, delta.Y, height),
+            sourcePosition.Z + t * delta.Z);
+        transform.localPosition = position;
+        previousPosition = position;
+    }
+
+    private void Explode()
+    {
+        exploded = true;
+        flying = false;
+        if (model != null) model.SetActive(false);
+        if (explosionFX != null) explosionFX.Play(true);
+        var p = transform.position;
+        var team = target!.team;
+        blast.Clear();
+        PawnSystem.Instance.GetPawnInRadius(p, radius, radius, ref blast);
+        for (int i = 0; i < blast.Count; i++)
+        {
+            var pawn = blast[i];
+            if (pawn.team != team) continue;
+            float falloff = Math.Clamp(1f - Vector3.Distance(p, pawn.transform.position) / radius, 0f, 1f);
+            pawn.GetDamage(damage * falloff);
+        }
+        blast.Clear();
+        if (explodeSFX is not null) SoundEffectUtility.Play(explodeSFX, p);
+    }
+}

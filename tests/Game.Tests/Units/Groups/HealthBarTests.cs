@@ -1,0 +1,118 @@
+using Goldmarch.Engine;
+using Goldmarch.Game.Common;
+using Goldmarch.Game.Units;
+
+namespace Goldmarch.Game.Tests.Units.Groups;
+
+public sealed class HealthBarTests : IDisposable
+{
+    private readonly GroupWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    private static ObjectPool<HealthBar> Pool => PoolingSystem.GetObjectPool<HealthBar>(HealthBar.PoolKey)!;
+
+    private static HealthBar Attach(Pawn pawn, float width = 2f, float height = 0.4f, float padding = 0.05f)
+    {
+        var bar = Pool.Get();
+        bar.pool = Pool;
+        bar.pawn = pawn;
+        bar.SetSize(width, height, padding);
+        return bar;
+    }
+
+    /// <summary>World extent along X of the box drawn for a bar part.</summary>
+    private static (float min, float max) Span(GameObject part)
+    {
+        var b = part.GetComponentInChildren<ShapeRenderer>()!.bounds;
+        return (b.min.X, b.max.X);
+    }
+
+    [Theory]
+    [InlineData(2f, 0.4f, 0.05f, 1.9f, 0.3f)]
+    [InlineData(3f, 0.6f, 0.1f, 2.8f, 0.4f)] // differs from the template's own size
+    public void A_sized_bar_is_centred_and_its_fill_shrinks_towards_the_left_with_health(
+        float width, float height, float padding, float fillWidth, float fillHeight)
+    {
+        var pawn = GroupWorld.SpawnPawn(Vector3.Zero, health: 80f);
+        var bar = Attach(pawn, width, height, padding);
+        w.Step(); // the bar starts after being sized: the size holds
+
+        var bg = bar.bg!.transform;
+        var fill = bar.progress!.transform;
+        Assert.Equal(new Vector3(width, height, 1f), bg.localScale);
+        Assert.Equal(new Vector3(-width / 2f, 0f, 0f), bg.localPosition);
+        Assert.Equal(-width / 2f + padding, fill.localPosition.X, 5);
+        Assert.Equal(fillWidth, fill.localScale.X, 5);
+        Assert.Equal(fillHeight, fill.localScale.Y, 5);
+        var (bgMin, bgMax) = Span(bar.bg);
+        Assert.Equal(-width / 2f, bgMin, 3);
+        Assert.Equal(width / 2f, bgMax, 3);
+
+        pawn.GetDamage(40f);
+        w.Step();
+        Assert.Equal(fillWidth / 2f, fill.localScale.X, 5);
+        Assert.Equal(fillHeight, fill.localScale.Y, 5);
+        var (fillMin, fillMax) = Span(bar.progress);
+        Assert.Equal(-width / 2f + padding, fillMin, 3);
+        Assert.Equal(-width / 2f + padding + fillWidth / 2f, fillMax, 3);
+    }
+
+    [Theory]
+    [InlineData(2f, 2.5f)]
+    [InlineData(0.5f, 1f)]
+    public void The_bar_follows_its_pawn_half_a_unit_above_the_pawns_height(float height, float above)
+    {
+        var pawn = GroupWorld.SpawnPawn(new Vector3(3f, 0.25f, -4f), height: height);
+        var bar = Attach(pawn);
+        w.Step();
+        pawn.transform.localPosition = new Vector3(10f, 0.25f, 1f);
+        w.Step();
+        Assert.True(Vector3.Distance(new Vector3(10f, 0.25f + above, 1f), bar.transform.position) < 1e-5f);
+    }
+
+    [Fact]
+    public void A_pooled_bar_returns_to_its_pool_in_the_frame_its_pawn_dies_and_an_unpooled_one_only_hides()
+    {
+        var a = GroupWorld.SpawnPawn(Vector3.Zero);
+        var b = GroupWorld.SpawnPawn(Vector3.One);
+        var pooled = Attach(a);
+        var kept = Attach(b);
+        kept.isPooled = false;
+        w.Step();
+        int waiting = Pool.inactiveItems.Count;
+
+        a.GetDamage(1000f);
+        b.GetDamage(1000f);
+        w.Step();
+
+        Assert.False(pooled.gameObject.activeSelf);
+        Assert.False(kept.gameObject.activeSelf);
+        Assert.Equal(waiting + 1, Pool.inactiveItems.Count);
+        Assert.Contains(pooled, Pool.inactiveItems);
+        Assert.DoesNotContain(kept, Pool.inactiveItems);
+        // Kept for whoever reuses it.
+        Assert.Same(a, pooled.pawn);
+    }
+
+    [Fact]
+    public void Bars_face_the_way_the_camera_looks_even_while_they_wait_in_the_pool()
+    {
+        var cam = new GameObject("camera");
+        cam.AddComponent<Camera>().isMain = true;
+        cam.transform.localRotation = Rotation.Euler(40f, 30f, 0f);
+        new GameObject("billboards").AddComponent<CameraBillboardRotationManager>();
+        var pawn = GroupWorld.SpawnPawn(Vector3.Zero);
+        var bar = Attach(pawn);
+        w.Step(2);
+        pawn.GetDamage(1000f);
+        w.Step();
+        Assert.False(bar.gameObject.activeSelf);
+
+        cam.transform.localRotation = Rotation.Euler(50f, 200f, 0f);
+        w.Step();
+        var expected = Rotation.LookRotation(cam.transform.forward);
+        Assert.True(Rotation.Angle(expected, bar.transform.localRotation) < 0.01f);
+        Assert.True(Rotation.Angle(expected, CameraBillboardRotationManager.billboardRotation) < 0.01f);
+    }
+}
