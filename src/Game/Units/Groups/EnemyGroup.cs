@@ -1,5 +1,6 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Common;
+using Goldmarch.Game.Resources;
 
 namespace Goldmarch.Game.Units;
 
@@ -18,6 +19,8 @@ public class EnemyGroup : Behaviour
     private Pawn[] pawns = Array.Empty<Pawn>();
     private int[] rewardGoldBuffer = Array.Empty<int>();
     private int[] rewardDiamondBuffer = Array.Empty<int>();
+    private ObjectPool<ResourceItem>? goldPool;
+    private ObjectPool<ResourceItem>? diamondPool;
 
     private Action<Pawn>? onPawnDie;
 
@@ -27,6 +30,8 @@ public class EnemyGroup : Behaviour
 
     protected override void Awake()
     {
+        goldPool = PoolingSystem.GetObjectPool<ResourceItem>(ResourceItem.GoldPoolKey);
+        diamondPool = PoolingSystem.GetObjectPool<ResourceItem>(ResourceItem.DiamondPoolKey);
         pawns = GetComponentsInChildren<Pawn>();
         CollectionUtility.Shuffle(pawns);
         onPawnDie = OnPawnDie;
@@ -79,11 +84,29 @@ public class EnemyGroup : Behaviour
         DropReward(pawn.transform.position, rewardGoldBuffer[k], rewardDiamondBuffer[k]);
     }
 
+    /// <summary>Scatters the share of a fallen enemy within 1 to 7 units around where it fell.</summary>
     private void DropReward(Vector3 p, int gold, int diamond)
     {
-        // Loot items are not in the game yet; the shares are kept so they can drop once they are.
-        _ = p;
-        _ = gold;
-        _ = diamond;
+        DropItems(goldPool, ResourceItem.GoldPoolKey, p, gold);
+        DropItems(diamondPool, ResourceItem.DiamondPoolKey, p, diamond);
+    }
+
+    private void DropItems(ObjectPool<ResourceItem>? pool, string key, Vector3 p, int amount)
+    {
+        if (amount <= 0) return;
+        if (pool is null)
+        {
+            Log.Error("No pool \"" + key + "\" in the scene; " + name + " drops no loot");
+            return;
+        }
+        var random = World.Current.random;
+        for (int i = 0; i < amount; i++)
+        {
+            var item = pool.Get();
+            item.pool = pool;
+            item.transform.position = p;
+            var c = random.insideUnitCircle * random.Range(1f, 7f);
+            item.Drop(new Vector3(p.X + c.X, 0f, p.Z + c.Y), Rotation.Yaw(random.Range(0, 360)));
+        }
     }
 }

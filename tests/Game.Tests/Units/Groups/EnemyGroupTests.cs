@@ -1,4 +1,5 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Resources;
 using Goldmarch.Game.Units;
 
 namespace Goldmarch.Game.Tests.Units.Groups;
@@ -65,5 +66,38 @@ public sealed class EnemyGroupTests
         // The buffers are shuffled too: the share with the extra coin has left the first place.
         Assert.NotEqual(4, group.goldShares[0]);
         Assert.NotEqual(1, group.diamondShares[0]);
+    }
+
+    /// <summary>Items that are out of their pools.</summary>
+    private static HashSet<ResourceItem> OutOfPool(ResourceType type) =>
+        World.Current.AllRoots().SelectMany(r => r.GetComponentsInChildren<ResourceItem>()).Where(i => i.type == type).ToHashSet();
+
+    [Fact]
+    public void Each_fallen_enemy_scatters_its_own_share_on_the_ground_around_where_it_fell()
+    {
+        EnemyGroup group = null!;
+        using var w = new GroupWorld(s => (group, _, _) = Build(s, 10, 2, AttackBehaviour.Mode.Position));
+        w.Step();
+        for (int k = 0; k < 3; k++)
+        {
+            var pawn = group.groupPawns[k];
+            var fell = pawn.transform.position;
+            var goldBefore = OutOfPool(ResourceType.Gold);
+            var gemsBefore = OutOfPool(ResourceType.Diamond);
+            pawn.GetDamage(1000f);
+            w.Step(40); // the drop flight lands after half a second
+            var gold = OutOfPool(ResourceType.Gold).Except(goldBefore).ToList();
+            var gems = OutOfPool(ResourceType.Diamond).Except(gemsBefore).ToList();
+            Assert.Equal(group.goldShares[k], gold.Count);
+            Assert.Equal(group.diamondShares[k], gems.Count);
+            foreach (var item in gold.Concat(gems))
+            {
+                var at = item.transform.position;
+                Assert.Equal(ResourceItem.GroundHeight, at.Y, 4);
+                Assert.InRange(new Vector2(at.X - fell.X, at.Z - fell.Z).Length(), 0f, 7.001f);
+            }
+        }
+        Assert.Equal((10, 2), (OutOfPool(ResourceType.Gold).Count, OutOfPool(ResourceType.Diamond).Count));
+        Assert.Equal((10, 2), (ResourceItem.remainingGold, ResourceItem.remainingDiamond));
     }
 }

@@ -1,12 +1,13 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Common;
+using Goldmarch.Game.Resources;
 using Goldmarch.Game.Units;
 
 namespace Goldmarch.Game.Tests.Units.Groups;
 
 /// <summary>
 /// A headless world with the scene services a fight needs: the pawn registry, a pool registry offering the
-/// health-bar pool and the dark ground.
+/// health-bar, gold and diamond pools, and the dark ground.
 /// </summary>
 public sealed class GroupWorld : IDisposable
 {
@@ -22,6 +23,7 @@ public sealed class GroupWorld : IDisposable
             var ps = new GameObject("PoolingSystem").AddComponent<PoolingSystem>();
             ps.dontDestroyOnLoad = false;
             ps.poolingDatas.Add(new PoolingData(new Prefab(HealthBar.PoolKey, () => HealthBar.CreateObject()).template, 2));
+            ResourceTemplates.AddPools(ps, 2, 2);
             new GameObject("DeadLand").AddComponent<DeadLand>();
             build?.Invoke(s);
         }, seed);
