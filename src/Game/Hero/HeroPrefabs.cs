@@ -1,0 +1,153 @@
+using Goldmarch.Engine;
+using Goldmarch.Game.Audio.Synthesis;
+using Goldmarch.Game.Units;
+
+namespace Goldmarch.Game.Hero;
+
+/// <summary>
+/// Templates of the hero's body (pawn, agent, controller, pick-up trigger, footsteps, effects, health bar) and
+/// of the camera rig. The hero wears no skin until <see cref="HeroController.Initiate"/> puts one on.
+/// </summary>
+public static class HeroPrefabs
+{
+    public const float BaseHealth = 150f;
+
+    /// <summary>The standard view: pitch, yaw, vertical field of view and distance of the camera.</summary>
+    public const float CameraPitch = 45f;
+    public const float CameraYaw = 30f;
+    public const float CameraFov = 20f;
+    public const float CameraDistance = 110f;
+
+    public static readonly Prefab Hero = new("Hero", BuildHero);
+
+    public static readonly Prefab CameraRig = new("CameraRig", BuildCameraRig);
+
+    private static GameObject BuildHero()
+    {
+        var root = new GameObject("Hero");
+        var pawn = root.AddComponent<Pawn>();
+        pawn.team = PawnTeam.Ally;
+        pawn.maxHealth = BaseHealth;
+        pawn.radius = 0.5f;
+        pawn.height = 3f;
+        pawn.speed = 7f;
+
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.radius = 0.5f;
+        agent.acceleration = 30f;
+        agent.updateRotation = false;
+        agent.updateUpAxis = false;
+
+        var hero = root.AddComponent<HeroController>();
+        hero.startSkin = HeroSkins.Knight.GetComponent<HeroSkin>();
+        hero.levelUpSFX = SoundBank.CreatePlayer(SoundNames.LevelUp);
+        hero.screamSFX = SoundBank.CreatePlayer(SoundNames.HeroDie);
+        hero.humanFootStepClip = SoundBank.Get(SoundNames.FootstepHuman);
+        hero.mountFootStepClip = SoundBank.Get(SoundNames.FootstepMount);
+
+        var t = root.transform;
+        var collector = Child(t, "collector", Vector3.Zero);
+        var trigger = collector.AddComponent<SphereCollider>();
+        trigger.isTrigger = true;
+        trigger.radius = 1.5f;
+        trigger.center = new Vector3(0f, 0.5f, 0f);
+        hero.collector = trigger;
+
+        var steps = Child(t, "footsteps", Vector3.Zero).AddComponent<AudioSource>();
+        steps.playOnAwake = false;
+        steps.loop = true;
+        steps.spatialBlend = 1f;
+        steps.clip = hero.humanFootStepClip;
+        steps.volume = 0.5f;
+        hero.footStepSFX = steps;
+
+        hero.levelUpVFX = Effect(t, "level_up_fx", HeroSkins.Gold, loop: false, burst: 40, rate: 0f, speed: 4f, up: 1.2f);
+        hero.healingVFX = Effect(t, "healing_fx", new Color(0.45f, 0.95f, 0.5f), loop: true, burst: 0, rate: 14f, speed: 1.2f, up: 0.2f);
+        hero.healthBar = BuildHealthBar(t);
+        return root;
+    }
+
+    private static HealthBarHero BuildHealthBar(Transform parent)
+    {
+        var go = Child(parent, "health_bar", new Vector3(0f, 3f, 0f));
+        go.transform.localScale = new Vector3(0.01f, 0.01f, 0.01f);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.rectTransform.sizeDelta = new Vector2(160f, 22f);
+        var group = go.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.blocksRaycasts = false;
+
+        var back = Child(go.transform, "background", Vector3.Zero);
+        Stretch(back.AddComponent<RectTransform>(), 0f);
+        var backImage = back.AddComponent<Image>();
+        backImage.color = new Color(0.08f, 0.1f, 0.16f, 0.85f);
+        backImage.raycastTarget = false;
+
+        var fill = Child(go.transform, "fill", Vector3.Zero);
+        Stretch(fill.AddComponent<RectTransform>(), 3f);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.color = new Color(0.35f, 0.85f, 0.3f);
+        fillImage.type = Image.Type.Filled;
+        fillImage.fillMethod = Image.FillMethod.Horizontal;
+        fillImage.raycastTarget = false;
+
+        var bar = go.AddComponent<HealthBarHero>();
+        bar.canvasGroup = group;
+        bar.imageProgress = fillImage;
+        return bar;
+    }
+
+    private static GameObject BuildCameraRig()
+    {
+        var root = new GameObject("CameraRig");
+        var rig = root.AddComponent<CameraController>();
+        var pitch = Child(root.transform, "pitch", Vector3.Zero);
+        var camObject = Child(pitch.transform, "camera", Vector3.Zero);
+        var camera = camObject.AddComponent<Camera>();
+        camera.isMain = true;
+        camera.fieldOfView = CameraFov;
+        camera.nearClipPlane = 1f;
+        camera.farClipPlane = 400f;
+        rig.camera = camera;
+        rig.lookDownAngle = CameraPitch;
+        rig.angle = CameraYaw;
+        rig.offset = new Vector3(0f, 0f, -CameraDistance);
+        return root;
+    }
+
+    private static ParticleEffect Effect(Transform parent, string name, Color color, bool loop, int burst, float rate, float speed, float up)
+    {
+        var fx = Child(parent, name, new Vector3(0f, up, 0f)).AddComponent<ParticleEffect>();
+        fx.main.playOnAwake = false;
+        fx.main.loop = loop;
+        fx.main.duration = 1f;
+        fx.main.startLifetime = 0.9f;
+        fx.main.startSpeedMin = speed * 0.6f;
+        fx.main.startSpeedMax = speed;
+        fx.main.startSizeMin = 0.12f;
+        fx.main.startSizeMax = 0.24f;
+        fx.main.startColor = color;
+        fx.main.gravity = new Vector3(0f, loop ? 0.6f : -3f, 0f);
+        fx.emission.burstCount = burst;
+        fx.emission.rateOverTime = rate;
+        fx.shape.type = ParticleShapeType.Circle;
+        fx.shape.radius = 0.7f;
+        return fx;
+    }
+
+    private static GameObject Child(Transform parent, string name, Vector3 localPosition)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = localPosition;
+        return go;
+    }
+
+    private static void Stretch(RectTransform rt, float inset)
+    {
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.sizeDelta = new Vector2(-2f * inset, -2f * inset);
+    }
+}

@@ -1,0 +1,120 @@
+using Goldmarch.Engine;
+using Goldmarch.Game.Audio.Synthesis;
+
+namespace Goldmarch.Game.Hero;
+
+/// <summary>
+/// The hero skins, built from shapes: a knight in the player's blue and gold, with a gold-crested helmet, a cape,
+/// a round shield and a sword, so the hero reads apart from every enemy at a glance.
+/// </summary>
+public static class HeroSkins
+{
+    public const string DefaultSkinId = "hero_skin_0";
+
+    /// <summary>Seconds into the attack clip at which the blow lands.</summary>
+    public const float AttackHitTime = 0.3f;
+
+    public const float AttackLength = 0.6f;
+
+    public static readonly Color Blue = new(0.16f, 0.38f, 0.88f);
+    public static readonly Color DeepBlue = new(0.09f, 0.17f, 0.48f);
+    public static readonly Color Gold = new(0.96f, 0.76f, 0.2f);
+
+    private static readonly Color SkinTone = new(0.96f, 0.8f, 0.66f);
+    private static readonly Color Steel = new(0.83f, 0.86f, 0.91f);
+    private static readonly Color Leather = new(0.36f, 0.23f, 0.13f);
+
+    public static readonly Prefab Knight = new(DefaultSkinId, BuildKnight);
+
+    /// <summary>Every skin template, the default first.</summary>
+    public static IReadOnlyList<Prefab> All { get; } = new[] { Knight };
+
+    /// <summary>
+    /// The hero's animation controller: "speed" switches "idle" and "move", trigger "attack" plays the strike
+    /// (one "ApplyDamage" at its hit time), trigger "die" plays the fall from any state; "idle_ride" is the
+    /// seated pose the hero holds while mounted.
+    /// </summary>
+    public static AnimatorController CreateController()
+    {
+        var c = new AnimatorController("hero");
+        c.AddParameter("speed", AnimatorControllerParameterType.Float);
+        c.AddParameter("attack", AnimatorControllerParameterType.Trigger);
+        c.AddParameter("die", AnimatorControllerParameterType.Trigger);
+
+        var idle = c.AddState("idle", 1.6f, loop: true);
+        var idleRide = c.AddState("idle_ride", 1.6f, loop: true);
+        var move = c.AddState("move", 0.7f, loop: true);
+        move.AddEvent("PlayFootStepSound", 0.15f).AddEvent("PlayFootStepSound", 0.5f);
+        var attack = c.AddState("attack", AttackLength);
+        attack.AddEvent("ApplyDamage", AttackHitTime);
+        var die = c.AddState("die", 1.2f);
+        c.defaultState = idle;
+
+        // A strike goes before locomotion, and locomotion blends are short, so a swing starts within 0.1 s.
+        foreach (var from in new[] { idle, idleRide, move })
+            from.AddTransition(attack).AddCondition("attack", AnimatorConditionMode.If).WithDuration(0.05f);
+        idle.AddTransition(move).AddCondition("speed", AnimatorConditionMode.Greater, 0.1f).WithDuration(0.1f);
+        move.AddTransition(idle).AddCondition("speed", AnimatorConditionMode.Less, 0.1f).WithDuration(0.1f);
+        attack.AddTransition(move).WithExitTime(1f).WithDuration(0.15f);
+        c.AddAnyStateTransition(die).AddCondition("die", AnimatorConditionMode.If).WithDuration(0.1f);
+        return c;
+    }
+
+    private static GameObject BuildKnight()
+    {
+        var blue = new Material("hero_blue", Blue);
+        var deepBlue = new Material("hero_deep_blue", DeepBlue);
+        var gold = new Material("hero_gold", Gold);
+        var skin = new Material("hero_skin_tone", SkinTone);
+        var steel = new Material("hero_steel", Steel);
+        var leather = new Material("hero_leather", Leather);
+
+        var root = new GameObject(DefaultSkinId);
+        var animator = root.AddComponent<Animator>();
+        animator.controller = CreateController();
+        var relay = root.AddComponent<HeroAnimationEvent>();
+        relay.attackSFX = SoundBank.CreatePlayer(SoundNames.SwordHit + "_1");
+        relay.footStepSFX = SoundBank.CreatePlayer(SoundNames.FootstepHuman);
+        var heroSkin = root.AddComponent<HeroSkin>();
+        heroSkin.animator = animator;
+        heroSkin.animationEvent = relay;
+        heroSkin.dealDamageCount = 1;
+
+        var t = root.transform;
+        Shape(t, "leg_l", ShapeKind.Capsule, new(-0.2f, 0.36f, 0f), new(0.28f, 0.34f, 0.28f), leather);
+        Shape(t, "leg_r", ShapeKind.Capsule, new(0.2f, 0.36f, 0f), new(0.28f, 0.34f, 0.28f), leather);
+        Shape(t, "body", ShapeKind.Capsule, new(0f, 1.1f, 0f), new(0.86f, 0.58f, 0.7f), blue);
+        Shape(t, "belt", ShapeKind.Cylinder, new(0f, 0.92f, 0f), new(0.9f, 0.12f, 0.74f), gold);
+        Shape(t, "head", ShapeKind.Sphere, new(0f, 1.98f, 0f), new(0.6f, 0.6f, 0.6f), skin);
+        Shape(t, "helmet", ShapeKind.Cylinder, new(0f, 2.16f, 0f), new(0.66f, 0.26f, 0.66f), gold);
+        Shape(t, "crest", ShapeKind.Cone, new(0f, 2.46f, 0f), new(0.22f, 0.36f, 0.22f), blue);
+        Shape(t, "cape", ShapeKind.Box, new(0f, 1.22f, -0.4f), new(0.8f, 1.3f, 0.07f), deepBlue, Rotation.Euler(8f, 0f, 0f));
+        Shape(t, "shield", ShapeKind.Cylinder, new(-0.56f, 1.1f, 0.12f), new(0.72f, 0.08f, 0.72f), blue, Rotation.Euler(0f, 0f, 90f));
+        Shape(t, "shield_boss", ShapeKind.Sphere, new(-0.61f, 1.1f, 0.12f), new(0.2f, 0.2f, 0.2f), gold);
+
+        var sword = new GameObject("sword");
+        sword.transform.SetParent(t, false);
+        sword.transform.localPosition = new Vector3(0.58f, 1.05f, 0.2f);
+        Shape(sword.transform, "grip", ShapeKind.Box, new(0f, 0f, -0.08f), new(0.08f, 0.08f, 0.26f), leather);
+        Shape(sword.transform, "guard", ShapeKind.Box, new(0f, 0f, 0.08f), new(0.36f, 0.08f, 0.08f), gold);
+        Shape(sword.transform, "blade", ShapeKind.Box, new(0f, 0f, 0.66f), new(0.1f, 0.04f, 1.08f), steel);
+
+        // The carried pile rides on the back, clear of the cape.
+        var pile = new GameObject("inventory");
+        pile.transform.SetParent(t, false);
+        pile.transform.localPosition = new Vector3(0f, 1.7f, -0.72f);
+        heroSkin.inventoryParent = pile.transform;
+        return root;
+    }
+
+    private static void Shape(Transform parent, string name, ShapeKind kind, Vector3 position, Vector3 scale, Material material, Quaternion? rotation = null)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.SetLocalPositionAndRotation(position, rotation ?? Quaternion.Identity);
+        go.transform.localScale = scale;
+        var r = go.AddComponent<ShapeRenderer>();
+        r.shape = kind;
+        r.material = material;
+    }
+}

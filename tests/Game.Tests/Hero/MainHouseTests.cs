@@ -1,0 +1,87 @@
+using Goldmarch.Engine;
+using Goldmarch.Game.Hero;
+using Goldmarch.Game.Tests.Units;
+
+namespace Goldmarch.Game.Tests.Hero;
+
+public class MainHouseTests : IDisposable
+{
+    private readonly GameWorld w = new();
+    private readonly HeroLevelCollection table = new();
+    private readonly MainHouse house;
+    private readonly FakePayIn zone;
+    private readonly Text sign;
+
+    public MainHouseTests()
+    {
+        for (int i = 0; i < 11; i++) table.levels.Add(new HeroLevel { diamondCost = i == 0 ? 0 : 5 + 5 * i });
+        table.NumberRows();
+
+        // The zone is hidden when the house is made, as it often is on a map.
+        var template = w.world.BuildAsset(() =>
+        {
+            var root = new GameObject("main_house");
+            var zoneObject = new GameObject("pay_in");
+            zoneObject.transform.SetParent(root.transform, false);
+            zoneObject.AddComponent<FakePayIn>();
+            zoneObject.SetActive(false);
+            var signObject = new GameObject("sign");
+            signObject.transform.SetParent(root.transform, false);
+            signObject.AddComponent<Text>();
+            root.AddComponent<MainHouse>();
+            return root;
+        });
+        house = EngineObject.Instantiate(template).GetComponent<MainHouse>()!;
+        zone = house.GetComponentInChildren<FakePayIn>(true)!;
+        sign = house.GetComponentInChildren<Text>()!;
+        house.textLevel = sign;
+        house.maxLevel = table.LevelCount();
+    }
+
+    public void Dispose() => w.Dispose();
+
+    [Theory]
+    [InlineData(1, "LEVEL 1", 10)]
+    [InlineData(3, "LEVEL 3", 20)]
+    [InlineData(9, "LEVEL 9", 50)]
+    public void The_offer_asks_the_next_level_price_and_the_sign_shows_the_current_level(int heroLevel, string text, int cost)
+    {
+        house.SetHeroLevel(table.GetUpgradeLevel(heroLevel));
+        Assert.Equal(text, sign.text);
+        Assert.True(zone.gameObject.activeSelf);
+        Assert.Equal((cost, 0), (zone.diamondCost, zone.goldCost));
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(14)]
+    public void At_the_top_level_the_sign_reads_MAX_and_the_zone_is_hidden(int heroLevel)
+    {
+        house.SetHeroLevel(table.GetUpgradeLevel(1));
+        house.SetHeroLevel(table.GetUpgradeLevel(heroLevel));
+        Assert.Equal("MAX", sign.text);
+        Assert.False(zone.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Paying_the_price_in_full_clears_the_pile_and_raises_the_level_up_once()
+    {
+        int raised = 0;
+        house.OnLevelUp = () => raised++;
+        house.SetHeroLevel(table.GetUpgradeLevel(1));
+        for (int i = 0; i < 9; i++) zone.Land();
+        Assert.Equal(0, raised);
+        Assert.Equal(0, zone.clears);
+
+        zone.Land();
+        Assert.Equal(1, raised);
+        Assert.Equal(1, zone.clears);
+        Assert.Equal(0, zone.diamondCount);
+        Assert.Equal(0, zone.GetArrivedDiamondCount());
+
+        // The director's answer: the next offer.
+        house.SetHeroLevel(table.GetUpgradeLevel(2));
+        Assert.Equal("LEVEL 2", sign.text);
+        Assert.Equal(15, zone.diamondCost);
+    }
+}
