@@ -138,7 +138,9 @@ internal sealed class JsonRecordReader
         foreach (var item in e.EnumerateArray())
         {
             string itemPath = path + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
-            items.Add(Read(item, elementShape, elementNullability, null, itemPath));
+            var value = Read(item, elementShape, elementNullability, null, itemPath);
+            // A bad element reads as null, which a list of values cannot hold; the list is dropped anyway.
+            if (errors.Count == errorsBefore) items.Add(value);
             i++;
         }
         // A list that did not read cleanly is not half-replaced.

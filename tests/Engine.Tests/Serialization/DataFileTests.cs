@@ -22,6 +22,7 @@ public class DataFileTests : IDisposable
         public List<Spot> spots = new();
         public string? note;
         [DataOptional] public int version = 1;
+        [DataOptional] public List<int> sizes = new();
     }
 
     private const string File = "maps/test.json";
@@ -40,6 +41,7 @@ public class DataFileTests : IDisposable
     [InlineData("{\"name\":\"a\",\"note\":null,\"spots\":{}}", "$.spots", "expected an array")]
     [InlineData("{\"name\":\"a\",\n\"note\":null\n\"spots\":[]}", "$", "invalid JSON at line 3")]
     [InlineData("[]", "$", "expected an object")]
+    [InlineData("{\"name\":\"a\",\"note\":null,\"spots\":[],\"sizes\":[1,\"big\",3]}", "$.sizes[1]", "expected a whole number")]
     public void Errors_name_the_file_the_path_inside_it_and_the_reason(string json, string path, string reason)
     {
         var e = Assert.Throws<DataFileException>(() => DataFile.Parse<MapData>(json, File));
