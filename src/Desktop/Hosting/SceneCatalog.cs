@@ -1,3 +1,4 @@
+using Goldmarch.Content.Arena;
 using Goldmarch.Content.Demo;
 using Goldmarch.Engine;
 
@@ -8,7 +9,7 @@ internal static class SceneCatalog
 {
     public const string Default = "game";
 
-    public static readonly string[] Names = { "game", "demo" };
+    public static readonly string[] Names = { "game", "demo", "arena" };
 
     public static void Load(World world, LaunchOptions options)
     {
@@ -16,6 +17,9 @@ internal static class SceneCatalog
         {
             case "demo":
                 DemoScene.Load(world);
+                break;
+            case "arena":
+                ArenaScene.Load(world, options.pawns ?? ArenaScene.DefaultPawns);
                 break;
             case "game":
                 // The village stands in until the game's own scenes exist.

@@ -275,7 +275,8 @@ public sealed class AudioSource : Behaviour
     private bool CanPlay(string call)
     {
         if (destroyed) return false;
-        if (isActiveAndEnabled) return true;
+        // A source whose object is coming to life in this same call may be played before its own OnEnable ran.
+        if (enabled && gameObject.activeInHierarchy) return true;
         Log.Warning(call + " on the audio source of " + gameObject.name + " ignored: the source is disabled or its object inactive");
         return false;
     }

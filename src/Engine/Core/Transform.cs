@@ -20,9 +20,26 @@ public sealed class Transform : Component
     private bool worldDirty = true;
     private bool inverseDirty = true;
     private ITransformObserver? observer;
+    // Writes only mark this transform; children notice through the parent's stamp when they are next read,
+    // so moving a unit with a dozen body parts costs one write, not thirteen.
+    private static int stampSource;
+    private int localVersion;
+    private int worldStamp;
+    private int parentStampSeen = -1;
 
-    /// <summary>Bumped on every write to this transform or an ancestor; cheap change detection for agents and renderers.</summary>
-    public int version { get; private set; }
+    /// <summary>
+    /// Changes whenever this transform or an ancestor has been written since it was last read; cheap change
+    /// detection for agents and renderers. Compare it for equality only.
+    /// </summary>
+    public int version
+    {
+        get
+        {
+            if (parentRef is null) return localVersion;
+            _ = localToWorldMatrix;
+            return worldStamp;
+        }
+    }
 
     public Transform? parent
     {
@@ -42,7 +59,7 @@ public sealed class Transform : Component
 
     public int childCount => children.Count;
 
-    /// <summary>One observer told about every write to this transform or its ancestors (null to stop).</summary>
+    /// <summary>One observer told about every write to this transform itself (null to stop).</summary>
     public void SetChangeObserver(ITransformObserver? value) => observer = value;
 
     public Transform GetChild(int index) => children[index];
@@ -164,11 +181,20 @@ public sealed class Transform : Component
     {
         get
         {
+            var p = parentRef;
+            Matrix4x4 parentMatrix = default;
+            if (p is not null)
+            {
+                parentMatrix = p.localToWorldMatrix;
+                if (p.worldStamp != parentStampSeen) worldDirty = true;
+            }
             if (worldDirty)
             {
                 var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) *
                             Matrix4x4.CreateTranslation(localPos);
-                worldMatrix = parentRef is null ? local : local * parentRef.localToWorldMatrix;
+                worldMatrix = p is null ? local : local * parentMatrix;
+                parentStampSeen = p is null ? -1 : p.worldStamp;
+                worldStamp = ++stampSource;
                 worldDirty = false;
                 inverseDirty = true;
             }
@@ -273,11 +299,9 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        version++;
-        observer?.OnTransformChanged(this);
-        if (worldDirty && children.Count == 0) return;
+        localVersion++;
         worldDirty = true;
         inverseDirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        observer?.OnTransformChanged(this);
     }
 }

@@ -10,8 +10,35 @@ public abstract class Renderer : Behaviour
     private ShaderPropertySet? block;
     internal int registryIndex = -1;
 
-    /// <summary>Inside the main camera's view this frame (true when there is no camera).</summary>
-    public bool isVisible { get; internal set; } = true;
+    private bool visibleValue = true;
+    private int judgedPass = -1;
+
+    /// <summary>
+    /// Inside the main camera's view this frame (true when there is no camera). Judged against the frustum of
+    /// the frame's visibility pass on first read, so renderers nobody asks about cost nothing.
+    /// </summary>
+    public bool isVisible
+    {
+        get
+        {
+            if (registryIndex < 0) return visibleValue;
+            var system = gameObject.World.rendering;
+            if (judgedPass != system.visibilityPass)
+            {
+                judgedPass = system.visibilityPass;
+                visibleValue = system.Judge(this);
+            }
+            return visibleValue;
+        }
+        internal set
+        {
+            visibleValue = value;
+            judgedPass = registryIndex >= 0 ? gameObject.World.rendering.visibilityPass : -1;
+        }
+    }
+
+    /// <summary>Forget the last judgement; the next read judges again.</summary>
+    internal void InvalidateVisibility() => judgedPass = -1;
 
     /// <summary>World-space bounds used for culling.</summary>
     public abstract Bounds bounds { get; }

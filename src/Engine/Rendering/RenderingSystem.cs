@@ -13,7 +13,6 @@ public sealed class RenderingSystem
     private readonly List<Light> lights = new();
     internal readonly ShaderPropertySet globals = new();
     internal Light? sunOverride;
-    private bool culled;
 
     internal RenderingSystem(World world)
     {
@@ -64,9 +63,8 @@ public sealed class RenderingSystem
         if (r.registryIndex >= 0) return;
         r.registryIndex = renderers.Count;
         renderers.Add(r);
-        // Until the next visibility pass, judge it against the current view rather than leave a stale flag.
-        var cam = mainCamera;
-        r.isVisible = cam is null || IsVisibleTo(Frustum.Of(cam), cam.cullingMask, r);
+        // Judged against the current view on its next read rather than left with a stale flag.
+        r.InvalidateVisibility();
     }
 
     internal void Unregister(Renderer r)
@@ -78,8 +76,8 @@ public sealed class RenderingSystem
         renderers[i] = moved;
         moved.registryIndex = i;
         renderers.RemoveAt(last);
-        r.registryIndex = -1;
         r.isVisible = false;
+        r.registryIndex = -1;
     }
 
     internal void RegisterCamera(Camera c)
@@ -96,32 +94,40 @@ public sealed class RenderingSystem
 
     internal void UnregisterLight(Light l) => lights.Remove(l);
 
-    /// <summary>Frame phase 7: the main camera's frustum against each renderer's bounds.</summary>
+    /// <summary>Counts visibility passes; a renderer judged in an earlier pass is judged again when read.</summary>
+    internal int visibilityPass { get; private set; }
+
+    private bool hasFrustum;
+    private Frustum passFrustum;
+    private int passMask;
+
+    /// <summary>
+    /// Frame phase 7: takes the main camera's frustum for this frame. Each renderer is judged against it when
+    /// its visibility is first read (the animators read it right after), identically in both hosts.
+    /// </summary>
     internal void UpdateVisibility()
     {
         _ = world;
+        visibilityPass++;
         var cam = mainCamera;
-        var list = renderers;
-        if (cam is null)
+        hasFrustum = cam is not null;
+        if (cam is null) return;
+        passFrustum = Frustum.Of(cam);
+        passMask = cam.cullingMask;
+    }
+
+    internal bool Judge(Renderer r)
+    {
+        try
         {
-            // Renderers start visible; only a camera that has just gone leaves flags to reset.
-            if (culled)
-                for (int i = 0; i < list.Count; i++) list[i].isVisible = true;
-            culled = false;
-            return;
+            if (hasFrustum) return IsVisibleTo(passFrustum, passMask, r);
+            var cam = mainCamera;
+            return cam is null || IsVisibleTo(Frustum.Of(cam), cam.cullingMask, r);
         }
-        culled = true;
-        var frustum = Frustum.Of(cam);
-        int mask = cam.cullingMask;
-        for (int i = 0; i < list.Count; i++)
+        catch (Exception e)
         {
-            var r = list[i];
-            try { r.isVisible = IsVisibleTo(frustum, mask, r); }
-            catch (Exception e)
-            {
-                Log.Exception(e, r.name + " bounds");
-                r.isVisible = true;
-            }
+            Log.Exception(e, r.name + " bounds");
+            return true;
         }
     }
 

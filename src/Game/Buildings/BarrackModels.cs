@@ -10,13 +10,14 @@ namespace Goldmarch.Game.Buildings;
 public static class BarrackModels
 {
     private const float GiantScale = 1.25f;
+    private const float RoofPitch = 0.7f;
     private static readonly float InvSqrt2 = 1f / MathF.Sqrt(2f);
 
     /// <summary>Half the depth of each level's footprint, before the giant scale: the door's z.</summary>
     private static readonly float[] FrontZ = { 2.2f, 2.8f, 3.5f, 3.5f };
 
     /// <summary>Highest point of each level's model, before the giant scale.</summary>
-    private static readonly float[] TopY = { 4.7f, 6.0f, 6.2f, 8.4f };
+    private static readonly float[] TopY = { 4.1f, 5.2f, 6.2f, 8.7f };
 
     /// <summary>Uniform size of a variant's model: giants live in bigger halls.</summary>
     public static float ScaleOf(BarrackType type) =>
@@ -103,7 +104,7 @@ public static class BarrackModels
         GableRoof(t, p.Banner(kind), 2.5f, 4f, 4.4f);
         Part(t, "Door", ShapeKind.Box, p.darkWood, new Vector3(0f, 1.1f, 2.03f), new Vector3(1.2f, 1.6f, 0.1f));
         Banner(t, kind, p, new Vector3(2.6f, 0f, 2.6f), 3f);
-        Emblem(t, kind, p, new Vector3(0f, 3.3f, 2.25f));
+        Emblem(t, kind, p, new Vector3(0f, 3.05f, 2.25f));
     }
 
     private static void Hall(Transform t, BarrackKind kind, BarrackPalette p)
@@ -123,7 +124,7 @@ public static class BarrackModels
         Part(t, "AnnexRoof", ShapeKind.Box, p.darkWood, new Vector3(3.55f, 1.9f, -0.8f), new Vector3(2f, 0.2f, 2.6f), Rotation.Euler(0f, 0f, -12f));
         Banner(t, kind, p, new Vector3(-3.1f, 0f, 3.1f), 3.6f);
         Banner(t, kind, p, new Vector3(3.1f, 0f, 3.1f), 3.6f);
-        Emblem(t, kind, p, new Vector3(0f, 4.1f, 2.85f));
+        Emblem(t, kind, p, new Vector3(0f, 3.85f, 2.85f));
     }
 
     private static void Fort(Transform t, BarrackKind kind, BarrackPalette p, bool keep)
@@ -162,11 +163,15 @@ public static class BarrackModels
         Emblem(t, kind, p, new Vector3(0f, 3.1f, 2.77f));
     }
 
-    // A box turned 45 degrees about its length: its upper half shows as a ridged roof above the wall top.
+    // A box turned 45 degrees about its length inside a node squashed in height: its upper half shows as a
+    // ridged roof of a gentler pitch above the wall top.
     private static void GableRoof(Transform t, Material material, float wallTop, float width, float length)
     {
         float side = width * 1.1f * InvSqrt2;
-        Part(t, "Roof", ShapeKind.Box, material, new Vector3(0f, wallTop, 0f), new Vector3(side, side, length), Rotation.Euler(0f, 0f, 45f));
+        var roof = Node("Roof", t);
+        roof.transform.localPosition = new Vector3(0f, wallTop, 0f);
+        roof.transform.localScale = new Vector3(1f, RoofPitch, 1f);
+        Part(roof.transform, "RoofBody", ShapeKind.Box, material, Vector3.Zero, new Vector3(side, side, length), Rotation.Euler(0f, 0f, 45f));
     }
 
     private static void Banner(Transform t, BarrackKind kind, BarrackPalette p, Vector3 foot, float height)

@@ -1,4 +1,6 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Audio;
+using Goldmarch.Game.Audio.Synthesis;
 using Goldmarch.Game.Resources;
 using Goldmarch.Game.Units;
 
@@ -33,6 +35,8 @@ public static class BarrackSiteBuilder
         upgrade.goldPrices = (int[])goldPrices.Clone();
         upgrade.emptyObject = BarrackModels.BuildPlot(kind, root.transform, palette);
 
+        var spawnSound = SoundBank.CreatePlayer(SoundNames.SoldierSpawn);
+        upgrade.sfxUpgrade = SoundBank.CreatePlayer(SoundNames.BuildingUpgraded);
         upgrade.barrackBuildings = new BarrackBuilding[levels];
         for (int level = 1; level <= levels; level++)
         {
@@ -50,6 +54,7 @@ public static class BarrackSiteBuilder
             building.healthMultiply = healthMultiply is not null && level - 1 < healthMultiply.Count ? healthMultiply[level - 1] : 1f;
             building.attachHealthBar = attachHealthBar;
             building.spawnPoint = door.transform;
+            building.spawnSFX = spawnSound;
             building.progressRenderer = BarrackModels.BuildProgressBar(go.transform,
                 new Vector3(0f, BarrackModels.HeightOf(type) + 1f, 0f), palette);
             go.SetActive(false);

@@ -62,6 +62,26 @@ public class TransformTests : IDisposable
     }
 
     [Fact]
+    public void A_grandchild_sees_a_grandparent_write_in_its_pose_and_its_version()
+    {
+        var top = new GameObject("top").transform;
+        var mid = new GameObject("mid").transform;
+        var leaf = new GameObject("leaf").transform;
+        mid.SetParent(top, false);
+        leaf.SetParent(mid, false);
+        leaf.localPosition = new Vector3(0, 1, 0);
+        int before = leaf.version;
+        Assert.Equal(before, leaf.version);
+        top.position = new Vector3(3, 0, 0);
+        Assert.NotEqual(before, leaf.version);
+        Near(new Vector3(3, 1, 0), leaf.position);
+        int after = leaf.version;
+        mid.localRotation = Rotation.Euler(0, 0, 90f);
+        Assert.NotEqual(after, leaf.version);
+        Near(new Vector3(2, 0, 0), leaf.position);
+    }
+
+    [Fact]
     public void SetParent_keeps_world_pose_or_local_pose_as_asked()
     {
         var parent = new GameObject("p").transform;

@@ -1,3 +1,4 @@
+using Goldmarch.Content;
 using Goldmarch.Engine;
 using Goldmarch.Game.Buildings;
 
@@ -13,7 +14,7 @@ public class UnlockTreeFileTests
     [Fact]
     public void The_shipped_tree_loads_and_offers_every_variant_of_every_site()
     {
-        var tree = BarrackUpgradeTree.Load(Path.Combine(RepoPaths.Content, BarrackUpgradeTree.FileName));
+        var tree = BarrackUpgradeTree.Load(ContentFiles.PathOf(BarrackUpgradeTree.FileName));
         var listed = tree.barrackUpgradeLevels.SelectMany(l => l.types).ToHashSet();
         var all = Enum.GetValues<BarrackType>().Where(t => t != BarrackType.None);
         Assert.All(all, t => Assert.Contains(t, listed));

@@ -29,8 +29,6 @@ public abstract class Attacker : Behaviour
 
     public float DamageBase => damageBase;
 
-    internal bool attacking => isAttacking;
-
     protected override void Awake()
     {
         damageBase = damage;

@@ -25,7 +25,7 @@ public class Dragon : DPSAttacker
     private bool flameBurning;
     private Coroutine? flameRoutine;
     // Filled and cleared by every flame frame, so burning allocates nothing.
-    private List<Pawn> targets = new();
+    private List<Pawn> targets = new(64);
 
     private static readonly WaitForSeconds FlameTail = new(0.2f);
     private Action<Pawn>? onOwnDeath;

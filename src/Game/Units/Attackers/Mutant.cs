@@ -13,8 +13,9 @@ public class Mutant : MeeleAttacker
     public Transform? attackPoint;
     public SFXPlayer[] attackSFXs = Array.Empty<SFXPlayer>();
 
-    // Kept between blows so a blow allocates nothing.
-    private List<Pawn> hits = new();
+    // One list for every blow of the process (worlds run one at a time), so blows allocate nothing.
+    private static readonly List<Pawn> hits = new(64);
+    private static bool hitsInUse;
 
     public override void OnAttack(Pawn target)
     {
@@ -25,15 +26,24 @@ public class Mutant : MeeleAttacker
     public override void ApplyDamage()
     {
         var centre = attackPoint!.position;
-        hits.Clear();
-        PawnSystem.Instance.GetPawnInRadius(centre, 1.25f * damageRadius, damageRadius, ref hits);
-        var team = pawn.team;
-        for (int i = 0; i < hits.Count; i++)
+        var hit = hitsInUse ? new List<Pawn>() : hits;
+        hitsInUse = true;
+        try
         {
-            var p = hits[i];
-            if (p.team != team && p.alive) p.GetDamage(damage);
+            hit.Clear();
+            PawnSystem.Instance.GetPawnInRadius(centre, 1.25f * damageRadius, damageRadius, ref hit);
+            var team = pawn.team;
+            for (int i = 0; i < hit.Count; i++)
+            {
+                var p = hit[i];
+                if (p.team != team && p.alive) p.GetDamage(damage);
+            }
         }
-        hits.Clear();
+        finally
+        {
+            hit.Clear();
+            if (ReferenceEquals(hit, hits)) hitsInUse = false;
+        }
         if (attackSFXs.Length > 0)
             SoundEffectUtility.Play(CollectionUtility.GetRandom(attackSFXs), transform.position, 0.7f, 1f, 0.8f, 1.2f);
     }

@@ -48,12 +48,13 @@ public class AttackBehaviour : Behaviour
     [NonCloned] public bool isInAttackRange;
 
     private Action<Pawn>? onPawnDie;
+    // The rotation last written, so a unit that keeps its facing costs no trigonometry and no transform write.
+    private float appliedAngle = float.NaN;
+    private Quaternion appliedRotation = Quaternion.Identity;
 
     internal Pawn? currentTarget => target;
 
     internal Transform? lastTargetTransform => targetTransform;
-
-    internal float facing => currentAngle;
 
     protected override void Awake()
     {
@@ -214,7 +215,12 @@ public class AttackBehaviour : Behaviour
     private void Apply()
     {
         if (animator != null) animator.SetFloat(animatorId_speed, navigationAgent.velocity.Length());
-        cachedTransform.localRotation = Rotation.Yaw(currentAngle);
+        if (currentAngle != appliedAngle)
+        {
+            appliedAngle = currentAngle;
+            appliedRotation = Rotation.Yaw(currentAngle);
+        }
+        if (cachedTransform.localRotation != appliedRotation) cachedTransform.localRotation = appliedRotation;
     }
 
     private static float YawOf(Vector3 v) => Mathf.Yaw(v.X, v.Z);

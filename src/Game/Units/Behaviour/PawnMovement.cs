@@ -15,8 +15,6 @@ public class PawnMovement : Behaviour
     private float currentAngle;
     private float targetAngleDistance;
 
-    internal float facing => currentAngle;
-
     protected override void Awake()
     {
         currentAngle = Rotation.ToEuler(transform.localRotation).Y;

@@ -34,8 +34,10 @@ public class ExplosionProjectile : Behaviour
     private bool flying;
     public SFXMultiClipPlayer? explodeSFX;
 
-    // Kept between explosions so a blast allocates nothing.
-    private List<Pawn> blast = new();
+    // One list for every blast of the process (worlds run one at a time): a pool of projectiles would otherwise
+    // grow a list each the first time it meets a crowd.
+    private static readonly List<Pawn> blast = new(64);
+    private static bool blastInUse;
 
     internal bool hasExploded => exploded;
 
@@ -94,16 +96,25 @@ public class ExplosionProjectile : Behaviour
         if (explosionFX != null) explosionFX.Play(true);
         var p = transform.position;
         var team = target!.team;
-        blast.Clear();
-        PawnSystem.Instance.GetPawnInRadius(p, radius, radius, ref blast);
-        for (int i = 0; i < blast.Count; i++)
+        var hit = blastInUse ? new List<Pawn>() : blast;
+        blastInUse = true;
+        try
         {
-            var pawn = blast[i];
-            if (pawn.team != team) continue;
-            float falloff = Math.Clamp(1f - Vector3.Distance(p, pawn.transform.position) / radius, 0f, 1f);
-            pawn.GetDamage(damage * falloff);
+            hit.Clear();
+            PawnSystem.Instance.GetPawnInRadius(p, radius, radius, ref hit);
+            for (int i = 0; i < hit.Count; i++)
+            {
+                var pawn = hit[i];
+                if (pawn.team != team) continue;
+                float falloff = Math.Clamp(1f - Vector3.Distance(p, pawn.transform.position) / radius, 0f, 1f);
+                pawn.GetDamage(damage * falloff);
+            }
         }
-        blast.Clear();
+        finally
+        {
+            hit.Clear();
+            if (ReferenceEquals(hit, blast)) blastInUse = false;
+        }
         if (explodeSFX is not null) SoundEffectUtility.Play(explodeSFX, p);
     }
 }

@@ -27,6 +27,27 @@ public class AttackerTests
         Assert.Empty(c.errors);
     }
 
+    [Fact]
+    public void A_fallen_unit_stops_deciding_and_asks_for_no_more_attacks()
+    {
+        using var c = new CombatWorld();
+        var (pawn, behaviour, _) = CombatWorld.Spawn<Swordman>(c.SwordmanTemplate(), Vector3.Zero);
+        behaviour.attackInterval = 0.2f;
+        CombatWorld.Dummy(new Vector3(0, 0, 2), health: 1000f);
+        int requests = 0;
+        behaviour.OnAttack += _ => requests++;
+        c.StepSeconds(0.5f);
+        Assert.True(requests > 0);
+
+        pawn.Die();
+        int before = requests;
+        c.StepSeconds(1f);
+        Assert.Equal(before, requests);
+        Assert.False(behaviour.enabled);
+        Assert.False(pawn.GetComponent<NavMeshAgent>()!.enabled);
+        Assert.Empty(c.w.log.Warnings);
+    }
+
     public enum Kind { Swordman, Archer, Witch }
 
     /// <summary>

@@ -210,6 +210,7 @@ public sealed class CombatWorld : IDisposable
         model.transform.SetParent(go.transform, false);
         bolt.model = model;
         bolt.explosionFX = go.AddComponent<ParticleEffect>();
+        bolt.explosionFX.main.playOnAwake = false;
         return go;
     });
 }

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Globalization;
+using Goldmarch.Content.Arena;
+using Goldmarch.Engine;
+using Goldmarch.Game.Units;
+
+namespace Goldmarch.Bench.Battle;
+
+/// <summary>
+/// Headless battle runner: N/2 allies against N/2 enemies in the arena, F frames at 1/60 s, then one line
+/// "pawns N frames F ms/frame median X p95 Y bytes/frame Z alive A". The bytes are those allocated per frame
+/// over the second half of the run, once the battle is under way.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        int pawns = 1000, frames = 600;
+        ulong seed = 1;
+        bool bruteForce = false, profile = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(a + " needs a value");
+            try
+            {
+                switch (a)
+                {
+                    case "--pawns": pawns = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--seed": seed = ulong.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--brute-force": bruteForce = true; break;
+                    case "--profile": profile = true; break;
+                    case "--help":
+                        Console.WriteLine("usage: battle --pawns N --frames F [--seed S] [--brute-force] [--profile]");
+                        return 0;
+                    default:
+                        Console.Error.WriteLine("battle: unknown option " + a);
+                        Console.Error.WriteLine("usage: battle --pawns N --frames F [--seed S] [--brute-force] [--profile]");
+                        return 2;
+                }
+            }
+            catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
+            {
+                Console.Error.WriteLine("battle: " + e.Message);
+                return 2;
+            }
+        }
+        if (pawns < 0 || frames <= 0)
+        {
+            Console.Error.WriteLine("battle: --pawns must be 0 or more and --frames above 0");
+            return 2;
+        }
+
+        PawnSystem.bruteForceQueries = bruteForce;
+        var log = new MemoryLogSink();
+        using var host = new HeadlessHost(new WorldOptions { seed = seed, logSink = log });
+        ArenaScene.Load(host.world, pawns);
+        var referee = ArenaScene.Referee(host.world);
+        var times = new double[frames];
+        long bytesAtHalf = 0;
+        var sw = new Stopwatch();
+        for (int f = 0; f < frames; f++)
+        {
+            if (f == frames / 2) bytesAtHalf = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            host.Step();
+            sw.Stop();
+            times[f] = sw.Elapsed.TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtHalf;
+        int measured = frames - frames / 2;
+        var sorted = times.Skip(frames / 2).OrderBy(t => t).ToArray();
+        double median = sorted[sorted.Length / 2];
+        double p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
+        foreach (var e in log.Errors.Take(5)) Console.Error.WriteLine("error: " + e);
+        if (profile) Console.Error.WriteLine(FormattableString.Invariant($"first-half median {times.Take(frames / 2).OrderBy(t => t).ElementAt(frames / 4):0.000} ms"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"pawns {pawns} frames {frames} ms/frame median {median:0.000} p95 {p95:0.000} bytes/frame {bytes / Math.Max(1, measured)} alive {referee.Alive()}"));
+        return 0;
+    }
+}
