@@ -1,0 +1,113 @@
+using System.Globalization;
+using Goldmarch.Engine;
+
+namespace Goldmarch.Game.Flow;
+
+/// <summary>
+/// The chapters and the maps they are played on, read from <c>content/chapters.json</c> and
+/// <c>content/maps/NAME.json</c> and checked against each other: every named map exists and is valid, and every
+/// enemy of every camp stands inside its chapter's map, on the enemy side, clear of buildings and obstacles.
+/// </summary>
+public sealed class LevelContent
+{
+    public const string MapFolder = "maps";
+
+    private LevelContent(ChapterTable chapters, IReadOnlyDictionary<string, MapLayout> maps)
+    {
+        this.chapters = chapters;
+        this.maps = maps;
+    }
+
+    public ChapterTable chapters { get; }
+
+    /// <summary>Every map of <see cref="ChapterTable.maps"/> by name.</summary>
+    public IReadOnlyDictionary<string, MapLayout> maps { get; }
+
+    /// <summary>The maps in template order: chapter c is played on entry (c − 1) mod count.</summary>
+    public IReadOnlyList<MapLayout> MapTemplates => chapters.maps.Select(n => maps[n]).ToArray();
+
+    public MapLayout MapFor(int chapter) => maps[chapters.MapFor(chapter)];
+
+    public static string MapPath(string contentDirectory, string mapName) =>
+        Path.Combine(contentDirectory, MapFolder, mapName + ".json");
+
+    /// <summary>
+    /// Reads and checks everything. Every problem of every file is reported at once, each with the file, the
+    /// path inside it and the reason.
+    /// </summary>
+    /// <exception cref="DataFileException">A file is missing or broken, or the files do not fit together.</exception>
+    public static LevelContent Load(string contentDirectory)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(contentDirectory);
+        var errors = new List<DataFileError>();
+        string chaptersPath = Path.Combine(contentDirectory, ChapterTable.FileName);
+        var chapters = TryLoad<ChapterTable>(chaptersPath, errors);
+        if (chapters is null) throw new DataFileException(errors);
+
+        var maps = new Dictionary<string, MapLayout>(StringComparer.Ordinal);
+        foreach (var name in chapters.maps.Distinct())
+        {
+            var map = TryLoad<MapLayout>(MapPath(contentDirectory, name), errors);
+            if (map is not null) maps[name] = map;
+        }
+
+        var ctx = new ValidationContext(chaptersPath);
+        CheckCamps(chapters, maps, ctx);
+        errors.AddRange(ctx.errors);
+        if (errors.Count > 0) throw new DataFileException(errors);
+        return new LevelContent(chapters, maps);
+    }
+
+    /// <summary>Checks already-read files against each other; problems are reported to <paramref name="ctx"/>.</summary>
+    public static void CheckCamps(ChapterTable chapters, IReadOnlyDictionary<string, MapLayout> maps, ValidationContext ctx)
+    {
+        if (chapters.maps.Count == 0) return;
+        for (int c = 0; c < chapters.chapters.Count; c++)
+        {
+            string mapName = chapters.MapFor(c + 1);
+            if (!maps.TryGetValue(mapName, out var map)) continue;
+            var levels = chapters.chapters[c].levels;
+            for (int l = 0; l < levels.Count; l++)
+            {
+                var camps = levels[l].camps;
+                for (int k = 0; k < camps.Count; k++)
+                    CheckCamp(camps[k], map, mapName, ctx.At("chapters[" + c + "].levels[" + l + "].camps[" + k + "]"));
+            }
+        }
+    }
+
+    private static void CheckCamp(EnemyCampEntry camp, MapLayout map, string mapName, ValidationContext ctx)
+    {
+        var slots = camp.SlotPositions();
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var p = new Vector2(slots[i].X, slots[i].Z);
+            string where = "enemy " + i + " at (" + Number(p.X) + ", " + Number(p.Y) + ")";
+            if (!(p.Y > MapLayout.EnemySideZ))
+                ctx.Error(where + " is not on the enemy side (z above " + Number(MapLayout.EnemySideZ) + ")");
+            else if (!map.IsInsideOutline(p))
+                ctx.Error(where + " lies outside the walkable outline of map '" + mapName + "'");
+            else if (map.FindSolidAt(p) is { } solid)
+                ctx.Error(where + " stands inside " + solid + " of map '" + mapName + "'");
+            else continue;
+            // One problem per camp is enough to find it.
+            return;
+        }
+    }
+
+    private static T? TryLoad<T>(string path, List<DataFileError> errors) where T : class
+    {
+        try
+        {
+            return DataFile.Load<T>(path);
+        }
+        catch (DataFileException e)
+        {
+            errors.AddRange(e.errors);
+            return null;
+        }
+    }
+
+    // Rounded first, then 0 added, so that a tiny negative prints as 0 rather than -0.
+    private static string Number(float v) => (MathF.Round(v, 2) + 0f).ToString("0.##", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,260 @@
+using System.Globalization;
+using Goldmarch.Engine;
+
+namespace Goldmarch.Game.Flow;
+
+/// <summary>
+/// One chapter map as stored in <c>content/maps/NAME.json</c>: where every building, slot, stack, mine, portal,
+/// nest, zone and obstacle stands, and the walkable outline. The base (hero spawn, mine, stacks, barracks,
+/// main house, formations) lies below <see cref="BaseEdgeZ"/>; enemy camps stand beyond <see cref="EnemySideZ"/>.
+/// Building footprints and obstacles are what walkers go around; the battle-charge zone is a trigger area.
+/// </summary>
+public sealed class MapLayout : IValidatable
+{
+    public const float BaseEdgeZ = -12f;
+    public const float EnemySideZ = 7.4f;
+    public const int BarrackCount = 5;
+
+    /// <summary>The barrack sites in index order: two melee, two ranged, one giant.</summary>
+    public static readonly IReadOnlyList<BarrackSiteKind> BarrackOrder =
+        [BarrackSiteKind.Melee, BarrackSiteKind.Melee, BarrackSiteKind.Range, BarrackSiteKind.Range, BarrackSiteKind.Giant];
+
+    /// <summary>Chapter title shown on the progress bar.</summary>
+    public string title = "";
+    /// <summary>Ambient light of the map as "#RRGGBB".</summary>
+    public string ambientColor = "#FFFFFF";
+    /// <summary>Which colour pair the portal glows in.</summary>
+    public int portalColorIndex;
+    public List<MapPoint> walkable = new();
+    public MapSpot heroSpawn = new();
+    public MapArea mainHouse = new();
+    public MapArea goldMine = new();
+    public MapSpot goldStack = new();
+    public MapSpot diamondStack = new();
+    public List<BarrackSite> barracks = new();
+    public MapArea swordSmith = new();
+    public MapArea bowSmith = new();
+    public SlotGroupSites slotGroups = new();
+    public MapArea battleChargeZone = new();
+    public MapArea portal = new();
+    public MapArea nightFuryNest = new();
+    public MapArea heroEffigy = new();
+    public MapArea petHouse = new();
+    public MapArea spellTower = new();
+    public List<MapObstacle> obstacles = new();
+
+    public Color AmbientColor => TryParseColor(ambientColor, out var c) ? c : Color.white;
+
+    public IReadOnlyList<Vector2> Outline => walkable.Select(p => p.Ground).ToArray();
+
+    /// <summary>Buildings by their path in the file, in file order.</summary>
+    public IEnumerable<(string path, MapArea area)> Buildings()
+    {
+        yield return ("mainHouse", mainHouse);
+        yield return ("goldMine", goldMine);
+        for (int i = 0; i < barracks.Count; i++) yield return ("barracks[" + i + "]", barracks[i]);
+        yield return ("swordSmith", swordSmith);
+        yield return ("bowSmith", bowSmith);
+        yield return ("portal", portal);
+        yield return ("nightFuryNest", nightFuryNest);
+        yield return ("heroEffigy", heroEffigy);
+        yield return ("petHouse", petHouse);
+        yield return ("spellTower", spellTower);
+    }
+
+    /// <summary>The walkable outline minus building footprints and obstacles, ready for a navigation mesh.</summary>
+    public NavMeshBuildSource BuildNavigationSource()
+    {
+        var source = new NavMeshBuildSource();
+        source.AddWalkableArea(Outline);
+        foreach (var (_, area) in Buildings()) source.AddBox(area.Ground, area.Size, area.yaw);
+        foreach (var o in obstacles)
+        {
+            if (o.shape == MapObstacleShape.Circle) source.AddCircle(o.Ground, o.radius);
+            else source.AddBox(o.Ground, new Vector2(o.width, o.depth), o.yaw);
+        }
+        return source;
+    }
+
+    public NavMeshData BuildNavigationData(string name, float agentRadius = 0.5f) =>
+        NavMeshData.Build(BuildNavigationSource(), new NavMeshBuildSettings { name = name, agentRadius = agentRadius });
+
+    public void Validate(ValidationContext ctx)
+    {
+        if (string.IsNullOrWhiteSpace(title)) ctx.Error("title", "must not be empty");
+        if (!TryParseColor(ambientColor, out _)) ctx.Error("ambientColor", "'" + ambientColor + "' is not a colour of the form #RRGGBB");
+        if (portalColorIndex < 0) ctx.Error("portalColorIndex", "must be 0 or more");
+        CheckBarrackOrder(ctx);
+        CheckBase(ctx);
+        if (CheckOutline(ctx) is { } outline) CheckPlacement(ctx, outline);
+    }
+
+    private void CheckBarrackOrder(ValidationContext ctx)
+    {
+        if (barracks.Count != BarrackCount)
+        {
+            ctx.Error("barracks", "needs exactly " + BarrackCount + " sites (two melee, two ranged, one giant), found " + barracks.Count);
+            return;
+        }
+        for (int i = 0; i < BarrackCount; i++)
+            if (barracks[i].kind != BarrackOrder[i])
+                ctx.Error("barracks[" + i + "].kind", "site " + i + " must be " + BarrackOrder[i] + " (the order is " + string.Join(", ", BarrackOrder) + ")");
+    }
+
+    private void CheckBase(ValidationContext ctx)
+    {
+        void InBase(string path, float z)
+        {
+            if (!(z < BaseEdgeZ)) ctx.Error(path, "must lie in the base (z below " + Number(BaseEdgeZ) + "), is " + Number(z));
+        }
+        InBase("heroSpawn.z", heroSpawn.z);
+        InBase("goldMine.z", goldMine.z);
+        InBase("goldStack.z", goldStack.z);
+        InBase("diamondStack.z", diamondStack.z);
+        InBase("mainHouse.z", mainHouse.z);
+        for (int i = 0; i < barracks.Count; i++) InBase("barracks[" + i + "].z", barracks[i].z);
+        foreach (var (path, group) in SlotGroups())
+        {
+            var posts = group.PostPositions();
+            for (int k = 0; k < posts.Count; k++)
+                if (!(posts[k].Z < BaseEdgeZ))
+                {
+                    ctx.Error(path, "post " + k + " at z " + Number(posts[k].Z) + " lies outside the base (z below " + Number(BaseEdgeZ) + ")");
+                    break;
+                }
+        }
+    }
+
+    private IReadOnlyList<Vector2>? CheckOutline(ValidationContext ctx)
+    {
+        if (walkable.Count < 3)
+        {
+            ctx.Error("walkable", "needs at least 3 points, found " + walkable.Count);
+            return null;
+        }
+        var outline = Outline;
+        int crossing = MapGeometry.FirstSelfCrossing(outline);
+        if (crossing >= 0)
+        {
+            ctx.Error("walkable[" + crossing + "]", "the edge from this point crosses another edge of the outline");
+            return null;
+        }
+        if (MathF.Abs(MapGeometry.SignedArea(outline)) < 1f)
+        {
+            ctx.Error("walkable", "the outline encloses no area");
+            return null;
+        }
+        return outline;
+    }
+
+    /// <summary>Whether a ground point lies inside the walkable outline.</summary>
+    public bool IsInsideOutline(Vector2 p) => walkable.Count >= 3 && MapGeometry.Contains(Outline, p);
+
+    /// <summary>The path in the file of the building or obstacle standing on a ground point, or null.</summary>
+    public string? FindSolidAt(Vector2 p)
+    {
+        foreach (var s in Solids())
+            if (s.Covers(p)) return s.path;
+        return null;
+    }
+
+    private List<Solid> Solids()
+    {
+        var solids = new List<Solid>();
+        foreach (var (path, area) in Buildings())
+            if (area.width > 0f && area.depth > 0f) solids.Add(new Solid(path, area.Corners(), default, 0f));
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            string path = "obstacles[" + i + "]";
+            if (o.shape == MapObstacleShape.Circle)
+            {
+                if (o.radius > 0f) solids.Add(new Solid(path, null, o.Ground, o.radius));
+            }
+            else if (o.width > 0f && o.depth > 0f)
+            {
+                solids.Add(new Solid(path, MapGeometry.Rectangle(o.Ground, o.width, o.depth, o.yaw), default, 0f));
+            }
+        }
+        return solids;
+    }
+
+    private void CheckPlacement(ValidationContext ctx, IReadOnlyList<Vector2> outline)
+    {
+        var solids = Solids();
+        foreach (var s in solids)
+        {
+            bool inside = s.corners is not null
+                ? MapGeometry.ConvexInside(outline, s.corners)
+                : MapGeometry.Contains(outline, s.center) && MapGeometry.DistanceToEdges(outline, s.center) >= s.radius;
+            if (!inside) ctx.Error(s.path, "reaches outside the walkable outline");
+        }
+
+        for (int i = 0; i < solids.Count; i++)
+            for (int j = 0; j < i; j++)
+                if (solids[i].Overlaps(solids[j])) ctx.Error(solids[i].path, "overlaps " + solids[j].path);
+
+        if (battleChargeZone.width > 0f && battleChargeZone.depth > 0f && !MapGeometry.ConvexInside(outline, battleChargeZone.Corners()))
+            ctx.Error("battleChargeZone", "reaches outside the walkable outline");
+
+        bool FreeSpot(string path, string what, Vector2 p)
+        {
+            if (!MapGeometry.Contains(outline, p))
+            {
+                ctx.Error(path, what + "lies outside the walkable outline");
+                return false;
+            }
+            foreach (var s in solids)
+                if (s.Covers(p))
+                {
+                    ctx.Error(path, what + "lies inside " + s.path);
+                    return false;
+                }
+            return true;
+        }
+        FreeSpot("heroSpawn", "", heroSpawn.Ground);
+        FreeSpot("goldStack", "", goldStack.Ground);
+        FreeSpot("diamondStack", "", diamondStack.Ground);
+        foreach (var (path, group) in SlotGroups())
+        {
+            var posts = group.PostPositions();
+            // The first post in the way is enough to find the group.
+            for (int k = 0; k < posts.Count; k++)
+                if (!FreeSpot(path, "post " + k + " at (" + Number(posts[k].X) + ", " + Number(posts[k].Z) + ") ", new Vector2(posts[k].X, posts[k].Z)))
+                    break;
+        }
+    }
+
+    /// <summary>A footprint: a convex outline, or a circle when there are no corners.</summary>
+    private readonly record struct Solid(string path, Vector2[]? corners, Vector2 center, float radius)
+    {
+        public bool Covers(Vector2 p) => corners is not null ? MapGeometry.Contains(corners, p) : Vector2.Distance(p, center) < radius;
+
+        public bool Overlaps(Solid other)
+        {
+            if (corners is not null && other.corners is not null) return MapGeometry.ConvexOverlap(corners, other.corners);
+            if (corners is not null) return MapGeometry.CircleOverlapsConvex(other.center, other.radius, corners);
+            if (other.corners is not null) return MapGeometry.CircleOverlapsConvex(center, radius, other.corners);
+            return MapGeometry.CirclesOverlap(center, radius, other.center, other.radius);
+        }
+    }
+
+    private IEnumerable<(string path, SlotGroupSite group)> SlotGroups()
+    {
+        yield return ("slotGroups.melee", slotGroups.melee);
+        yield return ("slotGroups.range", slotGroups.range);
+        yield return ("slotGroups.giant", slotGroups.giant);
+    }
+
+    private static bool TryParseColor(string text, out Color color)
+    {
+        color = Color.white;
+        if (text is not { Length: 7 } || text[0] != '#') return false;
+        for (int i = 1; i < 7; i++)
+            if (!char.IsAsciiHexDigit(text[i])) return false;
+        color = Color.FromHex(text);
+        return true;
+    }
+
+    private static string Number(float v) => (MathF.Round(v, 2) + 0f).ToString("0.##", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,7 @@
+namespace Goldmarch.Game.Flow;
+
+public enum MapObstacleShape
+{
+    Box,
+    Circle,
+}

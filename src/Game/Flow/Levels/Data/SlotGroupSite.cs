@@ -1,0 +1,41 @@
+using Goldmarch.Engine;
+
+namespace Goldmarch.Game.Flow;
+
+/// <summary>
+/// A formation of army posts: <see cref="rows"/> rows of <see cref="columns"/> posts <see cref="spacing"/>
+/// apart, centred on the position and turned with the yaw. The fill order is row by row, starting with the
+/// row farthest along the local +Z (the front, towards the enemy at yaw 0), each row left to right.
+/// </summary>
+public sealed class SlotGroupSite : MapSpot, IValidatable
+{
+    public const int MaxPosts = 64;
+
+    public int columns;
+    public int rows;
+    public float spacing;
+
+    public int PostCount => columns * rows;
+
+    /// <summary>World positions of the posts in fill order.</summary>
+    public List<Vector3> PostPositions()
+    {
+        var result = new List<Vector3>(Math.Max(0, PostCount));
+        var rotation = Goldmarch.Engine.Rotation.Yaw(yaw);
+        for (int i = 0; i < rows; i++)
+            for (int j = 0; j < columns; j++)
+            {
+                var local = new Vector3(spacing * j - spacing * (columns - 1) / 2f, 0f, spacing * (rows - 1) / 2f - spacing * i);
+                result.Add(Position + Vector3.Transform(local, rotation));
+            }
+        return result;
+    }
+
+    public void Validate(ValidationContext ctx)
+    {
+        if (columns < 1) ctx.Error("columns", "must be 1 or more");
+        if (rows < 1) ctx.Error("rows", "must be 1 or more");
+        if (columns >= 1 && rows >= 1 && PostCount > MaxPosts) ctx.Error("rows", "columns × rows is " + PostCount + ", more than " + MaxPosts + " posts");
+        if (!(spacing > 0f)) ctx.Error("spacing", "must be above 0");
+    }
+}

@@ -1,0 +1,45 @@
+using Goldmarch.Engine;
+using Goldmarch.Game.Common;
+using Goldmarch.Game.Resources;
+using Goldmarch.Game.Units;
+
+namespace Goldmarch.Game.Flow;
+
+/// <summary>
+/// One chapter map: the base's buildings, stacks, mine, formations and portal, its light and music, and its
+/// walkable surface. Its navigation mesh is registered while the map exists; all navigation data goes with it.
+/// </summary>
+public sealed class MapController : Behaviour
+{
+    /// <summary>Chapter title shown on the progress bar.</summary>
+    public string title = "";
+    public Sprite? bossIconSprite;
+    /// <summary>Holds the buildings' hover labels; its camera is set to the game camera.</summary>
+    public Canvas? hoverCanvas;
+    public SlotManager? slotManager;
+    public ResourceMine? goldmine;
+    public ResourceStack? goldStack;
+    public ResourceStack? diamondStack;
+    /// <summary>Hero respawn position and rotation.</summary>
+    public Transform? heroSpawnPoint;
+    public Portal? portal;
+    public Light? directionalLight;
+    public AudioSource? music;
+    /// <summary>Material of the darkened ground around enemy camps.</summary>
+    public Material? deadLandMaterial;
+    public Color greenAmbientColor = Color.white;
+    public NavMeshData? navigationData;
+
+    protected override void Awake()
+    {
+        if (navigationData is not null) gameObject.World.navigation.AddNavMeshData(navigationData);
+    }
+
+    protected override void Start()
+    {
+        if (deadLandMaterial is not null) SingletonComponent<DeadLand>.Instance.SetMaterial(deadLandMaterial);
+        RenderSettings.ambientLight = greenAmbientColor;
+    }
+
+    protected override void OnDestroy() => gameObject.World.navigation.RemoveAllNavMeshData();
+}

@@ -1,0 +1,64 @@
+using Goldmarch.Engine;
+using Goldmarch.Game.Flow;
+using Goldmarch.Game.Tests.Units.Groups;
+using Goldmarch.Game.Units;
+
+namespace Goldmarch.Game.Tests.Flow.Levels;
+
+public sealed class ChapterHierarchyTests : IDisposable
+{
+    private readonly GroupWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    private static EnemyCampEntry Camp(string template, float x, float z, int count, int row, float yaw = 180f) =>
+        new() { template = template, x = x, z = z, count = count, row = row, yaw = yaw, mode = AttackBehaviour.Mode.Defensive };
+
+    [Fact]
+    public void The_tree_holds_every_level_asleep_and_a_woken_level_spawns_its_camps_where_the_data_puts_them()
+    {
+        var boss = Camp("Mutant", 5f, 30f, 5, 2, yaw: 150f);
+        boss.overrideStats = new StatOverrideEntry { health = 777f, attackInterval = 2.5f, damage = 9f };
+        var table = new ChapterTable
+        {
+            maps = ["a"],
+            chapters =
+            [
+                new() { levels = [new() { camps = [Camp("Swordman", 0f, 20f, 2, 1)] }, new() { camps = [Camp("Archer", 0f, 20f, 1, 1)] }] },
+                new() { levels = [new() { enemyRewardGold = 12, enemyRewardDiamond = 3, camps = [Camp("Swordman", -6f, 18f, 4, 2), boss] }] },
+            ],
+        };
+        var asked = new List<string>();
+
+        var root = ChapterHierarchy.Build(table, name =>
+        {
+            asked.Add(name);
+            return GroupWorld.Template(name);
+        });
+
+        Assert.Equal(new[] { 2, 1 }, LevelProgression.LevelCounts(root.transform));
+        Assert.Equal(new[] { "Swordman", "Archer", "Swordman", "Mutant" }, asked);
+        var nodes = root.GetComponentsInChildren<LevelController>(includeInactive: true);
+        Assert.Equal(new[] { 1, 2, 3 }, nodes.Select(l => l.levelIndex));
+        Assert.All(nodes, l => Assert.False(l.gameObject.activeSelf));
+        Assert.DoesNotContain(w.world.AllRoots(), g => g.GetComponent<Pawn>() is not null);
+
+        var level = root.transform.GetChild(1).GetChild(0).GetComponent<LevelController>()!;
+        level.gameObject.SetActive(true);
+        level.Initiate();
+
+        Assert.Equal((12, 3, 9), (level.enemyRewardGold, level.enemyRewardDiamond, level.totalEnemyCount));
+        var bossSpawner = level.enemyGroupSpawners[1];
+        Assert.Equal(Rotation.Yaw(150f), bossSpawner.transform.rotation);
+        var expected = boss.SlotPositions();
+        Assert.Equal(expected.Count, bossSpawner.pawns.Count);
+        for (int k = 0; k < expected.Count; k++)
+        {
+            var pawn = bossSpawner.pawns[k];
+            Assert.True(Vector3.Distance(expected[k], pawn.transform.position) < 1e-4f, "enemy " + k + " at " + pawn.transform.position + ", the data says " + expected[k]);
+            Assert.Equal(777f, pawn.maxHealth);
+            Assert.Equal(2.5f, pawn.GetComponent<AttackBehaviour>()!.attackInterval);
+            Assert.Equal(9f, pawn.GetComponent<Attacker>()!.damage);
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using Goldmarch.Content;
+using Goldmarch.Content.Units;
+using Goldmarch.Engine;
+using Goldmarch.Game.Flow;
+using Goldmarch.Game.Tests.Units;
+
+namespace Goldmarch.Game.Tests.Flow.Levels;
+
+/// <summary>The chapters and maps the game ships with: they load, and every level can be played.</summary>
+public sealed class ShippedLevelContentTests
+{
+    private static readonly LevelContent Content = LevelContent.Load(ContentFiles.Directory);
+
+    [Fact]
+    public void Chapter_one_has_at_least_five_levels_on_map1_and_chapter_two_is_on_map2()
+    {
+        Assert.True(Content.chapters.chapters[0].levels.Count >= 5);
+        Assert.Equal("map1", Content.chapters.MapFor(1));
+        Assert.Equal("map2", Content.chapters.MapFor(2));
+    }
+
+    [Fact]
+    public void Every_chapter_grows_stronger_level_by_level_and_ends_with_its_strongest_boss()
+    {
+        var stats = UnitStatsTable.Load(ContentFiles.Directory);
+        for (int c = 0; c < Content.chapters.chapters.Count; c++)
+        {
+            var levels = Content.chapters.chapters[c].levels;
+            double previous = 0;
+            for (int l = 0; l < levels.Count; l++)
+            {
+                double strength = Strength(levels[l], stats);
+                Assert.True(strength > previous, $"chapter {c + 1} level {l + 1} is not stronger than the level before it");
+                previous = strength;
+            }
+            // The boss level holds the single toughest enemy of its chapter.
+            float Toughest(LevelEntry level) => level.camps.Max(camp => Health(camp, stats));
+            Assert.True(levels.Take(levels.Count - 1).All(level => Toughest(level) < Toughest(levels[^1])));
+        }
+    }
+
+    [Fact]
+    public void From_the_hero_spawn_every_camp_stack_post_zone_and_the_portal_can_be_reached_on_foot()
+    {
+        using var w = new GameWorld();
+        foreach (var (name, map) in Content.maps)
+        {
+            var nav = w.world.navigation;
+            nav.RemoveAllNavMeshData();
+            nav.AddNavMeshData(map.BuildNavigationData(name));
+            var from = map.heroSpawn.Position;
+            var goals = new List<(string what, Vector3 at)>
+            {
+                ("goldStack", map.goldStack.Position),
+                ("diamondStack", map.diamondStack.Position),
+                ("battleChargeZone", map.battleChargeZone.Position),
+                // The portal is walked into from its front.
+                ("portal front", map.portal.Position + Vector3.Transform(new Vector3(0, 0, map.portal.depth / 2 + 1.5f), map.portal.Rotation)),
+            };
+            goals.AddRange(map.slotGroups.melee.PostPositions().Concat(map.slotGroups.range.PostPositions())
+                .Concat(map.slotGroups.giant.PostPositions()).Select((p, i) => ("post " + i, p)));
+            for (int c = 1; c <= Content.chapters.ChapterCount; c++)
+            {
+                if (Content.chapters.MapFor(c) != name) continue;
+                foreach (var level in Content.chapters.chapters[c - 1].levels)
+                    foreach (var camp in level.camps)
+                        goals.AddRange(camp.SlotPositions().Select(p => ("chapter " + c + " " + camp.template, p)));
+            }
+            foreach (var (what, at) in goals)
+            {
+                var path = new NavMeshPath();
+                Assert.True(nav.CalculatePath(from, at, path), $"{name}: no path to {what}");
+                Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+                Assert.True(Vector3.Distance(path.corners[^1], at) < 0.6f, $"{name}: the path to {what} ends at {path.corners[^1]}");
+            }
+        }
+    }
+
+    private static float Health(EnemyCampEntry camp, UnitStatsTable stats) =>
+        camp.overrideStats?.health ?? stats[Enum.Parse<UnitKind>(camp.template)].maxHealth;
+
+    /// <summary>Total health times total damage per second: a camp twice as big is four times as strong.</summary>
+    private static double Strength(LevelEntry level, UnitStatsTable stats)
+    {
+        double health = 0, dps = 0;
+        foreach (var camp in level.camps)
+        {
+            var unit = stats[Enum.Parse<UnitKind>(camp.template)];
+            float damage = camp.overrideStats?.damage ?? unit.damage;
+            float interval = camp.overrideStats?.attackInterval ?? unit.attackInterval;
+            health += camp.count * (double)Health(camp, stats);
+            dps += camp.count * (double)damage / interval;
+        }
+        return health * dps;
+    }
+}
