@@ -215,7 +215,7 @@ public static class MapBuilder
     private static int[] PricesOf(int site) => BarrackTypeInfo.KindOf(site) switch
     {
         BarrackKind.Melee => MeleePrices,
-        BarrackKind.Range => RangePrices,
+        BarrackKind.Ranged => RangePrices,
         _ => GiantPrices,
     };
 
@@ -224,7 +224,7 @@ public static class MapBuilder
         var kind = BarrackTypeInfo.KindOf(site) switch
         {
             BarrackKind.Melee => UnitKind.Swordman,
-            BarrackKind.Range => UnitKind.Archer,
+            BarrackKind.Ranged => UnitKind.Archer,
             _ => UnitKind.Giant,
         };
         var soldier = UnitPrefabs.Get(kind, PawnTeam.Ally).GetComponent<Pawn>();

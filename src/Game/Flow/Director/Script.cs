@@ -73,6 +73,13 @@ public class Script : Behaviour
 
     private static LevelSerializeData LevelData => UserData.current!.levelData;
 
+    // The scene gives the map every one of these.
+    private MainHouse House => map.mainHouse!;
+    private BattleChargeTrigger ChargeZone => map.battleChargeTrigger!;
+    private SlotManager Slots => map.slotManager!;
+    private BarrackManager Barracks => map.barrackManager!;
+    private Portal ThePortal => map.portal!;
+
     protected override void Awake()
     {
         Application.targetFrameRate = 60;
@@ -103,7 +110,7 @@ public class Script : Behaviour
         if (map.heroEffigy != null) map.heroEffigy.OnGetIn = popupHeroSkin.Show;
         if (map.petHouse != null) map.petHouse.OnGetIn = popupHeroMount.Show;
 
-        map.mainHouse.OnLevelUp = OnHeroLevelUp;
+        House.OnLevelUp = OnHeroLevelUp;
         heroController.OnLevelUp += OnHeroLevelUpgrade;
 
         heroPawnComponent = heroController.GetComponent<Pawn>()!;
@@ -117,7 +124,7 @@ public class Script : Behaviour
         skillButtonManager.skillButtonSummon.OnUse = () => StartCoroutine(SummonRoutine());
         skillButtonManager.skillButtonDragon.OnUse = () => StartCoroutine(DragonRoutine());
 
-        map.battleChargeTrigger.OnStateChange = OnBattleChargeZone;
+        ChargeZone.OnStateChange = OnBattleChargeZone;
 
         buttonNextLevel.onClick.AddListener(LoadNextLevel);
         buttonNextLevel.gameObject.SetActive(false);
@@ -161,7 +168,7 @@ public class Script : Behaviour
         levelController = levelNode.GetComponent<LevelController>()!;
         levelController.Initiate();
         levelController.OnEnemyDie = OnEnemyDie;
-        map.battleChargeTrigger.levelController = levelController;
+        ChargeZone.levelController = levelController;
 
         var levelNumbers = new List<int>(levelCount);
         for (int i = 0; i < levelCount; i++) levelNumbers.Add(levelController.levelIndex - l + 1 + i);
@@ -173,24 +180,24 @@ public class Script : Behaviour
         heroController.Initiate();
         heroController.SetLevel(data.heroLevel, false);
         heroLevelCollection.GetArmySlotCountForLevel(heroController.level, out int melee, out int range, out _);
-        var slots = map.slotManager;
+        var slots = Slots;
         slots.slotGroupMeele.SetCount(melee);
         slots.slotGroupRange.SetCount(range);
 
-        map.mainHouse.maxLevel = heroLevelCollection.LevelCount();
-        map.mainHouse.SetHeroLevel(heroLevelCollection.GetUpgradeLevel(heroController.level));
+        House.maxLevel = heroLevelCollection.LevelCount();
+        House.SetHeroLevel(heroLevelCollection.GetUpgradeLevel(heroController.level));
 
-        map.portal.enabled = false;
+        ThePortal.enabled = false;
 
-        map.goldmine.Set(MineAmount, MineInterval);
+        map.goldmine!.Set(MineAmount, MineInterval);
 
         if (l == 1 && c == 1 && UserData.current!.sessionCount == 1)
         {
             data.remainingDiamond = FirstSessionStackCount;
             data.remainingGold = FirstSessionStackCount;
         }
-        map.goldStack.Initiate(data.remainingGold);
-        map.diamondStack.Initiate(data.remainingDiamond);
+        map.goldStack!.Initiate(data.remainingGold);
+        map.diamondStack!.Initiate(data.remainingDiamond);
 
         bool smiths = c > 1;
         SetSmith(map.swordUpgradeBuilding, smiths, data.swordSmithLevel, data.swordSmithUpgradeGold, data.swordSmithConvertGold, data.swordSmithProduct);
@@ -199,7 +206,7 @@ public class Script : Behaviour
         if (heroInventory != null) heroInventory.SetStartResource(data.heroDiamond, data.heroGold);
         resourceView.UpdateResource();
 
-        var barracks = map.barrackManager;
+        var barracks = Barracks;
         barracks.Initiate();
         barracks.InitUpgradeLevel();
         var sites = barracks.barrackUpgrades;
@@ -240,7 +247,7 @@ public class Script : Behaviour
 
     private static ResourceConsumer? SiteConsumer(BarrackUpgrade site) => site.GetComponentInChildren<ResourceConsumer>(true);
 
-    private ResourceConsumer? MainHouseConsumer() => map.mainHouse.GetComponentInChildren<ResourceConsumer>(true);
+    private ResourceConsumer? MainHouseConsumer() => House.GetComponentInChildren<ResourceConsumer>(true);
 
     private IEnumerator ShowLevelNotiOnLoadLevel(int level, int levelCount)
     {
@@ -304,11 +311,11 @@ public class Script : Behaviour
 
     private IEnumerator OpenPortalDoor()
     {
-        cameraController.NavigateToTarget(map.portal.transform, PortalCameraHold);
+        cameraController.NavigateToTarget(ThePortal.transform, PortalCameraHold);
         yield return new WaitForSeconds(1f);
-        map.portal.enabled = true;
-        map.portal.Open();
-        map.portal.OnTrigger = LoadNextLevel;
+        ThePortal.enabled = true;
+        ThePortal.Open();
+        ThePortal.OnTrigger = LoadNextLevel;
         // The record already names the next chapter here, so the step shows at the first chapter's portal only.
         if (LevelData.chapter == 2 && LevelData.level == 1 && !UserData.current!.tutorialData.finishPortal)
             StartCoroutine(tutorial.Tutorial_Portal());
@@ -342,7 +349,7 @@ public class Script : Behaviour
     private IEnumerator RespawnHeroDelayed(float delayed)
     {
         yield return new WaitForSeconds(delayed);
-        var spawn = map.heroSpawnPoint;
+        var spawn = map.heroSpawnPoint!;
         heroController.transform.SetPositionAndRotation(spawn.position, spawn.rotation);
         heroController.Respawn();
     }
@@ -374,11 +381,11 @@ public class Script : Behaviour
             if (behaviour != null && behaviour.mode == AttackBehaviour.Mode.Position) behaviour.mode = AttackBehaviour.Mode.Aggressive;
         }
         SetAllPawnsCullingModeCompletely(false);
-        var slots = map.slotManager;
+        var slots = Slots;
         slots.slotGroupMeele.Clear();
         slots.slotGroupRange.Clear();
         slots.slotGroupGiant.Clear();
-        map.barrackManager.SetSpawnable(false);
+        Barracks.SetSpawnable(false);
         if (chargeSFX is not null) SoundEffectUtility.Play(chargeSFX, heroController.transform.position);
     }
 
@@ -399,9 +406,9 @@ public class Script : Behaviour
     {
         checkSlotPawnClearTime -= Time.deltaTime;
         if (checkSlotPawnClearTime >= 0f) return;
-        if (map.slotManager.IsPawnClear())
+        if (Slots.IsPawnClear())
         {
-            map.barrackManager.SetSpawnable(true);
+            Barracks.SetSpawnable(true);
             checkSlotPawnClearTime = 5f;
             SetAllPawnsCullingModeCompletely(true);
         }
@@ -416,10 +423,10 @@ public class Script : Behaviour
         var data = LevelData;
         data.heroLevel += 1;
         heroController.SetLevel(data.heroLevel, true);
-        map.mainHouse.SetHeroLevel(heroLevelCollection.GetUpgradeLevel(heroController.level));
+        House.SetHeroLevel(heroLevelCollection.GetUpgradeLevel(heroController.level));
         var row = heroLevelCollection.GetLevel(heroController.level);
         if (!row.updateArmySlot) return;
-        var slots = map.slotManager;
+        var slots = Slots;
         if (slots.slotGroupMeele.count != row.slotMeeleCount) slots.slotGroupMeele.SetCount(row.slotMeeleCount);
         if (slots.slotGroupRange.count != row.slotRangeCount) slots.slotGroupRange.SetCount(row.slotRangeCount);
     }
@@ -431,8 +438,8 @@ public class Script : Behaviour
 
     private void OnGiantBuildingUpgraded(BarrackUpgrade barrackUpgrade, BarrackBuilding barrackBuilding, int level)
     {
-        if (level == 1) map.slotManager.slotGroupGiant.SetCount(1);
-        else if (level == 3) map.slotManager.slotGroupGiant.SetCount(2);
+        if (level == 1) Slots.slotGroupGiant.SetCount(1);
+        else if (level == 3) Slots.slotGroupGiant.SetCount(2);
     }
 
     private IEnumerator MeteorRoutine()
@@ -503,7 +510,7 @@ public class Script : Behaviour
             levelData.heroGold = 0;
         }
 
-        var sites = map.barrackManager.barrackUpgrades;
+        var sites = Barracks.barrackUpgrades;
         levelData.meeleBarrack1Gold = PaidGold(sites[0]);
         levelData.meeleBarrack2Gold = PaidGold(sites[1]);
         levelData.rangeBarrack1Gold = PaidGold(sites[2]);

@@ -1,6 +1,7 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Common;
 using Goldmarch.Game.Resources;
+using Goldmarch.Game.UI;
 using Goldmarch.Game.Units;
 
 namespace Goldmarch.Game.Flow;
@@ -10,7 +11,7 @@ namespace Goldmarch.Game.Flow;
 /// level's loot over them; each death drops that enemy's share around it and is counted, and the director
 /// hears of it through <see cref="OnEnemyDie"/>. The level is clear when every enemy it spawned has died.
 /// </summary>
-public sealed class LevelController : Behaviour
+public sealed class LevelController : Behaviour, IEnemyKillCount
 {
     private const float DropRadiusMin = 1f;
     private const float DropRadiusMax = 7f;

@@ -1,6 +1,9 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Buildings;
 using Goldmarch.Game.Common;
+using Goldmarch.Game.Hero;
 using Goldmarch.Game.Resources;
+using Goldmarch.Game.UI;
 using Goldmarch.Game.Units;
 
 namespace Goldmarch.Game.Flow;
@@ -16,10 +19,17 @@ public sealed class MapController : Behaviour
     public Sprite? bossIconSprite;
     /// <summary>Holds the buildings' hover labels; its camera is set to the game camera.</summary>
     public Canvas? hoverCanvas;
+    /// <summary>The five barrack upgrade sites.</summary>
+    public BarrackManager? barrackManager;
+    /// <summary>Melee, ranged and giant formations.</summary>
     public SlotManager? slotManager;
     public ResourceMine? goldmine;
     public ResourceStack? goldStack;
     public ResourceStack? diamondStack;
+    /// <summary>Hero level upgrades.</summary>
+    public MainHouse? mainHouse;
+    /// <summary>The zone that offers the battle charge.</summary>
+    public BattleChargeTrigger? battleChargeTrigger;
     /// <summary>Hero respawn position and rotation.</summary>
     public Transform? heroSpawnPoint;
     public Portal? portal;
@@ -29,6 +39,14 @@ public sealed class MapController : Behaviour
     public Material? deadLandMaterial;
     public Color greenAmbientColor = Color.white;
     public NavMeshData? navigationData;
+
+    /// <summary>Sword smith and bow smith; hidden in the first chapter.</summary>
+    public Swordsmith? swordUpgradeBuilding;
+    public Swordsmith? bowUpgradeBuilding;
+    /// <summary>The statue that opens the skin popup and the stable that opens the mount popup.</summary>
+    public HeroEffigy? heroEffigy;
+    public PetHouse? petHouse;
+    public NightFuryNest? nightFuryNest;
 
     protected override void Awake()
     {

@@ -22,14 +22,14 @@ public sealed class BattleChargeTests
     }
 
     private static IEnumerable<BarrackBuilding> Buildings(DirectorWorld fx) =>
-        fx.director.map.barrackManager.barrackUpgrades.SelectMany(site => site.barrackBuildings);
+        fx.director.map.barrackManager!.barrackUpgrades.SelectMany(site => site.barrackBuildings);
 
     [Fact]
     public void The_charge_sends_posted_allies_only_clears_the_slots_and_stops_training_until_the_army_has_fallen()
     {
         using var fx = new DirectorWorld();
         var d = fx.director;
-        var melee = d.map.slotManager.slotGroupMeele;
+        var melee = d.map.slotManager!.slotGroupMeele;
         var posted = new List<AttackBehaviour>();
         for (int i = 0; i < 2; i++)
         {
@@ -67,7 +67,7 @@ public sealed class BattleChargeTests
     {
         using var fx = new DirectorWorld();
         var d = fx.director;
-        var zone = d.map.battleChargeTrigger;
+        var zone = d.map.battleChargeTrigger!;
 
         zone.OnStateChange!(true);
         Assert.True(d.buttonCharge.gameObject.activeSelf);

@@ -63,7 +63,7 @@ public sealed class LevelClearTests
 
         Assert.True(d.buttonNextLevel.gameObject.activeSelf);
         Assert.Contains("level_complete_01_01()", fx.analytics.events);
-        Assert.False(d.map.portal.enabled);
+        Assert.False(d.map.portal!.enabled);
         Assert.Empty(fx.errors);
     }
 
@@ -110,10 +110,10 @@ public sealed class LevelClearTests
         FramesUntil(fx, () => !d.popupVictory.gameObject.activeSelf);
         fx.Step(2);
         Assert.False(d.cameraController.IsFollowingHero);
-        Assert.False(d.map.portal.enabled);
+        Assert.False(d.map.portal!.enabled);
 
-        AssertNear(60, FramesUntil(fx, () => d.map.portal.enabled));
-        Assert.NotNull(d.map.portal.OnTrigger);
+        AssertNear(60, FramesUntil(fx, () => d.map.portal!.enabled));
+        Assert.NotNull(d.map.portal!.OnTrigger);
         Assert.False(d.buttonNextLevel.gameObject.activeSelf);
         fx.Step(2);
         Assert.Contains("level_complete_01_0" + last + "()", fx.analytics.events);

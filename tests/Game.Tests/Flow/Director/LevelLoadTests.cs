@@ -28,9 +28,9 @@ public sealed class LevelLoadTests
         Assert.True(d.popupLevelNotify.gameObject.activeSelf);
         Assert.Equal("LEVEL 1 IS COMING", d.popupLevelNotify.text.text);
         fx.StepSeconds(10f);
-        Assert.True(d.map.goldmine.SpawnAmount >= 2);
+        Assert.True(d.map.goldmine!.SpawnAmount >= 2);
         Assert.Empty(fx.errors);
-        Assert.DoesNotContain(fx.log.Entries, e => e.message.StartsWith("Create new instance of", StringComparison.Ordinal));
+        Assert.DoesNotContain(fx.log.Warnings, w => w.StartsWith("Create new instance of", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -45,8 +45,8 @@ public sealed class LevelLoadTests
             p.levelData.remainingDiamond = 0;
         });
 
-        Assert.Equal(gold, fx.director.map.goldStack.Count());
-        Assert.Equal(diamonds, fx.director.map.diamondStack.Count());
+        Assert.Equal(gold, fx.director.map.goldStack!.Count());
+        Assert.Equal(diamonds, fx.director.map.diamondStack!.Count());
     }
 
     [Theory]
@@ -59,8 +59,8 @@ public sealed class LevelLoadTests
         using var fx = new DirectorWorld(p => p.levelData.chapter = chapter);
         var d = fx.director;
 
-        Assert.Equal(smiths, d.map.swordUpgradeBuilding.gameObject.activeSelf);
-        Assert.Equal(smiths, d.map.bowUpgradeBuilding.gameObject.activeSelf);
+        Assert.Equal(smiths, d.map.swordUpgradeBuilding!.gameObject.activeSelf);
+        Assert.Equal(smiths, d.map.bowUpgradeBuilding!.gameObject.activeSelf);
         Assert.Equal(meteorLocked, d.skillButtonManager.skillButtonMeteor.IsLocked);
         Assert.Equal(summonLocked, d.skillButtonManager.skillButtonSummon.IsLocked);
         Assert.Equal(dragonLocked, d.skillButtonManager.skillButtonDragon.IsLocked);
@@ -79,7 +79,10 @@ public sealed class LevelLoadTests
         fx.StepSeconds(1.1f);
 
         Assert.Equal(Script.BossMessage, fx.director.popupLevelNotify.text.text);
-        Assert.Equal(fx.director.popupLevelNotify.textWarningColor, fx.director.popupLevelNotify.text.color);
+        var shown = fx.director.popupLevelNotify.text.color;
+        var warning = fx.director.popupLevelNotify.textWarningColor;
+        // The text fades in, so only its hue is the warning colour yet.
+        Assert.Equal((warning.r, warning.g, warning.b), (shown.r, shown.g, shown.b));
     }
 
     [Fact]
@@ -98,13 +101,13 @@ public sealed class LevelLoadTests
         var d = fx.director;
         var row = DirectorWorld.content.heroLevels;
         row.GetArmySlotCountForLevel(2, out int melee, out int range, out _);
-        var sites = d.map.barrackManager.barrackUpgrades;
+        var sites = d.map.barrackManager!.barrackUpgrades;
 
         Assert.Equal(2, d.heroController.level);
-        Assert.Equal(melee, d.map.slotManager.slotGroupMeele.count);
-        Assert.Equal(range, d.map.slotManager.slotGroupRange.count);
+        Assert.Equal(melee, d.map.slotManager!.slotGroupMeele.count);
+        Assert.Equal(range, d.map.slotManager!.slotGroupRange.count);
         // A giant barrack at level 2 opens one giant slot.
-        Assert.Equal(1, d.map.slotManager.slotGroupGiant.count);
+        Assert.Equal(1, d.map.slotManager!.slotGroupGiant.count);
         Assert.Equal(1, sites[0].currentLevel);
         Assert.Equal(2, sites[4].currentLevel);
         Assert.Equal(5, sites[0].GetComponentInChildren<ResourceConsumer>(true)!.goldCount);
@@ -133,7 +136,7 @@ public sealed class LevelLoadTests
 
         Assert.True(pawn.alive);
         Assert.Equal(pawn.maxHealth, pawn.currentHealth);
-        var spawn = fx.director.map.heroSpawnPoint.position;
+        var spawn = fx.director.map.heroSpawnPoint!.position;
         Assert.True(Vector3.Distance(spawn, hero.transform.position) < 0.5f);
         Assert.Empty(fx.errors);
     }
@@ -158,8 +161,8 @@ public sealed class LevelLoadTests
     public void The_giant_slots_follow_the_giant_barrack()
     {
         using var fx = new DirectorWorld(p => p.levelData.giantBarrackLevel = 0);
-        var giant = fx.director.map.slotManager.slotGroupGiant;
-        var site = fx.director.map.barrackManager.barrackUpgrades[4];
+        var giant = fx.director.map.slotManager!.slotGroupGiant;
+        var site = fx.director.map.barrackManager!.barrackUpgrades[4];
         int before = giant.count;
 
         site.OnUpgraded!(site, site.barrackBuildings[0], 1);
