@@ -260,7 +260,6 @@ public static class MapBuilder
         consumer.goldCost = 0;
         consumer.textDiamond = HudBuilder.CreateCostLabel(ResourceType.Diamond, new Vector3(0f, 3f, 0f), zoneObject.transform);
         consumer.consumeDiamondSFX = SoundBank.CreateMultiClipPlayer(SoundNames.GemPay);
-        zoneObject.AddComponent<HousePayIn>().consumer = consumer;
 
         var house = node.gameObject.AddComponent<MainHouse>();
         house.textLevel = Sign(node, new Vector3(0f, 8f, 0f));

@@ -114,7 +114,7 @@ public class Script : Behaviour
 
         heroPawnComponent = heroController.GetComponent<Pawn>()!;
         heroPawnComponent.OnDie += OnHeroDie;
-        heroInventory = heroController.GetComponent<ResourceInventory>();
+        heroInventory = heroController.inventory;
 
         cameraController.SetTarget(heroController);
         heroController.SetJoystick(joystick);
