@@ -1,5 +1,6 @@
 using Goldmarch.Content.Arena;
 using Goldmarch.Content.Demo;
+using Goldmarch.Content.Game;
 using Goldmarch.Engine;
 
 namespace Goldmarch.Desktop.Hosting;
@@ -22,8 +23,7 @@ internal static class SceneCatalog
                 ArenaScene.Load(world, options.pawns ?? ArenaScene.DefaultPawns);
                 break;
             case "game":
-                // The village stands in until the game's own scenes exist.
-                DemoScene.Load(world);
+                GameScenes.Register(world);
                 break;
             default:
                 throw new ArgumentException("Unknown scene " + options.scene);

@@ -40,6 +40,14 @@ public sealed class MapController : Behaviour
     public Color greenAmbientColor = Color.white;
     public NavMeshData? navigationData;
 
+    /// <summary>Sword smith and bow smith; hidden in the first chapter.</summary>
+    public Swordsmith? swordUpgradeBuilding;
+    public Swordsmith? bowUpgradeBuilding;
+    /// <summary>The statue that opens the skin popup and the stable that opens the mount popup.</summary>
+    public HeroEffigy? heroEffigy;
+    public PetHouse? petHouse;
+    public NightFuryNest? nightFuryNest;
+
     protected override void Awake()
     {
         if (navigationData is not null) gameObject.World.navigation.AddNavMeshData(navigationData);

@@ -1,0 +1,48 @@
+using Goldmarch.Engine;
+using Goldmarch.Game.Buildings;
+using Goldmarch.Game.Flow;
+using Goldmarch.Game.Hero;
+
+namespace Goldmarch.Content.Game;
+
+/// <summary>
+/// Every data file the game scene is built from, read and checked together, so that a broken file stops the
+/// game before it starts with the file, the path inside it and the reason.
+/// </summary>
+public sealed class GameContent
+{
+    private GameContent(LevelContent levels, HeroLevelCollection heroLevels, BarrackUpgradeTree barrackTree)
+    {
+        this.levels = levels;
+        this.heroLevels = heroLevels;
+        this.barrackTree = barrackTree;
+    }
+
+    public LevelContent levels { get; }
+    public HeroLevelCollection heroLevels { get; }
+    public BarrackUpgradeTree barrackTree { get; }
+
+    /// <exception cref="DataFileException">One or more files are missing or broken; every problem is listed.</exception>
+    public static GameContent Load(string contentDirectory)
+    {
+        var errors = new List<DataFileError>();
+        var levels = Try(() => LevelContent.Load(contentDirectory), errors);
+        var heroLevels = Try(() => HeroLevelCollection.Load(Path.Combine(contentDirectory, HeroLevelCollection.FileName)), errors);
+        var tree = Try(() => BarrackUpgradeTree.Load(Path.Combine(contentDirectory, BarrackUpgradeTree.FileName)), errors);
+        if (errors.Count > 0 || levels is null || heroLevels is null || tree is null) throw new DataFileException(errors);
+        return new GameContent(levels, heroLevels, tree);
+    }
+
+    private static T? Try<T>(Func<T> load, List<DataFileError> errors) where T : class
+    {
+        try
+        {
+            return load();
+        }
+        catch (DataFileException e)
+        {
+            errors.AddRange(e.errors);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using Goldmarch.Engine;
+using Goldmarch.Game.Audio;
+using Goldmarch.Game.External;
+using Goldmarch.Game.Flow;
+
+namespace Goldmarch.Content.Game;
+
+/// <summary>
+/// The loader scene (build index 0), made once per launch and never unloaded: the save trigger, the analytics
+/// and remote-configuration services, the start-up component and the loading screen that brings in the game scene.
+/// </summary>
+public static class LoaderScene
+{
+    public const string Name = "loader";
+
+    public static void Build(Scene scene)
+    {
+        var save = new GameObject("SerializeEventHandler").AddComponent<SerializeEventHandler>();
+        save.OnSaveSettings = OptionSetting.Save;
+        OptionSetting.Initialize();
+
+        new GameObject("AnalyticsController").AddComponent<AnalyticsController>();
+        new GameObject("RemoteConfigController").AddComponent<RemoteConfigController>();
+        LoadingScreenFactory.Create();
+        new GameObject("GameStartLoader").AddComponent<GameStartLoader>();
+        _ = scene;
+    }
+}

@@ -1,0 +1,76 @@
+using Goldmarch.Content.Units;
+using Goldmarch.Engine;
+using Goldmarch.Game.Flow;
+using Goldmarch.Game.UI;
+using Goldmarch.Game.Units;
+
+namespace Goldmarch.Content.Game;
+
+/// <summary>
+/// The scene objects of the features that are not playable yet (skills, customisation popups, the dragon offer,
+/// the rating request, the tutorial, the cheat panel). They carry the components the director talks to, and
+/// nothing the player can see.
+/// </summary>
+internal sealed class StandIns
+{
+    public SkillButtonManager skillButtonManager = null!;
+    public PopupHeroSkins popupHeroSkin = null!;
+    public PopupHeroMount popupHeroMount = null!;
+    public PopupNightFury popupNightFury = null!;
+    public PopupRate popupRate = null!;
+    public PopupDebug popupDebug = null!;
+    public TutorialController tutorial = null!;
+    public ExplosionMeteorGroup meteorSkill = null!;
+    public SummonWarriror summonWarriror = null!;
+    public CallDragon dragonSkill = null!;
+
+    public static StandIns Build(Hud hud)
+    {
+        var result = new StandIns();
+        var bar = hud.skillBarRectTransform.gameObject.AddComponent<SkillButtonManager>();
+        bar.skillButtonMeteor = SkillButton("SkillMeteor", hud.skillBarRectTransform.transform, "skill_meteor");
+        bar.skillButtonSummon = SkillButton("SkillSummon", hud.skillBarRectTransform.transform, "skill_summon");
+        bar.skillButtonDragon = SkillButton("SkillDragon", hud.skillBarRectTransform.transform, "skill_dragon");
+        result.skillButtonManager = bar;
+
+        var canvas = hud.canvas.transform;
+        result.popupHeroSkin = Popup<PopupHeroSkins>("PopupHeroSkins", canvas);
+        result.popupHeroMount = Popup<PopupHeroMount>("PopupHeroMount", canvas);
+        result.popupRate = Popup<PopupRate>("PopupRate", canvas);
+        result.popupDebug = Popup<PopupDebug>("PopupDebug", canvas);
+        result.popupNightFury = Popup<PopupNightFury>("PopupNightFury", canvas);
+        var progress = RectTransform.Create("NightFuryProgress", canvas);
+        result.popupNightFury.nightFuryProgress = progress.gameObject.AddComponent<NightFuryProgress>();
+
+        var skills = new GameObject("Skills");
+        result.tutorial = skills.AddComponent<TutorialController>();
+        result.meteorSkill = Child<ExplosionMeteorGroup>("MeteorSkill", skills.transform);
+        result.summonWarriror = Child<SummonWarriror>("SummonSkill", skills.transform);
+        result.dragonSkill = Child<CallDragon>("DragonSkill", skills.transform);
+        result.dragonSkill.dragonTemplate = UnitPrefabs.Get(UnitKind.Dragon, PawnTeam.Ally).GetComponent<Dragon>();
+        return result;
+    }
+
+    private static SkillButtonController SkillButton(string name, Transform parent, string position)
+    {
+        var rt = RectTransform.Create(name, parent);
+        var button = rt.gameObject.AddComponent<SkillButtonController>();
+        button.position = position;
+        return button;
+    }
+
+    private static T Popup<T>(string name, Transform parent) where T : PopupUI, new()
+    {
+        var rt = RectTransform.Create(name, parent);
+        var popup = rt.gameObject.AddComponent<T>();
+        rt.gameObject.SetActive(false);
+        return popup;
+    }
+
+    private static T Child<T>(string name, Transform parent) where T : Behaviour, new()
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        return go.AddComponent<T>();
+    }
+}

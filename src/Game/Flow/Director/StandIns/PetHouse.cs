@@ -1,0 +1,6 @@
+namespace Goldmarch.Game.Flow;
+
+/// <summary>The stable on the map: walking in opens the mount popup.</summary>
+public class PetHouse : BuildingEntrance
+{
+}
