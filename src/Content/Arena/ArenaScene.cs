@@ -84,13 +84,15 @@ public static class ArenaScene
         var pools = systems.AddComponent<PoolingSystem>();
         pools.dontDestroyOnLoad = false;
         int side = pawns / 2;
-        UnitPrefabs.AddPools(pools, arrows: Math.Max(16, side / 3), bolts: Math.Max(8, side / 10), bars: Math.Max(16, pawns));
+        // Pools sized for the whole battle, so nothing is made while it runs.
+        UnitPrefabs.AddPools(pools, arrows: Math.Max(16, side / 2), bolts: Math.Max(8, side / 4), bars: Math.Max(16, pawns));
         var billboards = systems.AddComponent<CameraBillboardRotationManager>();
         billboards.cameraTransform = camera.transform;
 
         var sound = new GameObject("Sound Effects");
         sound.SetActive(false);
         var sfx = sound.AddComponent<SoundEffectSystem>();
+        sfx.preSpawnCount = Math.Clamp(pawns / 3, 16, 1024);
         sfx.template = SoundEffectSystem.CreateTemplate();
         sound.SetActive(true);
         SoundEffectUtility.system = sfx;
