@@ -7,6 +7,8 @@ namespace Goldmarch.Content.Arena;
 public sealed class ArenaReferee : Behaviour
 {
     public List<UnitGroupSpawner> spawners = new();
+    /// <summary>Enemy camps lay dark ground under themselves and heal it once wiped out.</summary>
+    public List<EnemyGroupSpawner> camps = new();
     public float chargeDelay = 0.5f;
     private float clock;
     private bool charged;
@@ -21,17 +23,32 @@ public sealed class ArenaReferee : Behaviour
         charged = true;
         foreach (var s in spawners)
             if (s != null) s.SetMode(AttackBehaviour.Mode.Aggressive);
+        foreach (var c in camps)
+        {
+            if (c == null) continue;
+            foreach (var p in c.pawns)
+            {
+                if (p == null) continue;
+                var behaviour = p.GetComponent<AttackBehaviour>();
+                if (behaviour != null) behaviour.mode = AttackBehaviour.Mode.Aggressive;
+            }
+        }
+    }
+
+    /// <summary>Every pawn the armies were made of, dead ones included.</summary>
+    public IEnumerable<Pawn> AllPawns()
+    {
+        foreach (var s in spawners)
+            if (s != null) foreach (var p in s.pawns) yield return p;
+        foreach (var c in camps)
+            if (c != null) foreach (var p in c.pawns) yield return p;
     }
 
     public int Alive(PawnTeam team)
     {
         int n = 0;
-        foreach (var s in spawners)
-        {
-            if (s == null) continue;
-            foreach (var p in s.pawns)
-                if (p != null && p.alive && p.team == team) n++;
-        }
+        foreach (var p in AllPawns())
+            if (p != null && p.alive && p.team == team) n++;
         return n;
     }
 

@@ -95,6 +95,12 @@ public static class ArenaScene
         sound.SetActive(true);
         SoundEffectUtility.system = sfx;
 
+        var ground2 = new GameObject("Dead Land");
+        ground2.transform.position = new Vector3(0, 0.02f, 0);
+        var deadLand = ground2.AddComponent<DeadLand>();
+        deadLand.offset = new Vector3(0, 0, 0);
+        deadLand.SetMaterial(DeadLand.CreateDefaultMaterial());
+
         var referee = new GameObject("Referee").AddComponent<ArenaReferee>();
         PlaceArmy(referee, PawnTeam.Ally, side);
         PlaceArmy(referee, PawnTeam.Enemy, pawns - side);
@@ -132,6 +138,27 @@ public static class ArenaScene
                 ring.direction = 1f;
                 spawner = ring;
                 depth = ring.innerRadius * 2f;
+            }
+            else if (team == PawnTeam.Enemy && kind == UnitKind.Swordman)
+            {
+                // The enemy front line is a camp: it darkens the ground under it until it is wiped out.
+                int cols = Math.Max(1, Math.Min(count, (int)(usable / padding)));
+                int rows = (count + cols - 1) / cols;
+                depth = (rows - 1) * padding;
+                go.transform.SetPositionAndRotation(new Vector3(0, 0, sign * (z + depth / 2f)), Rotation.Yaw(facing));
+                z += depth + padding + 2f;
+                var camp = go.AddComponent<EnemyGroupSpawner>();
+                camp.template = UnitPrefabs.Get(kind, team).template;
+                camp.mode = AttackBehaviour.Mode.Position;
+                camp.count = count;
+                camp.row = rows;
+                camp.padding = padding;
+                camp.attachHealthBar = true;
+                camp.healthBarSize = new Vector3(1.6f, 0.3f, 0.05f);
+                camp.initOnStart = true;
+                camp.deadLandRadius = MathF.Min(cols * padding * 0.5f, 40f);
+                referee.camps.Add(camp);
+                continue;
             }
             else
             {

@@ -37,7 +37,11 @@ public static class UnitAnimators
         c.AddParameter("speed", AnimatorControllerParameterType.Float);
         c.AddParameter(Attack, AnimatorControllerParameterType.Trigger);
         c.AddParameter(Die, AnimatorControllerParameterType.Trigger);
+        var idle = c.AddState(Idle, 1.6f, loop: true);
         move = c.AddState(Move, 0.8f, loop: true);
+        // Standing still and walking blend on the ground speed; the attack cancel fades back to "move".
+        idle.AddTransition(move).AddCondition("speed", AnimatorConditionMode.Greater, 0.15f).WithDuration(0.15f);
+        move.AddTransition(idle).AddCondition("speed", AnimatorConditionMode.Less, 0.1f).WithDuration(0.2f);
         var die = c.AddState(Die, DieLength);
         die.final = true;
         c.AddAnyStateTransition(die).AddCondition(Die, AnimatorConditionMode.If).WithDuration(0.05f);

@@ -118,8 +118,8 @@ public static class UnitModel
         parts.muzzle = Pivot("Mouth", m, new Vector3(0, 1.7f, 1.45f));
         var wingL = Pivot("WingL", m, new Vector3(-0.35f, 1.7f, 0));
         var wingR = Pivot("WingR", m, new Vector3(0.35f, 1.7f, 0));
-        Shape("Wing", ShapeKind.Box, p.Trim(ally), new Vector3(-0.75f, 0, 0), new Vector3(1.5f, 0.06f, 0.8f), wingL);
-        Shape("Wing", ShapeKind.Box, p.Trim(ally), new Vector3(0.75f, 0, 0), new Vector3(1.5f, 0.06f, 0.8f), wingR);
+        Shape("Wing", ShapeKind.Box, p.Trim(ally), new Vector3(-0.5f, 0, 0), new Vector3(1.0f, 0.05f, 0.6f), wingL);
+        Shape("Wing", ShapeKind.Box, p.Trim(ally), new Vector3(0.5f, 0, 0), new Vector3(1.0f, 0.05f, 0.6f), wingR);
         parts.legLeft = wingL;
         parts.legRight = wingR;
         Shape("Tail", ShapeKind.Cone, scales, new Vector3(0, 1.45f, -1.2f), new Vector3(0.3f, 0.9f, 0.3f), m)

@@ -7,18 +7,16 @@ internal static class AnimationEventDispatcher
 {
     internal delegate void Invoker(Component target, AnimationEvent e);
 
-    private static readonly Dictionary<(Type, string), Invoker?> Cache = new();
+    // Read on every event of every unit; a concurrent map keeps those reads free of locking.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), Invoker?> Cache = new();
 
     /// <summary>The receiver on <paramref name="type"/>, or null when it has no suitable method of that name.</summary>
     public static Invoker? Find(Type type, string name)
     {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue((type, name), out var found)) return found;
-            found = Build(type, name);
-            Cache[(type, name)] = found;
-            return found;
-        }
+        if (Cache.TryGetValue((type, name), out var found)) return found;
+        found = Build(type, name);
+        Cache[(type, name)] = found;
+        return found;
     }
 
     private static Invoker? Build(Type type, string name)

@@ -79,10 +79,10 @@ internal sealed class AgentSeparation
         {
             var a = active[i];
             if (crowded[i]) a.ArriveCrowded();
-            var p = push[i];
-            if (p == Vector2.Zero) continue;
-            p *= share;
+            var p = push[i] * share;
             float len = p.Length();
+            // A crowd standing shoulder to shoulder nudges by hair widths; those are not worth a walk on the mesh.
+            if (len < 1e-3f) continue;
             if (len > rad[i]) p *= rad[i] / len;
             a.pos = graph.MoveAlongSurface(a.pos, a.tri, a.pos + p, out int t, out _);
             a.tri = t;

@@ -1,6 +1,8 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.Common;
+using Goldmarch.Game.External;
+using Goldmarch.Game.Resources;
 using Goldmarch.Game.Units;
 
 namespace Goldmarch.Game.Hero;
@@ -11,7 +13,7 @@ namespace Goldmarch.Game.Hero;
 /// hero by position writes while its agent stays enabled and stopped, so the agent keeps it on walkable ground.
 /// Per alive frame: locomotion, auto-attack, attack cancel, home healing, health bar.
 /// </summary>
-public sealed class HeroController : Behaviour
+public sealed class HeroController : Behaviour, IResourcePayer
 {
     public static readonly int animatorId_speed = Animator.StringToHash("speed");
     public static readonly int animatorId_attack = Animator.StringToHash("attack");
@@ -47,9 +49,9 @@ public sealed class HeroController : Behaviour
     private bool isNavigationAgentOnPath;
     [NonCloned] public Vector3 velocity;
     private Pawn? pawn;
-    public IHeroInventory? inventory;
+    public ResourceInventory? inventory;
     /// <summary>The pick-up trigger; it sits on its own child object, which is switched off while dead.</summary>
-    public Behaviour? collector;
+    public ResourceCollector? collector;
     public HeroSkin? heroSkin;
     /// <summary>The ridden animal (a component implementing <see cref="IHeroMount"/>), or none.</summary>
     public Behaviour? mount;
@@ -94,8 +96,7 @@ public sealed class HeroController : Behaviour
 
     public IHeroMount? CurrentMount => mount != null ? mount as IHeroMount : null;
 
-    /// <summary>The pile, or none once its component has been destroyed.</summary>
-    private IHeroInventory? Inventory => inventory is EngineObject o && !o ? null : inventory;
+    float IResourcePayer.currentSpeed => currentSpeed;
 
     public void SetJoystick(FloatingJoystick? js)
     {
@@ -149,7 +150,7 @@ public sealed class HeroController : Behaviour
         if (levelUpVFX != null) levelUpVFX.Play();
         if (levelUpSFX is not null) SoundEffectUtility.Play(levelUpSFX, transform.position);
         RaiseLevelUp();
-        HeroAnalytics.LogEvent("hero_level_up_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        AnalyticsController.Instance.LogEvent(AnalyticsEvents.HeroLevelUp(level));
     }
 
     /// <summary>Health and damage factor of a hero level: 1 at level 1, 2 at level 11.</summary>
@@ -169,8 +170,7 @@ public sealed class HeroController : Behaviour
             navigationAgent.updateUpAxis = false;
             navigationAgent.isStopped = true;
         }
-        var pile = Inventory;
-        if (pile is not null) pile.collectable = true;
+        if (inventory != null) inventory.collectable = true;
         if (collector != null) collector.gameObject.SetActive(true);
         if (pawn != null)
         {
@@ -488,10 +488,9 @@ public sealed class HeroController : Behaviour
         enabled = false;
         // The disabled agent drops its path; a stale flag would keep it from being resumed after the respawn.
         isNavigationAgentOnPath = false;
-        var pile = Inventory;
-        if (pile is not null) pile.collectable = false;
+        if (inventory != null) inventory.collectable = false;
         if (collector != null) collector.gameObject.SetActive(false);
-        if (pile is not null) pile.Drop();
+        if (inventory != null) inventory.Drop();
         var m = CurrentMount;
         if (m is not null) m.Die();
         // A body on the ground neither walks nor heals.
@@ -501,7 +500,7 @@ public sealed class HeroController : Behaviour
         healthBarActiveTime = -0.01f;
         if (healthBar != null) healthBar.FadeOutInstantly();
         if (screamSFX is not null) SoundEffectUtility.Play(screamSFX, transform.position);
-        HeroAnalytics.LogEvent("hero_die");
+        AnalyticsController.Instance.LogEvent(AnalyticsEvents.HeroDie);
     }
 
     private void AttachSkinReferences()
@@ -511,8 +510,7 @@ public sealed class HeroController : Behaviour
         animator = skin.animator;
         if (pawn != null) pawn.animator = animator;
         if (skin.animationEvent != null) skin.animationEvent.heroController = this;
-        var pile = Inventory;
-        if (pile is not null) pile.itemParent = skin.inventoryParent;
+        if (inventory != null) inventory.itemParent = skin.inventoryParent;
         var temp = tempInventoryParent;
         if (temp != null)
         {

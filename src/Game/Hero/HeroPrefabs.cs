@@ -1,12 +1,14 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio.Synthesis;
+using Goldmarch.Game.Resources;
 using Goldmarch.Game.Units;
 
 namespace Goldmarch.Game.Hero;
 
 /// <summary>
-/// Templates of the hero's body (pawn, agent, controller, pick-up trigger, footsteps, effects, health bar) and
-/// of the camera rig. The hero wears no skin until <see cref="HeroController.Initiate"/> puts one on.
+/// Templates of the hero's body (pawn, agent, controller, carried pile, pick-up trigger, footsteps, effects, health
+/// bar) and of the camera rig. The hero wears no skin until <see cref="HeroController.Initiate"/> puts one on. The
+/// body's own collider and rigidbody are what pay-in zones recognise; the pick-up volume sits on a child.
 /// </summary>
 public static class HeroPrefabs
 {
@@ -38,7 +40,15 @@ public static class HeroPrefabs
         agent.updateRotation = false;
         agent.updateUpAxis = false;
 
+        root.AddComponent<Rigidbody>();
+        var body = root.AddComponent<SphereCollider>();
+        body.isTrigger = true;
+        body.radius = 0.5f;
+        body.center = new Vector3(0f, 0.5f, 0f);
+        var inventory = root.AddComponent<ResourceInventory>();
+
         var hero = root.AddComponent<HeroController>();
+        hero.inventory = inventory;
         hero.startSkin = HeroSkins.Knight.GetComponent<HeroSkin>();
         hero.levelUpSFX = SoundBank.CreatePlayer(SoundNames.LevelUp);
         hero.screamSFX = SoundBank.CreatePlayer(SoundNames.HeroDie);
@@ -51,7 +61,8 @@ public static class HeroPrefabs
         trigger.isTrigger = true;
         trigger.radius = 1.5f;
         trigger.center = new Vector3(0f, 0.5f, 0f);
-        hero.collector = trigger;
+        hero.collector = collector.AddComponent<ResourceCollector>();
+        hero.collector.inventory = inventory;
 
         var steps = Child(t, "footsteps", Vector3.Zero).AddComponent<AudioSource>();
         steps.playOnAwake = false;

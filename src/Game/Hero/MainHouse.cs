@@ -1,4 +1,5 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Resources;
 
 namespace Goldmarch.Game.Hero;
 
@@ -8,36 +9,40 @@ namespace Goldmarch.Game.Hero;
 /// </summary>
 public sealed class MainHouse : Behaviour
 {
-    public IHousePayIn? resourceConsumer;
+    public ResourceConsumer? resourceConsumer;
     public Text? textLevel;
     public Action? OnLevelUp;
 
     /// <summary>Number of rows of the level table; set by the director.</summary>
     [NonCloned] public int maxLevel;
 
-    /// <summary>The zone, or none once its component has been destroyed.</summary>
-    private IHousePayIn? Zone => resourceConsumer is EngineObject o && !o ? null : resourceConsumer;
+    private ResourceInventory? pile;
 
     protected override void Awake()
     {
         // Often hidden when the house is created, so inactive children count.
-        resourceConsumer = GetComponentInChildren<IHousePayIn>(true);
-        var zone = Zone;
-        if (zone is not null) zone.AddDiamondArrivalListener(OnDiamondArrived);
+        resourceConsumer = GetComponentInChildren<ResourceConsumer>(true);
+        if (resourceConsumer != null) pile = resourceConsumer.inventoryDiamond;
+        if (pile != null) pile.OnItemPush += OnDiamondArrived;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (pile != null) pile.OnItemPush -= OnDiamondArrived;
     }
 
     /// <summary>Offers <paramref name="level"/>, the row after the hero's current level.</summary>
     public void SetHeroLevel(HeroLevel level)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var zone = Zone;
+        var zone = resourceConsumer;
         if (level.value == maxLevel)
         {
-            if (zone is not null) zone.gameObject.SetActive(false);
+            if (zone != null) zone.gameObject.SetActive(false);
             if (textLevel != null) textLevel.text = "MAX";
             return;
         }
-        if (zone is not null)
+        if (zone != null)
         {
             zone.gameObject.SetActive(true);
             zone.SetCost(level.diamondCost, 0);
@@ -45,12 +50,12 @@ public sealed class MainHouse : Behaviour
         if (textLevel != null) textLevel.text = "LEVEL " + (level.value - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private void OnDiamondArrived()
+    private void OnDiamondArrived(ResourceItem item)
     {
-        var zone = Zone;
-        if (zone is null || zone.GetArrivedDiamondCount() < zone.diamondCost) return;
+        var zone = resourceConsumer;
+        if (zone == null || pile == null || pile.GetCount() < zone.diamondCost) return;
         zone.diamondCount = 0;
-        zone.ClearDiamondPile();
+        pile.Clear();
         var handler = OnLevelUp;
         if (handler is null) return;
         try { handler(); }

@@ -1,3 +1,4 @@
+using Goldmarch.Content;
 using Goldmarch.Engine;
 using Goldmarch.Game.Hero;
 
@@ -93,7 +94,7 @@ public class HeroLevelTableTests
     [Fact]
     public void The_shipped_table_loads_numbered_with_a_price_on_every_level_the_hero_can_buy()
     {
-        var table = HeroLevelCollection.Load(ContentPath(HeroLevelCollection.FileName));
+        var table = HeroLevelCollection.Load(ContentFiles.PathOf(HeroLevelCollection.FileName));
         Assert.True(table.LevelCount() >= 20);
         for (int i = 0; i < table.LevelCount(); i++) Assert.Equal(i + 1, table.levels[i].value);
         for (int lv = 1; lv < table.LevelCount(); lv++) Assert.True(table.GetUpgradeLevel(lv).diamondCost > 0, "level " + (lv + 1));
@@ -106,16 +107,5 @@ public class HeroLevelTableTests
             Assert.True(m >= melee && r >= range, "level " + lv);
             (melee, range) = (m, r);
         }
-    }
-
-    /// <summary>The repository's content folder, found from the test binaries upward.</summary>
-    public static string ContentPath(string fileName)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", fileName);
-            if (System.IO.File.Exists(candidate)) return candidate;
-        }
-        throw new FileNotFoundException("content/" + fileName + " not found above " + AppContext.BaseDirectory);
     }
 }

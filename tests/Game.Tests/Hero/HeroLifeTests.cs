@@ -26,18 +26,21 @@ public class HeroLifeTests
     [Fact]
     public void Death_drops_the_pile_and_the_respawned_hero_is_whole_registered_and_stays_on_the_ground()
     {
-        // Hurt and walking at home: footsteps and the healing effect are running when the hero falls.
+        // Hurt, carrying and walking at home: footsteps and the healing effect run when the hero falls.
         using var w = new HeroWorld(new Vector3(4f, 0f, -16f));
-        var pile = w.hero.gameObject.AddComponent<FakeInventory>();
-        w.hero.inventory = pile;
+        var pile = w.hero.inventory!;
+        pile.SetStartResource(2, 3);
+        var carried = pile.items.ToList();
         w.pawn.currentHealth = 40f;
         w.Stick(1f, 0f);
         w.Step(10);
         Assert.True(w.hero.footStepSFX!.isPlaying);
         Assert.True(w.hero.healingVFX!.isEmitting);
 
+        var fallen = w.hero.transform.position;
         w.pawn.GetDamage(10_000f);
-        Assert.Equal(1, pile.drops);
+        Assert.True(pile.IsEmpty());
+        Assert.Equal((0, 0), (pile.diamondCount, pile.goldCount));
         Assert.False(pile.collectable);
         Assert.False(w.hero.collector!.gameObject.activeSelf);
         Assert.False(w.hero.enabled);
@@ -50,6 +53,13 @@ public class HeroLifeTests
 
         // The director puts the hero at the spawn point two seconds later, then respawns it.
         w.Seconds(2f);
+        foreach (var item in carried)
+        {
+            Assert.Null(item.transform.parent);
+            var p = item.transform.position;
+            Assert.InRange(Vector2.Distance(new(p.X, p.Z), new(fallen.X, fallen.Z)), 0f, 7.5f);
+            Assert.True(item.collider!.enabled, "a dropped item can be picked up again");
+        }
         var spawn = new Vector3(-6f, 0f, -14f);
         w.hero.transform.position = spawn;
         w.hero.Respawn();

@@ -9,18 +9,11 @@ public class HeroSkinTests
     public void A_skin_change_keeps_every_carried_item_in_its_slot_under_the_new_skin()
     {
         using var w = new HeroWorld();
-        var pile = w.hero.gameObject.AddComponent<FakeInventory>();
-        w.hero.inventory = pile;
-        w.hero.ReplaceSkin(HeroSkins.Knight.GetComponent<HeroSkin>()!);
+        var pile = w.hero.inventory!;
         var oldSkin = w.hero.heroSkin!;
-        var items = new List<(Transform item, Vector3 slot)>();
-        for (int i = 0; i < 4; i++)
-        {
-            var item = new GameObject("coin" + i).transform;
-            item.SetParent(oldSkin.inventoryParent, false);
-            item.localPosition = new Vector3(0.25f * i, 0.25f * (i / 2), 0f);
-            items.Add((item, item.localPosition));
-        }
+        pile.SetStartResource(1, 3);
+        var items = pile.items.Select(i => (item: i.transform, slot: i.transform.localPosition)).ToList();
+        Assert.All(items, x => Assert.Same(oldSkin.inventoryParent, x.item.parent));
 
         w.hero.ReplaceSkin(OtherSkin(w));
         w.Step();

@@ -1,14 +1,18 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Common;
+using Goldmarch.Game.External;
 using Goldmarch.Game.Hero;
+using Goldmarch.Game.Resources;
+using Goldmarch.Game.Tests.External;
 using Goldmarch.Game.Tests.Units;
 using Goldmarch.Game.Units;
 
 namespace Goldmarch.Game.Tests.Hero;
 
 /// <summary>
-/// A headless world with the pawn registry, a 60 × 60 field with one building (a box at <see cref="Building"/>),
-/// a gamepad-fed joystick and the hero made from its template, initiated and wearing the default skin.
+/// A headless world with the pawn registry, the item pools, a ready analytics service, a 60 × 60 field with one
+/// building (a box at <see cref="Building"/>), a gamepad-fed joystick and the hero made from its template,
+/// initiated and wearing the default skin.
 /// </summary>
 public sealed class HeroWorld : IDisposable
 {
@@ -19,7 +23,7 @@ public sealed class HeroWorld : IDisposable
     public readonly GameWorld game;
     public readonly FloatingJoystick joystick;
     public readonly HeroController hero;
-    public readonly List<string> analytics = new();
+    public readonly RecordingAnalyticsService analyticsService = new();
 
     public HeroWorld(Vector3? heroStart = null, bool withJoystick = true)
     {
@@ -29,7 +33,14 @@ public sealed class HeroWorld : IDisposable
             registry.dontDestroyOnLoad = false;
             registry.cellCountX = registry.cellCountZ = 14;
         });
-        HeroAnalytics.sink = analytics.Add;
+        ResourceTemplates.AddPools(new GameObject("pools").AddComponent<PoolingSystem>(), 8, 8);
+        var analyticsObject = new GameObject("analytics");
+        analyticsObject.SetActive(false);
+        analyticsObject.AddComponent<AnalyticsController>().service = analyticsService;
+        analyticsObject.SetActive(true);
+        analyticsService.check.SetResult(AnalyticsServiceStatus.Available);
+        // The service's answer is taken a frame later; the hero comes after, so its own frames start clean.
+        game.Step(2);
 
         var source = new NavMeshBuildSource();
         source.AddWalkableArea([new(-HalfSize, -HalfSize), new(HalfSize, -HalfSize), new(HalfSize, HalfSize), new(-HalfSize, HalfSize)]);
@@ -46,6 +57,9 @@ public sealed class HeroWorld : IDisposable
     }
 
     public World world => game.world;
+
+    /// <summary>Names of the analytics events sent so far.</summary>
+    public IEnumerable<string> analytics => analyticsService.events.Select(e => e[..e.IndexOf('(')]);
 
     public Pawn pawn => hero.Pawn!;
 

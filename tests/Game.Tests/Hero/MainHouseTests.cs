@@ -1,5 +1,7 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Common;
 using Goldmarch.Game.Hero;
+using Goldmarch.Game.Resources;
 using Goldmarch.Game.Tests.Units;
 
 namespace Goldmarch.Game.Tests.Hero;
@@ -9,11 +11,13 @@ public class MainHouseTests : IDisposable
     private readonly GameWorld w = new();
     private readonly HeroLevelCollection table = new();
     private readonly MainHouse house;
-    private readonly FakePayIn zone;
+    private readonly ResourceConsumer zone;
+    private readonly ResourceInventory pile;
     private readonly Text sign;
 
     public MainHouseTests()
     {
+        ResourceTemplates.AddPools(new GameObject("pools").AddComponent<PoolingSystem>(), 4, 16);
         for (int i = 0; i < 11; i++) table.levels.Add(new HeroLevel { diamondCost = i == 0 ? 0 : 5 + 5 * i });
         table.NumberRows();
 
@@ -21,9 +25,14 @@ public class MainHouseTests : IDisposable
         var template = w.world.BuildAsset(() =>
         {
             var root = new GameObject("main_house");
+            var pileObject = new GameObject("diamonds");
+            pileObject.transform.SetParent(root.transform, false);
+            var diamonds = pileObject.AddComponent<ResourceInventory>();
             var zoneObject = new GameObject("pay_in");
             zoneObject.transform.SetParent(root.transform, false);
-            zoneObject.AddComponent<FakePayIn>();
+            var consumer = zoneObject.AddComponent<ResourceConsumer>();
+            consumer.inventoryDiamond = diamonds;
+            consumer.goldCost = 0;
             zoneObject.SetActive(false);
             var signObject = new GameObject("sign");
             signObject.transform.SetParent(root.transform, false);
@@ -32,13 +41,21 @@ public class MainHouseTests : IDisposable
             return root;
         });
         house = EngineObject.Instantiate(template).GetComponent<MainHouse>()!;
-        zone = house.GetComponentInChildren<FakePayIn>(true)!;
+        zone = house.GetComponentInChildren<ResourceConsumer>(true)!;
+        pile = zone.inventoryDiamond!;
         sign = house.GetComponentInChildren<Text>()!;
         house.textLevel = sign;
         house.maxLevel = table.LevelCount();
     }
 
     public void Dispose() => w.Dispose();
+
+    /// <summary>One diamond sent by the zone lands in the house's pile.</summary>
+    private void Land()
+    {
+        zone.diamondCount++;
+        pile.AddItems(ResourceItem.Take(ResourceItem.GetPool(ResourceType.Diamond)));
+    }
 
     [Theory]
     [InlineData(1, "LEVEL 1", 10)]
@@ -69,19 +86,23 @@ public class MainHouseTests : IDisposable
         int raised = 0;
         house.OnLevelUp = () => raised++;
         house.SetHeroLevel(table.GetUpgradeLevel(1));
-        for (int i = 0; i < 9; i++) zone.Land();
+        for (int i = 0; i < 9; i++) Land();
         Assert.Equal(0, raised);
-        Assert.Equal(0, zone.clears);
+        Assert.Equal(9, pile.GetCount());
 
-        zone.Land();
+        Land();
         Assert.Equal(1, raised);
-        Assert.Equal(1, zone.clears);
+        Assert.True(pile.IsEmpty());
         Assert.Equal(0, zone.diamondCount);
-        Assert.Equal(0, zone.GetArrivedDiamondCount());
 
-        // The director's answer: the next offer.
+        // The director's answer: the next offer, paid from an empty pile.
         house.SetHeroLevel(table.GetUpgradeLevel(2));
         Assert.Equal("LEVEL 2", sign.text);
         Assert.Equal(15, zone.diamondCost);
+        for (int i = 0; i < 14; i++) Land();
+        Assert.Equal(1, raised);
+        Land();
+        Assert.Equal(2, raised);
+        Assert.Empty(w.log.Errors);
     }
 }

@@ -144,6 +144,7 @@ public static class LoadingScreenFactory
     {
         var t = Picture("Picture 0", frame, new Color(0.36f, 0.62f, 0.92f), new Color(0.6f, 0.8f, 0.98f)).transform;
         Circle(t, new Color(1f, 0.93f, 0.6f), 300f, 620f, 220f, 220f);
+        Box(t, new Color(0.3f, 0.56f, 0.28f), 0f, -760f, PictureSize.X, 400f);
         Circle(t, new Color(0.38f, 0.66f, 0.34f), -360f, -420f, 1400f, 900f);
         Circle(t, new Color(0.3f, 0.56f, 0.28f), 420f, -520f, 1300f, 800f);
         var wall = new Color(0.72f, 0.68f, 0.62f);

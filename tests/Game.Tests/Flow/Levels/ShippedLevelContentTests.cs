@@ -2,6 +2,7 @@ using Goldmarch.Content;
 using Goldmarch.Content.Units;
 using Goldmarch.Engine;
 using Goldmarch.Game.Flow;
+using Goldmarch.Game.Hero;
 using Goldmarch.Game.Tests.Units;
 
 namespace Goldmarch.Game.Tests.Flow.Levels;
@@ -36,6 +37,19 @@ public sealed class ShippedLevelContentTests
             // The boss level holds the single toughest enemy of its chapter.
             float Toughest(LevelEntry level) => level.camps.Max(camp => Health(camp, stats));
             Assert.True(levels.Take(levels.Count - 1).All(level => Toughest(level) < Toughest(levels[^1])));
+        }
+    }
+
+    [Fact]
+    public void Every_map_has_a_post_for_every_soldier_the_hero_levels_ever_allow()
+    {
+        var levels = HeroLevelCollection.Load(ContentFiles.PathOf(HeroLevelCollection.FileName)).levels;
+        foreach (var (name, map) in Content.maps)
+        {
+            Assert.True(map.slotGroups.melee.PostCount >= levels.Max(l => l.slotMeeleCount), name + ": too few melee posts");
+            Assert.True(map.slotGroups.range.PostCount >= levels.Max(l => l.slotRangeCount), name + ": too few ranged posts");
+            // A giant barrack at its top level opens two giant posts.
+            Assert.True(map.slotGroups.giant.PostCount >= Math.Max(2, levels.Max(l => l.slotGiantCount)), name + ": too few giant posts");
         }
     }
 
