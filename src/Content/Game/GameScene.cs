@@ -141,29 +141,13 @@ public static class GameScene
         pawns.transform.position = new Vector3((minX + maxX) / 2f, 0f, (minZ + maxZ) / 2f);
     }
 
-    /// <summary>The hero with what the map needs of him: a pile, a body the pay-in zones feel, and a collector.</summary>
+    /// <summary>The hero at the spawn point of the map he starts on, his body and collector on their trigger layers.</summary>
     private static HeroController Hero(MapLayout layout)
     {
         var go = EngineObject.Instantiate(HeroPrefabs.Hero, layout.heroSpawn.Position, layout.heroSpawn.Rotation);
         go.layer = GameLayers.Hero;
         var hero = go.GetComponent<HeroController>()!;
-        var pile = go.AddComponent<ResourceInventory>();
-        var link = go.AddComponent<HeroPile>();
-        link.pile = pile;
-        link.hero = hero;
-        hero.inventory = link;
-        go.AddComponent<Rigidbody>().isKinematic = true;
-        var body = go.AddComponent<CapsuleCollider>();
-        body.isTrigger = false;
-        body.radius = 0.5f;
-        body.height = 2f;
-        body.center = new Vector3(0f, 1f, 0f);
-        if (hero.collector != null)
-        {
-            var collector = hero.collector.gameObject;
-            collector.layer = GameLayers.Collector;
-            collector.AddComponent<ResourceCollector>().inventory = pile;
-        }
+        if (hero.collector != null) hero.collector.gameObject.layer = GameLayers.Collector;
         return hero;
     }
 

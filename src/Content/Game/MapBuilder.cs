@@ -49,7 +49,7 @@ public static class MapBuilder
         var map = root.AddComponent<MapController>();
         var t = root.transform;
         map.title = layout.title;
-        map.bossIconSprite = Sprite.Icon("skull");
+        map.bossIconSprite = Sprite.Icon("crown");
         map.greenAmbientColor = layout.AmbientColor;
         map.deadLandMaterial = DeadLand.CreateDefaultMaterial();
         map.navigationData = layout.BuildNavigationData(name, AgentRadius);
@@ -260,7 +260,6 @@ public static class MapBuilder
         consumer.goldCost = 0;
         consumer.textDiamond = HudBuilder.CreateCostLabel(ResourceType.Diamond, new Vector3(0f, 3f, 0f), zoneObject.transform);
         consumer.consumeDiamondSFX = SoundBank.CreateMultiClipPlayer(SoundNames.GemPay);
-        zoneObject.AddComponent<HousePayIn>().consumer = consumer;
 
         var house = node.gameObject.AddComponent<MainHouse>();
         house.textLevel = Sign(node, new Vector3(0f, 8f, 0f));
@@ -273,7 +272,7 @@ public static class MapBuilder
         var go = new GameObject("Sign");
         go.transform.SetParent(parent, false);
         go.transform.localPosition = localPosition;
-        go.transform.localScale = new Vector3(0.02f);
+        go.transform.localScale = new Vector3(0.012f);
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.rectTransform.sizeDelta = new Vector2(400f, 100f);

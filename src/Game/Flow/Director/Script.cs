@@ -69,7 +69,6 @@ public class Script : Behaviour
     private LevelSerializeData? hookedRecord;
     private Action<LevelSerializeData>? hook;
     private ResourceInventory? heroInventory;
-    private bool isLoadingNextLevel;
 
     private static LevelSerializeData LevelData => UserData.current!.levelData;
 
@@ -115,7 +114,7 @@ public class Script : Behaviour
 
         heroPawnComponent = heroController.GetComponent<Pawn>()!;
         heroPawnComponent.OnDie += OnHeroDie;
-        heroInventory = heroController.GetComponent<ResourceInventory>();
+        heroInventory = heroController.inventory;
 
         cameraController.SetTarget(heroController);
         heroController.SetJoystick(joystick);
@@ -322,12 +321,7 @@ public class Script : Behaviour
     }
 
     /// <summary>The next-level button and the chapter portal: the loading screen reloads the game scene.</summary>
-    public void LoadNextLevel()
-    {
-        if (isLoadingNextLevel) return;
-        isLoadingNextLevel = true;
-        LoadingController.Instance.ShowAsLoadLevel();
-    }
+    public void LoadNextLevel() => LoadingController.Instance.ShowAsLoadLevel();
 
     /// <summary>
     /// The level after (<paramref name="currentChapter"/>, <paramref name="currentLevel"/>) in this scene's

@@ -1,5 +1,6 @@
 using Goldmarch.Content.Game;
 using Goldmarch.Engine;
+using Goldmarch.Game.External;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Resources;
 using Goldmarch.Game.Units;
@@ -172,5 +173,27 @@ public sealed class LevelLoadTests
         site.OnUpgraded!(site, site.barrackBuildings[2], 3);
         Assert.Equal(2, giant.count);
         Assert.Equal(0, before);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_paid_main_house_raises_the_hero_resizes_the_formations_and_asks_for_a_rating_at_listed_levels(bool rated, bool asked)
+    {
+        using var fx = new DirectorWorld(p => p.rated = rated);
+        RemoteConfigController.showRateLevels = new List<int> { 2 };
+        var d = fx.director;
+        var table = DirectorWorld.content.heroLevels;
+
+        d.map.mainHouse!.OnLevelUp!();
+
+        Assert.Equal(2, fx.record.heroLevel);
+        Assert.Equal(2, d.heroController.level);
+        var row = table.GetLevel(2);
+        Assert.True(row.updateArmySlot);
+        Assert.Equal(row.slotMeeleCount, d.map.slotManager!.slotGroupMeele.count);
+        Assert.Equal(row.slotRangeCount, d.map.slotManager.slotGroupRange.count);
+        Assert.Equal(table.GetUpgradeLevel(2).diamondCost, d.map.mainHouse.resourceConsumer!.diamondCost);
+        Assert.Equal(asked, d.popupRate.gameObject.activeSelf);
     }
 }

@@ -1,0 +1,60 @@
+using Goldmarch.Content.Game;
+using Goldmarch.Engine;
+using Goldmarch.Game.Common;
+using Goldmarch.Game.Flow;
+
+namespace Goldmarch.Game.Tests.Flow.Director;
+
+/// <summary>A whole launch through the loader scene, and the next level through the loading screen.</summary>
+public sealed class LaunchTests
+{
+    private static int FramesUntil(HeadlessHost host, Func<bool> condition, int limit)
+    {
+        for (int frames = 0; frames < limit; frames++)
+        {
+            if (condition()) return frames;
+            host.StepFrames(1);
+        }
+        throw new Xunit.Sdk.XunitException("The condition was not met within " + limit + " frames");
+    }
+
+    [Fact]
+    public void A_launch_announces_the_level_a_second_after_the_loading_screen_and_the_next_level_button_loads_level_two()
+    {
+        var log = new MemoryLogSink();
+        var data = Directory.CreateTempSubdirectory("goldmarch-launch-").FullName;
+        try
+        {
+            using var host = new HeadlessHost(new WorldOptions { dataDirectory = data, logSink = log });
+            GameScenes.Register(host.world, DirectorWorld.content);
+
+            FramesUntil(host, () => host.world.FindFirstActive<Script>() is not null, 60 * 10);
+            var loading = LoadingController.Instance;
+            FramesUntil(host, () => !loading.IsShowing, 60 * 10);
+            var director = host.world.FindFirstActive<Script>()!;
+            int wait = FramesUntil(host, () => director.popupLevelNotify.gameObject.activeSelf, 60 * 5);
+            Assert.InRange(wait, 58, 62);
+            Assert.Equal("LEVEL 1 IS COMING", director.popupLevelNotify.text.text);
+
+            // The way on after a clear: the loading screen swaps the game scene for a new one on the next level.
+            UserData.current!.levelData.level = 2;
+            director.LoadNextLevel();
+            FramesUntil(host, () => !director, 60 * 10);
+            FramesUntil(host, () => host.world.FindFirstActive<Script>() is not null, 60 * 10);
+            var next = host.world.FindFirstActive<Script>()!;
+            FramesUntil(host, () => !loading.IsShowing, 60 * 10);
+            FramesUntil(host, () => next.popupLevelNotify.gameObject.activeSelf, 60 * 5);
+
+            Assert.Equal("LEVEL 2 IS COMING", next.popupLevelNotify.text.text);
+            Assert.Equal(DirectorWorld.content.levels.chapters.GetLevel(1, 2).EnemyCount, next.levelController.totalEnemyCount);
+            // Only the new level's enemies are registered: the old scene went with everything in it.
+            Assert.Equal(next.levelController.totalEnemyCount,
+                SingletonComponent<Goldmarch.Game.Units.PawnSystem>.Instance.pawnCount - 1);
+            Assert.Empty(log.Errors);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+}
