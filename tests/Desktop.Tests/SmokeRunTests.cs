@@ -65,7 +65,7 @@ public partial class SmokeRunTests
         using var data = new TempFolder();
         // A folder that does not exist yet: the screenshot must land there, not in the working folder.
         var shot = Path.Combine(data.path, "shots", "smoke.png");
-        var (code, run) = DesktopProcess.Run(Patience, "--smoke", "2", "--screenshot", shot, "--data-dir", data.path);
+        var (code, run) = DesktopProcess.Run(Patience, "--scene", "demo", "--smoke", "2", "--screenshot", shot, "--data-dir", data.path);
         using (run)
         {
             Assert.True(code == 0, run.Error);
@@ -80,7 +80,7 @@ public partial class SmokeRunTests
     public void Sigterm_ends_the_window_loop_cleanly()
     {
         using var data = new TempFolder();
-        using var run = new DesktopProcess("--smoke", "120", "--data-dir", data.path);
+        using var run = new DesktopProcess("--scene", "demo", "--smoke", "120", "--data-dir", data.path);
         Assert.True(run.WaitForError("running scene", Patience), "the window never came up:\n" + run.Error);
         Assert.Equal(0, kill(run.id, 15));
         int code = run.WaitForExit(Patience);
