@@ -67,14 +67,28 @@ public static class Program
             if (TryValue(r, out int? v) && v is < 0) r.AddError("--pawns needs a count of 0 or more");
         });
 
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play the game scene with the player's inputs, printing each cleared level" };
+        var untilChapter = new Option<int?>("--until-chapter")
+        {
+            Description = "With --autoplay: stop and quit once this chapter is reached",
+            HelpName = "K",
+        };
+        untilChapter.Validators.Add(r =>
+        {
+            if (TryValue(r, out int? v) && v is < 1) r.AddError("--until-chapter needs a chapter of 1 or more");
+        });
+
         var root = new RootCommand("Goldmarch: gather gold, build a camp, raise an army.")
         {
-            dataDir, seed, headless, smoke, screenshot, scene, pawns,
+            dataDir, seed, headless, smoke, screenshot, scene, pawns, autoplay, untilChapter,
         };
         root.Validators.Add(r =>
         {
             if (r.GetValue(headless) && r.GetValue(screenshot) is not null) r.AddError("--screenshot needs a window; drop --headless");
             if (r.GetValue(screenshot) is not null && r.GetValue(smoke) is null) r.AddError("--screenshot is taken at the end of --smoke SECONDS");
+            if (r.GetValue(untilChapter) is not null && !r.GetValue(autoplay)) r.AddError("--until-chapter needs --autoplay");
+            if (r.GetValue(autoplay) && (r.GetValue(scene) ?? SceneCatalog.Default) != SceneCatalog.Default)
+                r.AddError("--autoplay plays the " + SceneCatalog.Default + " scene only");
         });
 
         int exitCode = 0;
@@ -89,6 +103,8 @@ public static class Program
                 screenshotPath = parsed.GetValue(screenshot),
                 scene = parsed.GetValue(scene) ?? SceneCatalog.Default,
                 pawns = parsed.GetValue(pawns),
+                autoplay = parsed.GetValue(autoplay),
+                untilChapter = parsed.GetValue(untilChapter),
             };
             exitCode = Launch(launch, output, error);
             return exitCode;
@@ -135,7 +151,7 @@ public static class Program
             return 1;
         }
         var worldOptions = new WorldOptions { seed = launch.seed, dataDirectory = data, headless = launch.headless };
-        if (launch.headless) return HeadlessRunner.Run(launch, worldOptions, output);
+        if (launch.headless) return HeadlessRunner.Run(launch, worldOptions, output, error);
         return new WindowHost(launch, worldOptions, output, error) { drawInterface = InterfaceDrawer }.Run();
     }
 }

@@ -1,15 +1,17 @@
 using System.Diagnostics;
+using Goldmarch.Content.Autoplay;
 using Goldmarch.Engine;
 
 namespace Goldmarch.Desktop.Hosting;
 
 /// <summary>
 /// The game without a window or sound: fixed 1/60 s steps. With <c>--smoke</c> it runs that much game time as
-/// fast as it can and reports the time each step took; without, it keeps real time until asked to quit.
+/// fast as it can and reports the time each step took; with <c>--autoplay</c> the bot plays as fast as it can
+/// until it reaches its chapter or gives up; otherwise it keeps real time until asked to quit.
 /// </summary>
 internal static class HeadlessRunner
 {
-    public static int Run(LaunchOptions options, WorldOptions worldOptions, TextWriter output)
+    public static int Run(LaunchOptions options, WorldOptions worldOptions, TextWriter output, TextWriter error)
     {
         using var quit = new QuitSignal();
         using var host = new HeadlessHost(worldOptions);
@@ -17,8 +19,22 @@ internal static class HeadlessRunner
         SceneCatalog.Load(world, options);
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
+        AutoplayDriver? bot = options.autoplay
+            ? new AutoplayDriver(new GameView(world), new PlayerHands(world.input), output, options.untilChapter)
+            : null;
 
-        if (options.smokeSeconds is double seconds)
+        if (bot is not null)
+        {
+            int limit = options.smokeSeconds is double cap ? Math.Max(1, (int)Math.Round(cap / HeadlessHost.FixedStep)) : int.MaxValue;
+            for (int i = 0; i < limit && !quit.requestedQuit && !bot.finished; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                bot.BeforeStep();
+                host.Step();
+                stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+        }
+        else if (options.smokeSeconds is double seconds)
         {
             int frames = Math.Max(1, (int)Math.Round(seconds / HeadlessHost.FixedStep));
             for (int i = 0; i < frames && !quit.requestedQuit; i++)
@@ -43,8 +59,14 @@ internal static class HeadlessRunner
             }
         }
 
+        // Quitting saves the profile, so it names the level the bot got to.
         host.Quit();
         output.WriteLine(stats.Line());
+        if (bot?.failure is string reason)
+        {
+            error.WriteLine("goldmarch: autoplay: " + reason);
+            return 1;
+        }
         return 0;
     }
 }

@@ -15,4 +15,10 @@ internal sealed record LaunchOptions
 
     /// <summary>Army size for the arena scene.</summary>
     public int? pawns { get; init; }
+
+    /// <summary>The bot plays the game scene with the player's inputs.</summary>
+    public bool autoplay { get; init; }
+
+    /// <summary>With the bot: stop once this chapter is reached.</summary>
+    public int? untilChapter { get; init; }
 }

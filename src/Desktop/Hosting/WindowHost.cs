@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Goldmarch.Content.Autoplay;
 using Goldmarch.Desktop.Audio;
 using Goldmarch.Desktop.Input;
 using Goldmarch.Desktop.Rendering;
@@ -94,6 +95,7 @@ internal sealed class WindowHost
     private int Loop(World world, WorldRenderer renderer, QuitSignal quit, FrameStats stats, FrameStats work)
     {
         var input = new RaylibInput();
+        var bot = options.autoplay ? new AutoplayDriver(new GameView(world), new PlayerHands(world.input), output, options.untilChapter) : null;
         var clock = Stopwatch.StartNew();
         int width = 1, height = 1;
         Camera? projecting = null;
@@ -134,6 +136,9 @@ internal sealed class WindowHost
             width = Raylib.GetScreenWidth();
             height = Raylib.GetScreenHeight();
             input.Feed(world, width, height);
+            // The bot's hands replace the player's for the stick and the pointer.
+            bot?.BeforeStep();
+            if (bot is { finished: true }) break;
             world.Step(Math.Min(real, MaxStep));
 
             bool last = smoke && now - start >= options.smokeSeconds!.Value;
@@ -168,6 +173,11 @@ internal sealed class WindowHost
         if (frames > 0) stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
         if (drawFaults > 1) Log.Error(drawFaults + " frames failed to draw");
 
+        if (bot?.failure is string reason)
+        {
+            error.WriteLine("goldmarch: autoplay: " + reason);
+            return 1;
+        }
         if (!smoke && options.screenshotPath is not null)
             error.WriteLine("goldmarch: --screenshot is written at the end of a --smoke run; none was taken");
         return 0;

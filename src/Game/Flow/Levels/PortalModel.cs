@@ -27,7 +27,8 @@ public static class PortalModel
         var trigger = root.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.center = new Vector3(0f, Height / 2f, 0f);
-        trigger.size = new Vector3(Width, Height, 2f);
+        // Deeper than the portal's footprint, which walkers cannot enter, so a hero at its edge touches it.
+        trigger.size = new Vector3(Width, Height, 6f);
 
         var stone = new Material("portal stone", StoneColor);
         float half = Width / 2f;

@@ -1,0 +1,191 @@
+namespace Goldmarch.Content.Autoplay;
+
+/// <summary>
+/// Decides, from what the player can see, what the player's hands do this frame: gather gold, pay it into the
+/// cheapest open site, charge once the posts are mostly manned, follow the army, then take the way on.
+/// It sees the game only as <see cref="GameSnapshot"/> values and answers only with a <see cref="BotCommand"/>.
+/// </summary>
+public sealed class AutoplayBot
+{
+    /// <summary>Share of the army's posts that must be manned before the charge.</summary>
+    public const float ReadyShare = 0.8f;
+    /// <summary>Items closer than this to a living enemy are left alone.</summary>
+    public const float EnemyKeepAway = 14f;
+    private const float ArriveDistance = 0.5f;
+    private const float ZoneMargin = 0.4f;
+    private const float PayPatience = 1.2f;
+    private const float IdleBeforeCharge = 20f;
+    private const float ClickPause = 0.5f;
+    private const float FollowGap = 6f;
+
+    private Vector2? pressAt;
+    private double lastClick = double.NegativeInfinity;
+    private int paidGold = -1;
+    private int paidDiamonds = -1;
+    private double lastPayChange;
+    private bool paying;
+    private double idleSince = double.NaN;
+    private Vector3 stuckFrom;
+    private double stuckSince;
+    private double dodgeUntil = double.NegativeInfinity;
+    private float dodgeSign = 1f;
+
+    /// <summary>What the bot is doing, for the log and the tests.</summary>
+    public string activity { get; private set; } = "waiting";
+
+    public BotCommand Decide(GameSnapshot s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        if (pressAt is Vector2 held)
+        {
+            // The second half of a click: let go where the press was.
+            pressAt = null;
+            return new BotCommand(Vector2.Zero, held, false, true);
+        }
+        if (!s.playing || !s.heroAlive)
+        {
+            paying = false;
+            activity = "waiting";
+            return Still();
+        }
+
+        if (s.nextLevelButton is Vector2 next) return Click(s, next, "next level");
+        if (s.portal is Vector3 gate) return WalkTo(s, gate, "portal");
+        if (s.totalEnemies > 0 && s.killedEnemies >= s.totalEnemies) return Rest("cleared");
+
+        if (s.charging.Length > 0) return Follow(s);
+
+        bool ready = s.armySlots > 0 && s.armyAtPosts >= Math.Max(1, (int)MathF.Ceiling(ReadyShare * s.armySlots));
+        if (!ready && s.armyAtPosts > 0 && !double.IsNaN(idleSince) && s.time - idleSince > IdleBeforeCharge) ready = true;
+        if (ready && s.chargeZone is ZoneView zone)
+        {
+            paying = false;
+            if (s.chargeButton is Vector2 button) return Click(s, button, "charge");
+            if (zone.Contains(s.hero, ZoneMargin)) return Rest("at the charge");
+            return WalkTo(s, zone.center, "to the charge");
+        }
+        return Build(s);
+    }
+
+    private BotCommand Build(GameSnapshot s)
+    {
+        if (paying)
+        {
+            if (s.heroGold != paidGold || s.heroDiamonds != paidDiamonds)
+            {
+                paidGold = s.heroGold;
+                paidDiamonds = s.heroDiamonds;
+                lastPayChange = s.time;
+            }
+            bool spent = s.heroGold == 0 && s.heroDiamonds == 0;
+            if (!spent && s.time - lastPayChange < PayPatience) return Rest("paying");
+            paying = false;
+        }
+
+        ZoneView? target = null;
+        if (s.house is ZoneView house && house.diamondOwed > 0 && s.heroDiamonds > 0) target = house;
+        ZoneView? cheapest = null;
+        foreach (var site in s.sites)
+            if (site.goldOwed > 0 && (cheapest is null || site.goldOwed < cheapest.Value.goldOwed)) cheapest = site;
+
+        var pick = NearestItem(s);
+        if (target is null && cheapest is ZoneView c && s.heroGold > 0 && (s.heroGold >= c.goldOwed || pick is null)) target = c;
+
+        if (target is ZoneView t)
+        {
+            idleSince = double.NaN;
+            if (t.Contains(s.hero, ZoneMargin) && Flat(t.center - s.hero).Length() < MathF.Max(ArriveDistance, MathF.Min(t.extents.X, t.extents.Z) - ZoneMargin))
+            {
+                paying = true;
+                paidGold = s.heroGold;
+                paidDiamonds = s.heroDiamonds;
+                lastPayChange = s.time;
+                return Rest("paying");
+            }
+            return WalkTo(s, t.center, "to a site");
+        }
+        if (pick is Vector3 item)
+        {
+            idleSince = double.NaN;
+            return WalkTo(s, item, "gathering");
+        }
+        if (double.IsNaN(idleSince)) idleSince = s.time;
+        return Rest("waiting for gold");
+    }
+
+    private BotCommand Follow(GameSnapshot s)
+    {
+        var centre = Vector3.Zero;
+        foreach (var p in s.charging) centre += p;
+        centre /= s.charging.Length;
+        var back = Flat(s.heroSpawn - centre);
+        var behind = back.Length() > 0.01f ? centre + Vector3.Normalize(back) * FollowGap : centre;
+        if (Flat(behind - s.hero).Length() < 2f) return Rest("following");
+        return WalkTo(s, behind, "following");
+    }
+
+    private static Vector3? NearestItem(GameSnapshot s)
+    {
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        void Consider(Vector3 p)
+        {
+            foreach (var e in s.enemies)
+                if (Flat(e - p).Length() < EnemyKeepAway) return;
+            float d = Flat(p - s.hero).Length();
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = p;
+            }
+        }
+        foreach (var p in s.coins) Consider(p);
+        foreach (var p in s.gems) Consider(p);
+        foreach (var p in s.stacks) Consider(p);
+        return best;
+    }
+
+    private BotCommand Click(GameSnapshot s, Vector2 pixel, string what)
+    {
+        activity = what;
+        if (s.time - lastClick < ClickPause) return Still();
+        lastClick = s.time;
+        pressAt = pixel;
+        return new BotCommand(Vector2.Zero, pixel, true, true);
+    }
+
+    private BotCommand Rest(string what)
+    {
+        activity = what;
+        return Still();
+    }
+
+    private static BotCommand Still() => new(Vector2.Zero, Vector2.Zero, false, false);
+
+    private BotCommand WalkTo(GameSnapshot s, Vector3 goal, string what)
+    {
+        activity = what;
+        var to = Flat(goal - s.hero);
+        if (to.Length() < ArriveDistance) return Still();
+        var direction = Vector3.Normalize(to);
+
+        // Pressed against something: step sideways for a moment, alternating sides.
+        if (Flat(s.hero - stuckFrom).Length() > 1f)
+        {
+            stuckFrom = s.hero;
+            stuckSince = s.time;
+        }
+        else if (s.time - stuckSince > 2.5)
+        {
+            dodgeUntil = s.time + 1.0;
+            dodgeSign = -dodgeSign;
+            stuckSince = s.time;
+        }
+        if (s.time < dodgeUntil) direction = new Vector3(direction.Z * dodgeSign, 0f, -direction.X * dodgeSign);
+
+        float yaw = MathF.Atan2(direction.X, direction.Z) - s.stickYaw * (MathF.PI / 180f);
+        return new BotCommand(new Vector2(MathF.Sin(yaw), MathF.Cos(yaw)), Vector2.Zero, false, false);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace Goldmarch.Content.Autoplay;
+
+/// <summary>
+/// Runs the bot once per frame before the world steps: reads the view, lets the bot decide and hands its
+/// command to the player's inputs. Reports each cleared level, stops at a chapter if asked, and gives up when
+/// no level is cleared for too long.
+/// </summary>
+public sealed class AutoplayDriver
+{
+    /// <summary>Game time allowed for one level before the run gives up.</summary>
+    public const double LevelTimeLimit = 15 * 60;
+
+    private readonly GameView view;
+    private readonly PlayerHands hands;
+    private readonly AutoplayBot bot = new();
+    private readonly TextWriter output;
+    private readonly int? untilChapter;
+    private int levelSession = -1;
+    private int levelChapter;
+    private int levelNumber;
+    private bool levelReported;
+    private double sinceProgress = double.NaN;
+
+    public AutoplayDriver(GameView view, PlayerHands hands, TextWriter output, int? untilChapter = null)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        ArgumentNullException.ThrowIfNull(hands);
+        ArgumentNullException.ThrowIfNull(output);
+        if (untilChapter is < 1) throw new ArgumentOutOfRangeException(nameof(untilChapter), "A chapter is counted from 1");
+        this.view = view;
+        this.hands = hands;
+        this.output = output;
+        this.untilChapter = untilChapter;
+    }
+
+    public int clearedLevels { get; private set; }
+
+    /// <summary>The chapter asked for has been reached.</summary>
+    public bool reachedGoal { get; private set; }
+
+    /// <summary>Why the run gave up; null while it goes on.</summary>
+    public string? failure { get; private set; }
+
+    public bool finished => reachedGoal || failure is not null;
+
+    public string activity => bot.activity;
+
+    public void BeforeStep()
+    {
+        var s = view.Read();
+        if (double.IsNaN(sinceProgress)) sinceProgress = s.time;
+        Track(s);
+        hands.Apply(finished ? default : bot.Decide(s));
+    }
+
+    private void Track(GameSnapshot s)
+    {
+        if (s.session == 0 || s.totalEnemies <= 0) return;
+        if (s.session != levelSession)
+        {
+            // A new level: the record still names it, since it moves on only at the clear.
+            levelSession = s.session;
+            levelChapter = s.chapter;
+            levelNumber = s.level;
+            levelReported = false;
+            if (untilChapter is int goal && levelChapter >= goal) reachedGoal = true;
+        }
+        if (!levelReported && s.killedEnemies >= s.totalEnemies)
+        {
+            levelReported = true;
+            clearedLevels++;
+            sinceProgress = s.time;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"cleared chapter {levelChapter} level {levelNumber} at {s.time:0.0} s"));
+            output.Flush();
+        }
+        if (failure is null && !reachedGoal && s.time - sinceProgress > LevelTimeLimit)
+            failure = string.Create(CultureInfo.InvariantCulture,
+                $"no level cleared within {LevelTimeLimit / 60:0} minutes of game time (chapter {levelChapter} level {levelNumber}: {s.killedEnemies} of {s.totalEnemies} enemies down, {s.armyAtPosts} of {s.armySlots} posts manned, bot {bot.activity})");
+    }
+}

@@ -1,0 +1,180 @@
+using System.Collections.Immutable;
+using Goldmarch.Engine;
+using Goldmarch.Game.Buildings;
+using Goldmarch.Game.Flow;
+using Goldmarch.Game.Resources;
+using Goldmarch.Game.Units;
+
+namespace Goldmarch.Content.Autoplay;
+
+/// <summary>
+/// Reads what a player could see of the running game and copies it into a <see cref="GameSnapshot"/>. It only
+/// reads: singletons are looked up, never created, and nothing in the world is called that could change it.
+/// </summary>
+public sealed class GameView
+{
+    // Items on the ground are found by walking the scene, which is too dear to do every frame.
+    private const int ItemScanFrames = 10;
+
+    private readonly World world;
+    private readonly List<ResourceItem> items = new();
+    private ImmutableArray<Vector3> coins = ImmutableArray<Vector3>.Empty;
+    private ImmutableArray<Vector3> gems = ImmutableArray<Vector3>.Empty;
+    private int lastScanFrame = int.MinValue;
+    private Script? lastDirector;
+    private int session;
+
+    public GameView(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        this.world = world;
+    }
+
+    public GameSnapshot Read()
+    {
+        double time = world.time.time;
+        var director = world.FindFirstActive<Script>();
+        var loading = world.FindFirstActive<LoadingController>();
+        bool covered = loading != null && loading.IsShowing;
+        if (director == null || director.levelController == null || director.map == null || UserData.current is null)
+            return new GameSnapshot { time = time };
+
+        if (!ReferenceEquals(director, lastDirector))
+        {
+            lastDirector = director;
+            session++;
+        }
+        var map = director.map;
+        var data = UserData.current.levelData;
+        var hero = director.heroController;
+        var heroPile = hero.GetComponent<ResourceInventory>();
+        var heroPawn = director.heroPawnComponent;
+
+        ScanItems();
+
+        var stacks = ImmutableArray.CreateBuilder<Vector3>();
+        foreach (var stack in new[] { map.goldStack, map.diamondStack })
+            if (stack != null && stack.gameObject.activeInHierarchy && stack.Count() > 0) stacks.Add(ZoneCenter(stack.gameObject, stack.transform.position));
+
+        var sites = ImmutableArray.CreateBuilder<ZoneView>();
+        if (map.barrackManager != null)
+            foreach (var site in map.barrackManager.barrackUpgrades)
+            {
+                var zone = site != null ? site.resourceConsumer : null;
+                if (zone == null || !zone.gameObject.activeInHierarchy || zone.goldCost <= 0) continue;
+                sites.Add(Zone(zone, zone.goldCost - zone.goldCount, 0));
+            }
+
+        ZoneView? house = null;
+        var houseZone = map.mainHouse != null ? map.mainHouse.resourceConsumer : null;
+        if (houseZone != null && houseZone.gameObject.activeInHierarchy && houseZone.diamondCost > 0)
+            house = Zone(houseZone, 0, houseZone.diamondCost - houseZone.diamondCount);
+
+        ZoneView? charge = null;
+        if (map.battleChargeTrigger != null && map.battleChargeTrigger.gameObject.activeInHierarchy)
+        {
+            var box = Bounds(map.battleChargeTrigger.gameObject, map.battleChargeTrigger.transform.position);
+            charge = new ZoneView(box.center, box.extents, 0, 0);
+        }
+
+        int slots = 0, posted = 0;
+        if (map.slotManager != null)
+            foreach (var group in new[] { map.slotManager.slotGroupMeele, map.slotManager.slotGroupRange, map.slotManager.slotGroupGiant })
+            {
+                if (group == null) continue;
+                slots += group.count;
+                posted += Math.Min(group.FilledCount, group.count);
+            }
+
+        var charging = ImmutableArray.CreateBuilder<Vector3>();
+        var enemies = ImmutableArray.CreateBuilder<Vector3>();
+        var registry = world.FindFirstActive<PawnSystem>();
+        if (registry != null)
+            for (int i = 0; i < registry.pawnCount; i++)
+            {
+                var pawn = registry.allPawns[i];
+                if (pawn == null || !pawn.alive || pawn == heroPawn) continue;
+                if (pawn.team == PawnTeam.Enemy) enemies.Add(pawn.transform.position);
+                else if (pawn.GetComponent<AttackBehaviour>() is { mode: AttackBehaviour.Mode.Aggressive }) charging.Add(pawn.transform.position);
+            }
+
+        Vector3? portal = null;
+        var gate = map.portal;
+        if (gate != null && gate.enabled && gate.gameObject.activeInHierarchy && !gate.isTrigger && gate.OnTrigger is not null)
+            portal = ZoneCenter(gate.gameObject, gate.transform.position);
+
+        return new GameSnapshot
+        {
+            time = time,
+            playing = !covered,
+            session = session,
+            chapter = data.chapter,
+            level = data.level,
+            killedEnemies = director.levelController.killedEnemyCount,
+            totalEnemies = director.levelController.totalEnemyCount,
+            hero = hero.transform.position,
+            heroAlive = heroPawn == null || heroPawn.alive,
+            stickYaw = hero.biasAngle,
+            heroGold = heroPile != null ? heroPile.goldCount : 0,
+            heroDiamonds = heroPile != null ? heroPile.diamondCount : 0,
+            coins = coins,
+            gems = gems,
+            stacks = stacks.ToImmutable(),
+            sites = sites.ToImmutable(),
+            house = house,
+            chargeZone = charge,
+            armySlots = slots,
+            armyAtPosts = posted,
+            charging = charging.ToImmutable(),
+            enemies = enemies.ToImmutable(),
+            chargeButton = director.buttonCharge.gameObject.activeInHierarchy ? Pixel(director.buttonCharge.bgRectTransform) : null,
+            nextLevelButton = director.buttonNextLevel.gameObject.activeInHierarchy ? Pixel(director.buttonNextLevel.GetComponent<RectTransform>()) : null,
+            portal = portal,
+            heroSpawn = map.heroSpawnPoint != null ? map.heroSpawnPoint.position : hero.transform.position,
+        };
+    }
+
+    private void ScanItems()
+    {
+        int frame = world.time.frameCount;
+        if (frame - lastScanFrame < ItemScanFrames && frame >= lastScanFrame) return;
+        lastScanFrame = frame;
+        var gold = ImmutableArray.CreateBuilder<Vector3>();
+        var diamonds = ImmutableArray.CreateBuilder<Vector3>();
+        foreach (var root in world.AllRoots())
+        {
+            root.GetComponentsInChildren(items);
+            foreach (var item in items)
+            {
+                // Only an item lying on the ground has its collider on; piles, stacks and flights keep it off.
+                if (item.collider == null || !item.collider.enabled) continue;
+                (item.type == ResourceType.Gold ? gold : diamonds).Add(item.transform.position);
+            }
+        }
+        items.Clear();
+        coins = gold.ToImmutable();
+        gems = diamonds.ToImmutable();
+    }
+
+    private static ZoneView Zone(Component zone, int gold, int diamonds)
+    {
+        var box = Bounds(zone.gameObject, zone.transform.position);
+        return new ZoneView(box.center, box.extents, gold, diamonds);
+    }
+
+    private static Vector3 ZoneCenter(GameObject go, Vector3 fallback) => Bounds(go, fallback).center;
+
+    private static (Vector3 center, Vector3 extents) Bounds(GameObject go, Vector3 fallback)
+    {
+        var collider = go.GetComponent<Collider>() ?? go.GetComponentInChildren<Collider>();
+        if (collider == null) return (fallback, new Vector3(1f, 1f, 1f));
+        var b = collider.bounds;
+        return (b.center, b.extents);
+    }
+
+    private static Vector2? Pixel(RectTransform? rt)
+    {
+        if (rt == null || !rt.gameObject.activeInHierarchy) return null;
+        return rt.LocalToScreenPoint(rt.rect.center, out var px) ? px : null;
+    }
+}

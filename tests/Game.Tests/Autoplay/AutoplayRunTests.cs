@@ -1,0 +1,59 @@
+using Goldmarch.Content.Autoplay;
+using Goldmarch.Content.Game;
+using Goldmarch.Engine;
+using Goldmarch.Game.Flow;
+
+namespace Goldmarch.Game.Tests.Autoplay;
+
+/// <summary>The bot on the shipped game from a new profile, touching nothing but the player's inputs.</summary>
+public sealed class AutoplayRunTests
+{
+    [Fact]
+    public void From_a_new_profile_the_bot_clears_the_first_level_within_the_time_limit()
+    {
+        var data = Directory.CreateTempSubdirectory("goldmarch-autoplay-").FullName;
+        try
+        {
+            var output = new StringWriter();
+            using var host = new HeadlessHost(new WorldOptions { dataDirectory = data, logSink = new MemoryLogSink() });
+            GameScenes.Register(host.world);
+            var driver = new AutoplayDriver(new GameView(host.world), new PlayerHands(host.world.input), output);
+
+            int limit = (int)(AutoplayDriver.LevelTimeLimit / HeadlessHost.FixedStep);
+            for (int i = 0; i < limit && driver.clearedLevels == 0 && !driver.finished; i++)
+            {
+                driver.BeforeStep();
+                host.Step();
+            }
+
+            Assert.Null(driver.failure);
+            Assert.Equal(1, driver.clearedLevels);
+            Assert.StartsWith("cleared chapter 1 level 1 at ", output.ToString());
+            var director = host.world.FindFirstActive<Script>()!;
+            Assert.True(director.levelController.AllEnemiesDead());
+            Assert.True(director.levelController.totalEnemyCount > 0);
+
+            // The clear moves the record on a second after the last kill; the bot then takes the next-level button.
+            bool nextLevel = host.StepUntil(() =>
+            {
+                driver.BeforeStep();
+                return host.world.FindFirstActive<Script>() is { } d && d != director && d.levelController != null;
+            }, 60 * 30);
+            Assert.True(nextLevel);
+            Assert.Equal((1, 2), (UserData.current!.levelData.chapter, UserData.current.levelData.level));
+            host.Quit();
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void A_goal_below_the_first_chapter_is_refused()
+    {
+        using var host = new HeadlessHost();
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+            new AutoplayDriver(new GameView(host.world), new PlayerHands(host.world.input), TextWriter.Null, 0));
+    }
+}
