@@ -89,7 +89,7 @@ public partial class SmokeRunTests
         Assert.Contains("demo: quitting after", run.Error);
     }
 
-    private static unsafe void AssertNotOneColour(string path)
+    internal static unsafe void AssertNotOneColour(string path)
     {
         var image = Raylib.LoadImage(path);
         Assert.True(image.Width > 0 && image.Height > 0, "the screenshot is not a readable image");

@@ -105,7 +105,10 @@ public static class GameScene
         ResourceTemplates.AddPools(pools, goldPreSpawn: 60, diamondPreSpawn: 20);
         UnitPrefabs.AddPools(pools);
 
-        new GameObject("DeadLand").AddComponent<DeadLand>();
+        // A hair above the ground, so the dark tiles never flicker against it.
+        var deadLand = new GameObject("DeadLand");
+        deadLand.transform.position = new Vector3(0, 0.03f, 0);
+        deadLand.AddComponent<DeadLand>();
 
         var sound = new GameObject("SoundEffectSystem").AddComponent<SoundEffectSystem>();
         sound.template = SoundEffectSystem.CreateTemplate();
