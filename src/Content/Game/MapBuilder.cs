@@ -87,6 +87,13 @@ public static class MapBuilder
         map.petHouse = Entrance<PetHouse>("PetHouse", layout.petHouse, t, Stable);
         Tower(layout.spellTower, t);
 
+        NameBoard("GOLD MINE", map.goldmine.transform, 4.2f, layout.goldMine.width / 2f + 3.5f);
+        NameBoard("SWORD SMITH", map.swordUpgradeBuilding.transform, 3.2f, layout.swordSmith.width / 2f + 3f);
+        NameBoard("BOW SMITH", map.bowUpgradeBuilding.transform, 3.2f, layout.bowSmith.width / 2f + 3f);
+        NameBoard("DRAGON NEST", map.nightFuryNest.transform, 3.4f, layout.nightFuryNest.width / 2f + 3f);
+        NameBoard("HERO STATUE", map.heroEffigy.transform, 4.4f, layout.heroEffigy.width / 2f + 3f);
+        NameBoard("STABLE", map.petHouse.transform, 4f, layout.petHouse.width / 2f + 3f);
+
         var sun = new GameObject("Sun");
         sun.transform.SetParent(t, false);
         sun.transform.localRotation = Rotation.Euler(55f, -35f, 0f);
@@ -390,6 +397,19 @@ public static class MapBuilder
     }
 
     private static void ZoneLayer(GameObject go) => go.layer = GameLayers.Zone;
+
+    /// <summary>A name board over a building that fades in while the hero is within <paramref name="reach"/>.</summary>
+    private static void NameBoard(string caption, Transform building, float height, float reach)
+    {
+        var node = new GameObject("NameBoard");
+        node.transform.SetParent(building, false);
+        ZoneLayer(node);
+        var trigger = node.AddComponent<SphereCollider>();
+        trigger.isTrigger = true;
+        trigger.radius = reach;
+        var near = node.AddComponent<HoverDistanceUITrigger>();
+        near.ui = HudBuilder.CreateHoverLabel(caption, new Vector3(0f, height, 0f), node.transform);
+    }
 
     private static Transform Node(string name, Transform parent, Vector3 position, Quaternion rotation)
     {

@@ -446,9 +446,11 @@ public static class HudBuilder
     private static RectTransform WorldCanvas(string name, Vector3 position, Vector2 size, Transform? parent)
     {
         var go = new GameObject(name);
+        // The position is taken relative to the parent, so a label made for a building stays over it.
         if (parent is not null) go.transform.SetParent(parent, false);
-        go.transform.position = position;
+        go.transform.localPosition = position;
         go.transform.localScale = new Vector3(0.01f);
+        go.AddComponent<Goldmarch.Game.Buildings.CameraFacing>();
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         var rt = canvas.rectTransform;

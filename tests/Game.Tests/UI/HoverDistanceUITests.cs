@@ -15,6 +15,17 @@ public sealed class HoverDistanceUITests : IDisposable
     private float alpha => label.canvasGroup.alpha;
 
     [Fact]
+    public void Labels_made_for_a_building_float_over_it_wherever_it_stands()
+    {
+        var building = new GameObject("Barrack");
+        building.transform.position = new Vector3(-21f, 0f, -32f);
+        var hover = HudBuilder.CreateHoverLabel("BARRACK", new Vector3(0f, 3f, 0f), building.transform);
+        var cost = HudBuilder.CreateCostLabel(Goldmarch.Game.Resources.ResourceType.Gold, new Vector3(0f, 3f, 0f), building.transform);
+        Assert.Equal(new Vector3(-21f, 3f, -32f), hover.transform.position);
+        Assert.Equal(new Vector3(-21f, 3f, -32f), cost.transform.position);
+    }
+
+    [Fact]
     public void It_fades_in_at_once_shown_and_fades_out_before_it_hides()
     {
         Assert.False(shown);
