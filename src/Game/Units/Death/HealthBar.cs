@@ -20,6 +20,15 @@ public class HealthBar : Behaviour
     public ObjectPool<HealthBar>? pool;
     public bool isPooled = true;
 
+    // Allies' bars are green and enemies' red, so a crowded melee reads at a glance. The two fills are
+    // shared by every bar of the pool, so bars still draw together.
+    private static readonly Color AllyColor = new(0.3f, 0.82f, 0.3f);
+    private static readonly Color EnemyColor = new(0.86f, 0.16f, 0.14f);
+    [SerializeField] private ShapeRenderer? fill;
+    [SerializeField] private Material? allyFill;
+    [SerializeField] private Material? enemyFill;
+    private Pawn? tinted;
+
     /// <summary>Fill scale at full health.</summary>
     public Vector3 fullScale => scale;
 
@@ -60,6 +69,11 @@ public class HealthBar : Behaviour
             Finish();
             return;
         }
+        if (!ReferenceEquals(tinted, p) && fill != null)
+        {
+            fill.material = p.team == PawnTeam.Ally ? allyFill : enemyFill;
+            tinted = p;
+        }
         if (progress != null)
             progress.transform.localScale = new Vector3(scale.X * p.currentHealth / p.maxHealth, scale.Y, scale.Z);
         transform.position = p.transform.position + new Vector3(0f, p.height + HeightAbovePawn, 0f);
@@ -72,7 +86,7 @@ public class HealthBar : Behaviour
     }
 
     /// <summary>
-    /// The bar's object as the "hb" pool template uses it: a dark background and a red fill, each a thin box
+    /// The bar's object as the "hb" pool template uses it: a dark background and a fill in its pawn's side colour, each a thin box
     /// shifted half a unit right inside its part so the part's origin is its left edge.
     /// </summary>
     public static GameObject CreateObject(string name = PoolKey)
@@ -81,7 +95,10 @@ public class HealthBar : Behaviour
         var bar = root.AddComponent<HealthBar>();
         bar.bg = CreateQuad(root.transform, "bg", new Color(0.08f, 0.08f, 0.1f), 0f);
         // In front of the background as seen by the camera, which looks along the bar's +Z.
-        bar.progress = CreateQuad(root.transform, "progress", new Color(0.86f, 0.16f, 0.14f), -0.02f);
+        bar.progress = CreateQuad(root.transform, "progress", EnemyColor, -0.02f);
+        bar.fill = bar.progress.GetComponentInChildren<ShapeRenderer>(true);
+        bar.enemyFill = bar.fill?.material;
+        bar.allyFill = new Material("HealthBar_progress_ally", AllyColor);
         bar.SetSize(2f, 0.4f, 0.05f);
         return root;
     }

@@ -28,6 +28,29 @@ public sealed class HealthBarTests : IDisposable
         return (b.min.X, b.max.X);
     }
 
+    [Fact]
+    public void A_pooled_bar_takes_the_colour_of_the_side_it_is_shown_for()
+    {
+        var ally = GroupWorld.SpawnPawn(Vector3.Zero);
+        ally.team = PawnTeam.Ally;
+        var enemy = GroupWorld.SpawnPawn(new Vector3(5f, 0f, 0f));
+        enemy.team = PawnTeam.Enemy;
+        var allyBar = Attach(ally);
+        var enemyBar = Attach(enemy);
+        w.Step();
+        Color FillOf(HealthBar bar) => bar.progress!.GetComponentInChildren<ShapeRenderer>()!.material!.color;
+        Assert.True(FillOf(allyBar).g > FillOf(allyBar).r, "an ally's bar is green");
+        Assert.True(FillOf(enemyBar).r > FillOf(enemyBar).g, "an enemy's bar is red");
+
+        // The ally's bar, back in the pool, shown again for an enemy.
+        ally.GetDamage(1000f);
+        w.Step();
+        var reused = Attach(GroupWorld.SpawnPawn(new Vector3(9f, 0f, 0f)));
+        reused.pawn!.team = PawnTeam.Enemy;
+        w.Step();
+        Assert.True(FillOf(reused).r > FillOf(reused).g, "a reused bar follows its new pawn's side");
+    }
+
     [Theory]
     [InlineData(2f, 0.4f, 0.05f, 1.9f, 0.3f)]
     [InlineData(3f, 0.6f, 0.1f, 2.8f, 0.4f)] // differs from the template's own size
