@@ -47,7 +47,10 @@ public static class GameScene
         var cameraController = rig.GetComponent<CameraController>()!;
         cameraController.camera!.backgroundColor = Sky;
         cameraController.camera.gameObject.AddComponent<AudioListener>();
-        rig.AddComponent<VisualSettingInitializer>().cameraController = cameraController;
+        var visual = rig.AddComponent<VisualSettingInitializer>();
+        visual.preset = content.visualPreset;
+        visual.cameraController = cameraController;
+        visual.Apply();
 
         var hud = HudBuilder.Build(pile);
         var ui = StandIns.Build(hud);

@@ -46,6 +46,8 @@ public sealed class OneShotAudioPlayer : SingletonComponent<OneShotAudioPlayer>
             // A player made empty on first use still plays one-shots.
             audioSource = gameObject.AddComponent<AudioSource>();
             audioSource.playOnAwake = false;
+            // Through the sound group, so the sound switch and the loading mute reach it too.
+            audioSource.outputAudioMixerGroup = AudioMaster.GetInstance().GetAudioMixerGroup(AudioGroup.Sound);
         }
     }
 

@@ -1,4 +1,5 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Audio;
 using Goldmarch.Game.Audio.Synthesis;
 using Goldmarch.Game.Resources;
 using Goldmarch.Game.Units;
@@ -70,6 +71,7 @@ public static class HeroPrefabs
         steps.spatialBlend = 1f;
         steps.clip = hero.humanFootStepClip;
         steps.volume = 0.5f;
+        steps.outputAudioMixerGroup = AudioMaster.GetInstance().GetAudioMixerGroup(AudioGroup.Sound);
         hero.footStepSFX = steps;
 
         hero.levelUpVFX = Effect(t, "level_up_fx", HeroSkins.Gold, loop: false, burst: 40, rate: 0f, speed: 4f, up: 1.2f);

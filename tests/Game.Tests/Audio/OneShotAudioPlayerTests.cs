@@ -46,6 +46,15 @@ public class OneShotAudioPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_player_made_without_a_source_plays_its_clips_through_the_sound_group()
+    {
+        var go = new GameObject("OneShotAudioPlayer");
+        go.AddComponent<OneShotAudioPlayer>().PlaySFX(AudioFixture.Clip(0.5), 1f, 1f);
+        var source = go.GetComponent<AudioSource>()!;
+        Assert.Same(AudioMaster.GetInstance().GetAudioMixerGroup(AudioGroup.Sound), source.outputAudioMixerGroup);
+    }
+
+    [Fact]
     public void A_key_listed_twice_is_reported_and_the_first_entry_stays()
     {
         var first = KeyedSource("first");

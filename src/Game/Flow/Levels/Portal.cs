@@ -43,6 +43,18 @@ public sealed class Portal : Behaviour
         }
     }
 
+    protected override void OnEnable()
+    {
+        // Someone already standing in the gateway when it opens goes through: switching the volume off and on
+        // makes everything inside it enter anew.
+        var volume = GetComponent<Collider>();
+        if (volume != null && volume.enabled)
+        {
+            volume.enabled = false;
+            volume.enabled = true;
+        }
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (isTrigger) return;

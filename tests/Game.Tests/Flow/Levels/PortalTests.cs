@@ -54,6 +54,22 @@ public sealed class PortalTests : IDisposable
     }
 
     [Fact]
+    public void A_walker_already_in_the_gateway_when_the_portal_is_enabled_goes_through()
+    {
+        var portal = Place(new Vector3(0, 0, 40));
+        portal.enabled = false;
+        int fired = 0;
+        portal.OnTrigger = () => fired++;
+        Walker(new Vector3(0, 1, 40));
+        w.Step(3);
+        Assert.Equal(0, fired);
+
+        portal.enabled = true;
+        w.Step(2);
+        Assert.Equal(1, fired);
+    }
+
+    [Fact]
     public void Opening_swings_the_doors_to_120_degrees_and_lights_the_gateway_as_the_doors_part()
     {
         var portal = Place(new Vector3(0, 0, 40));
