@@ -108,6 +108,9 @@ public static class GameScene
         ResourceTemplates.AddPools(pools, goldPreSpawn: 60, diamondPreSpawn: 20);
         UnitPrefabs.AddPools(pools);
 
+        // Health bars, training bars and labels all turn with the main camera.
+        new GameObject("Billboards").AddComponent<CameraBillboardRotationManager>();
+
         // A hair above the ground, so the dark tiles never flicker against it.
         var deadLand = new GameObject("DeadLand");
         deadLand.transform.position = new Vector3(0, 0.03f, 0);

@@ -83,6 +83,7 @@ public static class BarrackSiteBuilder
         var consumer = zone.AddComponent<ResourceConsumer>();
         consumer.inventoryGold = inventory;
         consumer.diamondCost = 0;
+        consumer.consumeGoldSFX = SoundBank.CreateMultiClipPlayer(SoundNames.CoinPay);
         zone.SetActive(false);
         return consumer;
     }

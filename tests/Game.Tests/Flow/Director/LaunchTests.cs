@@ -35,6 +35,9 @@ public sealed class LaunchTests
             int wait = FramesUntil(host, () => director.popupLevelNotify.gameObject.activeSelf, 60 * 5);
             Assert.InRange(wait, 58, 62);
             Assert.Equal("LEVEL 1 IS COMING", director.popupLevelNotify.text.text);
+            // Health bars and labels face the way the camera looks.
+            var facing = Goldmarch.Game.Units.CameraBillboardRotationManager.billboardRotation;
+            Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, facing), Camera.main!.transform.forward) > 0.999f);
 
             // The way on after a clear: the loading screen swaps the game scene for a new one on the next level.
             UserData.current!.levelData.level = 2;
