@@ -28,14 +28,16 @@ public class NewPlayerRunTests
     }
 
     /// <summary>
-    /// A new player's first minute in the window, as pictures: at 6 s the hero walks to the gold stack, at 14 s the
-    /// first barrack stands, at 30 s coins and diamonds are paid in, at 52 s the army charges the camp. Each is
+    /// A new player's first minute in the window, as pictures: at 9 s the hero takes coins from the gold stack onto
+    /// his back, at 13 s he pays them into the first barrack plot while its label counts down, at 20 s he carries
+    /// diamonds to the main house, at 62 s the trained soldiers stand at their posts and the hero heads for the
+    /// charge zone. Each is
     /// `dotnet run --project src/Desktop -- --autoplay --smoke S --screenshot FILE --data-dir EMPTY_FOLDER`.
     /// </summary>
     [WindowFact]
     public void The_first_minute_in_the_window_is_played_through_and_pictured()
     {
-        var steps = new[] { 6, 14, 30, 52 };
+        var steps = new[] { 9, 13, 20, 62 };
         var folders = steps.Select(_ => new TempFolder()).ToArray();
         var runs = new List<DesktopProcess>();
         try
