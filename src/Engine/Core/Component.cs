@@ -26,6 +26,7 @@ public abstract class Component : EngineObject
     internal int updateSlot = -1;
     internal int lateUpdateSlot = -1;
     internal List<Coroutine>? hostedRoutines;
+    internal CallbackInfo? callbacks;
 
     internal void Attach(GameObject go) => owner = go;
 

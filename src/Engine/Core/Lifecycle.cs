@@ -172,7 +172,7 @@ internal sealed class Lifecycle
 
     private void AddToUpdateLists(Component c)
     {
-        var info = CallbackInfo.For(c.GetType());
+        var info = CallbackInfo.For(c);
         if (info.update && c.updateSlot < 0)
         {
             c.updateSlot = updateList.Count;
@@ -254,9 +254,9 @@ internal sealed class Lifecycle
         world.RaiseComponentDestroyed(c);
     }
 
-    public void NotifyPause(bool paused) => VisitActive(c => CallbackInfo.For(c.GetType()).pause, c => c.OnApplicationPause(paused), "OnApplicationPause");
+    public void NotifyPause(bool paused) => VisitActive(c => CallbackInfo.For(c).pause, c => c.OnApplicationPause(paused), "OnApplicationPause");
 
-    public void NotifyQuit() => VisitActive(c => CallbackInfo.For(c.GetType()).quit, c => c.OnApplicationQuit(), "OnApplicationQuit");
+    public void NotifyQuit() => VisitActive(c => CallbackInfo.For(c).quit, c => c.OnApplicationQuit(), "OnApplicationQuit");
 
     private void VisitActive(Func<Component, bool> filter, Action<Component> call, string what)
     {

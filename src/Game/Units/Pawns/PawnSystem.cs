@@ -1,3 +1,4 @@
+using System.Collections;
 using Goldmarch.Engine;
 using Goldmarch.Game.Common;
 
@@ -33,6 +34,10 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     private float[] posZ = new float[InitialCapacity];
     private float[] penalty = new float[InitialCapacity];
     private PawnTeam[] teams = new PawnTeam[InitialCapacity];
+
+    /// <summary>Dead pawns lying and sinking, stepped by one routine in the routine pass, where a routine per death ran.</summary>
+    internal readonly PawnCorpses corpses = new();
+    private Coroutine? corpseRoutine;
 
     /// <summary>When set, every nearest search scans the whole registry literally (benchmark comparison).</summary>
     public static bool bruteForceQueries;
@@ -129,6 +134,21 @@ public class PawnSystem : SingletonComponent<PawnSystem>
         }
         pawn.registry = null;
         if (pawn.cellIndex >= 0 && pawn.cellIndex < cellCount) cells[pawn.cellIndex].Remove(pawn);
+    }
+
+    protected override void OnEnable()
+    {
+        // Deactivation ends every routine of the object; coming back starts the stepping again.
+        if (corpseRoutine is null || corpseRoutine.isDone) corpseRoutine = StartCoroutine(StepCorpses());
+    }
+
+    private IEnumerator StepCorpses()
+    {
+        while (true)
+        {
+            yield return null;
+            corpses.Step();
+        }
     }
 
     protected override void LateUpdate() => UpdateGrid();
