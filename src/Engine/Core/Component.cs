@@ -53,6 +53,12 @@ public abstract class Component : EngineObject
 
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
+    /// <summary>
+    /// A copy made by Instantiate has its configuration; storage sized from it can be made now, so a copy kept
+    /// asleep in a pool allocates nothing when it first wakes in a running game.
+    /// </summary>
+    internal virtual void OnCopied() { }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

@@ -90,9 +90,13 @@ public sealed class ParticleEffect : Behaviour
         emitDebt = 0f;
     }
 
-    protected internal override void Awake()
+    // The buffer is sized once, when a copy is made or wakes, so the first burst in a running battle allocates nothing.
+    internal override void OnCopied() => SizeBuffer();
+
+    protected internal override void Awake() => SizeBuffer();
+
+    private void SizeBuffer()
     {
-        // The buffer is sized once, here, so the first burst in a running battle allocates nothing.
         int max = main.maxParticles;
         if (max > 0 && max <= 1024 && buffer.Length < max) buffer = new Particle[max];
     }
