@@ -22,6 +22,7 @@ public sealed class ParticleEffect : Behaviour
     private float emitDebt;
     private uint rng;
     internal int systemSlot = -1;
+    internal int liveSlot = -1;
 
     /// <summary>Emitting, or particles still alive.</summary>
     public bool isPlaying => emitting || count > 0;
@@ -85,6 +86,7 @@ public sealed class ParticleEffect : Behaviour
         if (emitting && main.loop) return;
         if (rng == 0) rng = gameObject.World.animation.NextSeed();
         emitting = true;
+        gameObject.World.animation.Wake(this);
         burstPending = true;
         cycleTime = 0f;
         emitDebt = 0f;

@@ -34,6 +34,8 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     private float[] posZ = new float[InitialCapacity];
     private float[] penalty = new float[InitialCapacity];
     private PawnTeam[] teams = new PawnTeam[InitialCapacity];
+    // The grid cell each slot's pawn is filed in (its cellIndex), so the grid update reads no pawn that stayed put.
+    private int[] slotCell = new int[InitialCapacity];
 
     /// <summary>Dead pawns lying and sinking, stepped by one routine in the routine pass, where a routine per death ran.</summary>
     internal readonly PawnCorpses corpses = new();
@@ -92,11 +94,13 @@ public class PawnSystem : SingletonComponent<PawnSystem>
             Array.Resize(ref posZ, size);
             Array.Resize(ref penalty, size);
             Array.Resize(ref teams, size);
+            Array.Resize(ref slotCell, size);
         }
         pawn.index = pawnCount;
         allPawns[pawnCount] = pawn;
         pawn.registry = this;
         CopyState(pawnCount, pawn);
+        slotCell[pawnCount] = pawn.cellIndex;
         pawnCount++;
     }
 
@@ -131,9 +135,12 @@ public class PawnSystem : SingletonComponent<PawnSystem>
             posZ[slot] = posZ[pawnCount];
             penalty[slot] = penalty[pawnCount];
             teams[slot] = teams[pawnCount];
+            slotCell[slot] = slotCell[pawnCount];
         }
         pawn.registry = null;
         if (pawn.cellIndex >= 0 && pawn.cellIndex < cellCount) cells[pawn.cellIndex].Remove(pawn);
+        // Out of every cell now; added again, the grid files it afresh.
+        pawn.cellIndex = -1;
     }
 
     protected override void OnEnable()
@@ -158,22 +165,29 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     {
         if (!gridBuilt) BuildGrid();
         var pawns = allPawns;
+        var xs = posX;
+        var zs = posZ;
+        var filed = slotCell;
         for (int i = 0; i < pawnCount; i++)
         {
+            // The flat copy is the transform's own position, so this is the cell GetCellIndex would give.
+            int c = CellAt(xs[i], zs[i]);
+            if (c == filed[i]) continue;
             var p = pawns[i];
-            int c = GetCellIndex(p.transform.localPosition);
-            if (c == p.cellIndex) continue;
             if (p.cellIndex >= 0) cells[p.cellIndex].Remove(p);
             cells[c].Add(p);
+            filed[i] = c;
         }
     }
 
     public int Flat(int x, int z) => x + z * cellCountX;
 
-    public int GetCellIndex(Vector3 p)
+    public int GetCellIndex(Vector3 p) => CellAt(p.X, p.Z);
+
+    private int CellAt(float px, float pz)
     {
-        int x = Math.Clamp((int)((p.X - startPos.X) * invCellSize), 0, cellCountXM1);
-        int z = Math.Clamp((int)((p.Z - startPos.Z) * invCellSize), 0, cellCountZM1);
+        int x = Math.Clamp((int)((px - startPos.X) * invCellSize), 0, cellCountXM1);
+        int z = Math.Clamp((int)((pz - startPos.Z) * invCellSize), 0, cellCountZM1);
         return x + z * cellCountX;
     }
 
