@@ -36,6 +36,8 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     private PawnTeam[] teams = new PawnTeam[InitialCapacity];
     // The grid cell each slot's pawn is filed in (its cellIndex), so the grid update reads no pawn that stayed put.
     private int[] slotCell = new int[InitialCapacity];
+    // The same positions filed by team and cell at every copy, for the whole-registry nearest search.
+    private PawnNearestIndex? nearest;
 
     /// <summary>Dead pawns lying and sinking, stepped by one routine in the routine pass, where a routine per death ran.</summary>
     internal readonly PawnCorpses corpses = new();
@@ -74,6 +76,8 @@ public class PawnSystem : SingletonComponent<PawnSystem>
                     position = startPos + new Vector3((x + 0.5f) * cellSize, 0, (z + 0.5f) * cellSize),
                 };
             }
+        nearest = new PawnNearestIndex(startPos, cellSize, cellCountX, cellCountZ, allPawns.Length);
+        for (int i = 0; i < pawnCount; i++) nearest.File(i, posX[i], posZ[i], teams[i], penalty[i]);
     }
 
     public Vector3 gridOrigin => startPos;
@@ -95,6 +99,7 @@ public class PawnSystem : SingletonComponent<PawnSystem>
             Array.Resize(ref penalty, size);
             Array.Resize(ref teams, size);
             Array.Resize(ref slotCell, size);
+            nearest?.Grow(size);
         }
         pawn.index = pawnCount;
         allPawns[pawnCount] = pawn;
@@ -111,6 +116,7 @@ public class PawnSystem : SingletonComponent<PawnSystem>
         posZ[slot] = p.Z;
         penalty[slot] = pawn.counterTargeted;
         teams[slot] = pawn.team;
+        nearest?.File(slot, p.X, p.Z, pawn.team, pawn.counterTargeted);
     }
 
     /// <summary>A registered pawn moved or changed team or penalty.</summary>
@@ -126,6 +132,7 @@ public class PawnSystem : SingletonComponent<PawnSystem>
         if (slot < 0 || slot >= pawnCount || !ReferenceEquals(allPawns[slot], pawn)) return;
         var last = allPawns[pawnCount - 1];
         pawnCount--;
+        nearest?.Remove(slot, pawnCount);
         allPawns[pawnCount] = null!;
         if (!ReferenceEquals(last, pawn))
         {
@@ -234,20 +241,29 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     }
 
     /// <summary>
-    /// Nearest pawn of a team over the whole registry in the ground plane; a pawn's <c>counterTargeted</c>
+    /// Nearest pawn of a team over the whole registry in the ground plane (searched outward through the cells while
+    /// no pawn of the team has a penalty, with the same answer); a pawn's <c>counterTargeted</c>
     /// penalty makes it harder to pick. Registry order decides ties.
     /// </summary>
     public Pawn? GetClosestPawn_BruteForce(Vector3 position, PawnTeam team, int exceptIndex, out float distance)
     {
         if (bruteForceQueries) return ScanClosestLiterally(position, team, exceptIndex, out distance);
-        // The same scan over the flat copies: identical arithmetic in the same order, so the same answer.
-        float best = float.MaxValue;
-        int chosenSlot = -1;
+        float best;
+        int chosenSlot;
         var xs = posX;
         var zs = posZ;
+        float qx = position.X, qz = position.Z;
+        if (nearest is not null && nearest.CanSearch(team, qx, qz))
+        {
+            chosenSlot = nearest.Nearest(qx, qz, team, exceptIndex, xs, zs, out best);
+            distance = MathF.Sqrt(best);
+            return chosenSlot >= 0 ? allPawns[chosenSlot] : null;
+        }
+        // With penalties in play, the same scan over the flat copies: identical arithmetic in the same order.
+        best = float.MaxValue;
+        chosenSlot = -1;
         var pens = penalty;
         var ts = teams;
-        float qx = position.X, qz = position.Z;
         for (int i = 0; i < pawnCount; i++)
         {
             if (ts[i] != team || i == exceptIndex) continue;
