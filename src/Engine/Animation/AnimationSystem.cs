@@ -11,7 +11,7 @@ public sealed class AnimationSystem
     private readonly World world;
     private readonly List<Animator?> animators = new();
     private readonly List<ParticleEffect?> effects = new();
-    private readonly List<ParticleEffect> liveEffects = new();
+    private readonly List<ParticleEffect> liveEffects = new(256);
     private readonly List<Component> receivers = new();
     // Closed up as the update lists are: once holes are a sixteenth of the list.
     private int animatorHoles;

@@ -20,7 +20,8 @@ internal sealed class PawnCorpses
         public bool sinking;
     }
 
-    private Corpse[] corpses = new Corpse[64];
+    // Room for every pawn the registry plans for, so a battle's dead never grow the list while it runs.
+    private Corpse[] corpses = new Corpse[PawnSystem.InitialCapacity];
     private int count;
     private int steppedFrame = -1;
 

@@ -42,6 +42,7 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     /// <summary>Dead pawns lying and sinking, stepped by one routine in the routine pass, where a routine per death ran.</summary>
     internal readonly PawnCorpses corpses = new();
     private Coroutine? corpseRoutine;
+    private readonly List<IRoutineStep> steps = new();
 
     /// <summary>When set, every nearest search scans the whole registry literally (benchmark comparison).</summary>
     public static bool bruteForceQueries;
@@ -156,13 +157,37 @@ public class PawnSystem : SingletonComponent<PawnSystem>
         if (corpseRoutine is null || corpseRoutine.isDone) corpseRoutine = StartCoroutine(StepCorpses());
     }
 
+    /// <summary>Runs the step from the next routine pass on, after those already running, until it reports it is finished.</summary>
+    internal void StartSteps(IRoutineStep step) => steps.Add(step);
+
     private IEnumerator StepCorpses()
     {
         while (true)
         {
             yield return null;
             corpses.Step();
+            RunSteps();
         }
+    }
+
+    private void RunSteps()
+    {
+        // Steps started during this pass wait for the next, as a routine started now would.
+        int count = steps.Count, w = 0;
+        for (int r = 0; r < count; r++)
+        {
+            var step = steps[r];
+            bool more;
+            try { more = step.Step(); }
+            catch (Exception e)
+            {
+                Log.Exception(e, "routine step " + step.GetType().Name);
+                more = false;
+            }
+            if (more) steps[w++] = step;
+        }
+        for (int r = count; r < steps.Count; r++) steps[w++] = steps[r];
+        steps.RemoveRange(w, steps.Count - w);
     }
 
     protected override void LateUpdate() => UpdateGrid();
