@@ -77,7 +77,13 @@ public static class Program
         double median = sorted[sorted.Length / 2];
         double p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
         foreach (var e in log.Errors.Take(5)) Console.Error.WriteLine("error: " + e);
-        if (profile) Console.Error.WriteLine(FormattableString.Invariant($"first-half median {times.Take(frames / 2).OrderBy(t => t).ElementAt(frames / 4):0.000} ms"));
+        if (profile)
+        {
+            Console.Error.WriteLine(FormattableString.Invariant($"first-half median {times.Take(frames / 2).OrderBy(t => t).ElementAt(frames / 4):0.000} ms"));
+            // Pools that had to grow while the battle ran allocate in the measured half.
+            var sounds = Goldmarch.Game.Audio.SoundEffectSystem.Instance;
+            Console.Error.WriteLine(FormattableString.Invariant($"sound sources {sounds.createdCount} (busy {sounds.busyCount})"));
+        }
         Console.WriteLine(FormattableString.Invariant(
             $"pawns {pawns} frames {frames} ms/frame median {median:0.000} p95 {p95:0.000} bytes/frame {bytes / Math.Max(1, measured)} alive {referee.Alive()}"));
         if (checksum) Console.WriteLine(FormattableString.Invariant($"checksum {hash:x16}"));

@@ -92,7 +92,7 @@ public static class ArenaScene
         var sound = new GameObject("Sound Effects");
         sound.SetActive(false);
         var sfx = sound.AddComponent<SoundEffectSystem>();
-        sfx.preSpawnCount = Math.Clamp(pawns / 3, 16, 1024);
+        sfx.preSpawnCount = Math.Clamp(pawns / 2, 16, 4096);
         sfx.template = SoundEffectSystem.CreateTemplate();
         sound.SetActive(true);
         SoundEffectUtility.system = sfx;

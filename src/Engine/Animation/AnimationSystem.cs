@@ -2,16 +2,20 @@ namespace Goldmarch.Engine;
 
 /// <summary>
 /// Advances animators (firing their events) and particle effects with game time, in the order they were enabled.
-/// Nothing moves at time scale 0. Neither ever draws from the world's random stream.
+/// Nothing moves at time scale 0. Neither ever draws from the world's random stream. Only the effects that emit
+/// or still have particles are stepped: the others (most of a battle's hit effects, most of the time) have nothing
+/// to do, and each effect keeps its own stream, so the order they are stepped in changes nothing.
 /// </summary>
 public sealed class AnimationSystem
 {
     private readonly World world;
     private readonly List<Animator?> animators = new();
     private readonly List<ParticleEffect?> effects = new();
+    private readonly List<ParticleEffect> liveEffects = new(256);
     private readonly List<Component> receivers = new();
-    private bool animatorHoles;
-    private bool effectHoles;
+    // Closed up as the update lists are: once holes are a sixteenth of the list.
+    private int animatorHoles;
+    private int effectHoles;
     private uint nextSeed = 0x9E3779B9u;
 
     internal AnimationSystem(World world) => this.world = world;
@@ -36,7 +40,7 @@ public sealed class AnimationSystem
         if (a.systemSlot < 0) return;
         animators[a.systemSlot] = null;
         a.systemSlot = -1;
-        animatorHoles = true;
+        animatorHoles++;
         animatorCount--;
     }
 
@@ -48,12 +52,32 @@ public sealed class AnimationSystem
         particleEffectCount++;
     }
 
+    /// <summary>The effect started emitting: step it until it has stopped and its last particle is gone.</summary>
+    internal void Wake(ParticleEffect e)
+    {
+        if (e.liveSlot >= 0 || e.systemSlot < 0) return;
+        e.liveSlot = liveEffects.Count;
+        liveEffects.Add(e);
+    }
+
+    private void Sleep(ParticleEffect e)
+    {
+        int i = e.liveSlot;
+        int last = liveEffects.Count - 1;
+        var moved = liveEffects[last];
+        liveEffects[i] = moved;
+        moved.liveSlot = i;
+        liveEffects.RemoveAt(last);
+        e.liveSlot = -1;
+    }
+
     internal void Unregister(ParticleEffect e)
     {
+        if (e.liveSlot >= 0) Sleep(e);
         if (e.systemSlot < 0) return;
         effects[e.systemSlot] = null;
         e.systemSlot = -1;
-        effectHoles = true;
+        effectHoles++;
         particleEffectCount--;
     }
 
@@ -78,19 +102,20 @@ public sealed class AnimationSystem
             catch (Exception e) { Log.Exception(e, "Animator on " + a.name); }
             receivers.Clear();
         }
-        if (animatorHoles) Compact(animators, ref animatorHoles, static (a, i) => a.systemSlot = i);
-        count = effects.Count;
-        for (int i = 0; i < count; i++)
+        if (Lifecycle.ManyHoles(animatorHoles, animators.Count)) Compact(animators, ref animatorHoles, static (a, i) => a.systemSlot = i);
+        for (int i = 0; i < liveEffects.Count;)
         {
-            var e = effects[i];
-            if (e is null || !e.running) continue;
+            var e = liveEffects[i];
             try { e.Simulate(deltaTime); }
             catch (Exception ex) { Log.Exception(ex, "ParticleEffect on " + e.name); }
+            // Sleeping swaps the last one into this place, which is then stepped next.
+            if (e.liveSlot == i && !e.isPlaying) Sleep(e);
+            else i++;
         }
-        if (effectHoles) Compact(effects, ref effectHoles, static (e, i) => e.systemSlot = i);
+        if (Lifecycle.ManyHoles(effectHoles, effects.Count)) Compact(effects, ref effectHoles, static (e, i) => e.systemSlot = i);
     }
 
-    private static void Compact<T>(List<T?> list, ref bool holes, Action<T, int> setSlot) where T : class
+    private static void Compact<T>(List<T?> list, ref int holes, Action<T, int> setSlot) where T : class
     {
         int w = 0;
         for (int r = 0; r < list.Count; r++)
@@ -101,6 +126,6 @@ public sealed class AnimationSystem
             list[w++] = item;
         }
         list.RemoveRange(w, list.Count - w);
-        holes = false;
+        holes = 0;
     }
 }

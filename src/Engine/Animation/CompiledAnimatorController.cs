@@ -106,7 +106,16 @@ internal sealed class CompiledAnimatorController
         if (states.Length == 0) Report("it has no states; its animators stay still");
     }
 
-    public int ParameterIndexOf(int hash) => parameterIndex.TryGetValue(hash, out var i) ? i : -1;
+    /// <summary>Written every frame by every unit: a handful of parameters is found faster by a scan than by hashing.</summary>
+    public int ParameterIndexOf(int hash)
+    {
+        var hashes = parameterHashes;
+        if (hashes.Length > 8) return parameterIndex.TryGetValue(hash, out var i) ? i : -1;
+        // From the end, as the dictionary keeps the last of equal names.
+        for (int k = hashes.Length - 1; k >= 0; k--)
+            if (hashes[k] == hash) return k;
+        return -1;
+    }
 
     public int StateIndexOf(int hash) => stateIndex.TryGetValue(hash, out var i) ? i : -1;
 

@@ -24,6 +24,8 @@ internal static class Cloner
         copy.name = original.name + "(Clone)";
         foreach (var (src, dst) in map)
             if (src is Component sc) CopyFields(sc, (Component)dst, map);
+        foreach (var dst in map.Values)
+            if (dst is Component dc) dc.OnCopied();
 
         // Bring the copy to life: the creating call runs Awake/OnEnable of active objects.
         world.scenes.SetSceneRecursive(copy, null, false);

@@ -26,6 +26,7 @@ public abstract class Component : EngineObject
     internal int updateSlot = -1;
     internal int lateUpdateSlot = -1;
     internal List<Coroutine>? hostedRoutines;
+    internal CallbackInfo? callbacks;
 
     internal void Attach(GameObject go) => owner = go;
 
@@ -51,6 +52,12 @@ public abstract class Component : EngineObject
         gameObject.GetComponentsInChildren<T>(includeInactive);
 
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    /// <summary>
+    /// A copy made by Instantiate has its configuration; storage sized from it can be made now, so a copy kept
+    /// asleep in a pool allocates nothing when it first wakes in a running game.
+    /// </summary>
+    internal virtual void OnCopied() { }
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -12,8 +12,10 @@ internal sealed class Lifecycle
     private readonly List<Component?> updateList = new();
     private readonly List<Component?> lateUpdateList = new();
     private readonly List<GameObject> activating = new();
-    private bool updateHoles;
-    private bool lateHoles;
+    // Removal leaves a hole; the lists are closed up once holes are a sixteenth of them, not every frame, since
+    // a hole costs the passes one test and closing up rewrites the whole list. Order is the same either way.
+    private int updateHoles;
+    private int lateHoles;
 
     public Lifecycle(World world) => this.world = world;
 
@@ -154,7 +156,7 @@ internal sealed class Lifecycle
             try { c.Update(); }
             catch (Exception e) { Log.Exception(e, c.name + " Update"); }
         }
-        if (updateHoles) Compact(updateList, true);
+        if (ManyHoles(updateHoles, updateList.Count)) Compact(updateList, true);
     }
 
     public void LateUpdatePass()
@@ -167,12 +169,12 @@ internal sealed class Lifecycle
             try { c.LateUpdate(); }
             catch (Exception e) { Log.Exception(e, c.name + " LateUpdate"); }
         }
-        if (lateHoles) Compact(lateUpdateList, false);
+        if (ManyHoles(lateHoles, lateUpdateList.Count)) Compact(lateUpdateList, false);
     }
 
     private void AddToUpdateLists(Component c)
     {
-        var info = CallbackInfo.For(c.GetType());
+        var info = CallbackInfo.For(c);
         if (info.update && c.updateSlot < 0)
         {
             c.updateSlot = updateList.Count;
@@ -191,15 +193,17 @@ internal sealed class Lifecycle
         {
             updateList[c.updateSlot] = null;
             c.updateSlot = -1;
-            updateHoles = true;
+            updateHoles++;
         }
         if (c.lateUpdateSlot >= 0)
         {
             lateUpdateList[c.lateUpdateSlot] = null;
             c.lateUpdateSlot = -1;
-            lateHoles = true;
+            lateHoles++;
         }
     }
+
+    internal static bool ManyHoles(int holes, int count) => holes > 0 && holes * 16 >= count;
 
     private void Compact(List<Component?> list, bool update)
     {
@@ -212,7 +216,7 @@ internal sealed class Lifecycle
             list[w++] = c;
         }
         list.RemoveRange(w, list.Count - w);
-        if (update) updateHoles = false; else lateHoles = false;
+        if (update) updateHoles = 0; else lateHoles = 0;
     }
 
     /// <summary>Tears an object down now: OnDisable, OnDestroy for every awoken component, children first-to-last.</summary>
@@ -254,9 +258,9 @@ internal sealed class Lifecycle
         world.RaiseComponentDestroyed(c);
     }
 
-    public void NotifyPause(bool paused) => VisitActive(c => CallbackInfo.For(c.GetType()).pause, c => c.OnApplicationPause(paused), "OnApplicationPause");
+    public void NotifyPause(bool paused) => VisitActive(c => CallbackInfo.For(c).pause, c => c.OnApplicationPause(paused), "OnApplicationPause");
 
-    public void NotifyQuit() => VisitActive(c => CallbackInfo.For(c.GetType()).quit, c => c.OnApplicationQuit(), "OnApplicationQuit");
+    public void NotifyQuit() => VisitActive(c => CallbackInfo.For(c).quit, c => c.OnApplicationQuit(), "OnApplicationQuit");
 
     private void VisitActive(Func<Component, bool> filter, Action<Component> call, string what)
     {

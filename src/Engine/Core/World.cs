@@ -26,6 +26,7 @@ public sealed class World : IDisposable
     internal readonly Lifecycle Lifecycle;
     internal readonly RoutineScheduler routines;
     private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<EngineObject> destroyBatch = new();
     private readonly List<(EngineObject target, double due)> delayedDestroys = new();
     private readonly Dictionary<Prefab, GameObject> prefabTemplates = new();
     private readonly Dictionary<Type, object> services = new();
@@ -206,10 +207,13 @@ public sealed class World : IDisposable
     {
         while (destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToArray();
+            // Copied into a kept list: a destroy that queues more lands in the next batch.
+            var batch = destroyBatch;
+            batch.AddRange(destroyQueue);
             destroyQueue.Clear();
-            foreach (var target in batch)
+            for (int i = 0; i < batch.Count; i++)
             {
+                var target = batch[i];
                 try
                 {
                     if (target is GameObject go) Lifecycle.DestroyNow(go);
@@ -217,6 +221,7 @@ public sealed class World : IDisposable
                 }
                 catch (Exception e) { Log.Exception(e, "destroying " + target.name); }
             }
+            batch.Clear();
         }
     }
 

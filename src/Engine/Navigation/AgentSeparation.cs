@@ -20,6 +20,7 @@ internal sealed class AgentSeparation
     private Vector2[] goal = new Vector2[64];
     private bool[] lastLeg = new bool[64];
     private bool[] idle = new bool[64];
+    private float[] toGoal = new float[64];
     private int[] cx = new int[64], cz = new int[64];
     private int[] key = new int[64];
     private int[] order = new int[64];
@@ -61,6 +62,8 @@ internal sealed class AgentSeparation
             goal[i] = a.goalPoint;
             lastLeg[i] = a.onLastLeg;
             idle[i] = a.idle;
+            // Each pair an agent on its last leg touches asks how far its goal is: once per agent is enough.
+            toGoal[i] = lastLeg[i] ? Vector2.Distance(pos[i], goal[i]) : 0f;
         }
 
         float cell = MathF.Max(2f * maxR, 0.1f);
@@ -133,8 +136,10 @@ internal sealed class AgentSeparation
                     int j = order[k];
                     if (j <= i) continue;
                     float rr = ri + sortedRad[k];
-                    if ((pi - sortedPos[k]).LengthSquared() >= rr * rr) continue;
-                    Pair(i, j);
+                    var d = pi - sortedPos[k];
+                    float d2 = d.LengthSquared();
+                    if (d2 >= rr * rr) continue;
+                    Overlap(i, j, d, d2, rr);
                 }
             }
         }
@@ -176,6 +181,12 @@ internal sealed class AgentSeparation
         float rr = rad[i] + rad[j];
         float d2 = d.LengthSquared();
         if (d2 >= rr * rr) return;
+        Overlap(i, j, d, d2, rr);
+    }
+
+    // d = pos[i] - pos[j], d2 its squared length, both already known to the caller.
+    private void Overlap(int i, int j, Vector2 d, float d2, float rr)
+    {
         float dist = MathF.Sqrt(d2);
         Vector2 dir;
         if (dist > 1e-5f) dir = d / dist;
@@ -188,8 +199,9 @@ internal sealed class AgentSeparation
         float wi = weight[i], wj = weight[j];
         float overlap = rr - dist;
         float si = wi / (wi + wj), sj = wj / (wi + wj);
-        push[i] += dir * (overlap * si) + Sidestep(heading[i], pos[j] - pos[i], overlap * si);
-        push[j] -= dir * (overlap * sj) - Sidestep(heading[j], pos[i] - pos[j], overlap * sj);
+        // Either way round the pair is dist apart, the length Sidestep would measure again.
+        push[i] += dir * (overlap * si) + Sidestep(heading[i], pos[j] - pos[i], dist, overlap * si);
+        push[j] -= dir * (overlap * sj) - Sidestep(heading[j], d, dist, overlap * sj);
         if (Crowds(i, j, rr)) crowded[i] = true;
         if (Crowds(j, i, rr)) crowded[j] = true;
     }
@@ -197,10 +209,9 @@ internal sealed class AgentSeparation
     // Someone ahead or behind only shoves along the line of the walk; step aside so the two slide past each
     // other: away from the side they are on, or to the right when they are dead ahead (both keeping right pass
     // even when one of them has a wall on that side).
-    private static Vector2 Sidestep(Vector2 heading, Vector2 toOther, float amount)
+    private static Vector2 Sidestep(Vector2 heading, Vector2 toOther, float len, float amount)
     {
         if (heading == Vector2.Zero) return Vector2.Zero;
-        float len = toOther.Length();
         if (len < 1e-5f || MathF.Abs(Vector2.Dot(heading, toOther)) < 0.7f * len) return Vector2.Zero;
         var right = new Vector2(heading.Y, -heading.X);
         float side = NavMeshGraph.Cross(heading, toOther);
@@ -211,10 +222,10 @@ internal sealed class AgentSeparation
     private bool Crowds(int a, int b, float rr)
     {
         if (!lastLeg[a]) return false;
-        float toGoal = Vector2.Distance(pos[a], goal[a]);
-        if (idle[b]) return toGoal <= rr && Vector2.Distance(pos[b], goal[a]) <= rr;
+        float left = toGoal[a];
+        if (idle[b]) return left <= rr && Vector2.Distance(pos[b], goal[a]) <= rr;
         // Both walking to one spot: whoever is within its own radius of it gives up the last bit.
-        return toGoal <= rad[a] && Vector2.Distance(goal[b], goal[a]) <= rr;
+        return left <= rad[a] && Vector2.Distance(goal[b], goal[a]) <= rr;
     }
 
     private static int Hash(int x, int z, int mask) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & mask;
@@ -233,6 +244,7 @@ internal sealed class AgentSeparation
         goal = new Vector2[size];
         lastLeg = new bool[size];
         idle = new bool[size];
+        toGoal = new float[size];
         cx = new int[size];
         cz = new int[size];
         key = new int[size];

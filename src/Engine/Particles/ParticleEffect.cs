@@ -22,6 +22,7 @@ public sealed class ParticleEffect : Behaviour
     private float emitDebt;
     private uint rng;
     internal int systemSlot = -1;
+    internal int liveSlot = -1;
 
     /// <summary>Emitting, or particles still alive.</summary>
     public bool isPlaying => emitting || count > 0;
@@ -85,14 +86,19 @@ public sealed class ParticleEffect : Behaviour
         if (emitting && main.loop) return;
         if (rng == 0) rng = gameObject.World.animation.NextSeed();
         emitting = true;
+        gameObject.World.animation.Wake(this);
         burstPending = true;
         cycleTime = 0f;
         emitDebt = 0f;
     }
 
-    protected internal override void Awake()
+    // The buffer is sized once, when a copy is made or wakes, so the first burst in a running battle allocates nothing.
+    internal override void OnCopied() => SizeBuffer();
+
+    protected internal override void Awake() => SizeBuffer();
+
+    private void SizeBuffer()
     {
-        // The buffer is sized once, here, so the first burst in a running battle allocates nothing.
         int max = main.maxParticles;
         if (max > 0 && max <= 1024 && buffer.Length < max) buffer = new Particle[max];
     }

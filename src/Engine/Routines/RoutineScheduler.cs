@@ -9,9 +9,6 @@ namespace Goldmarch.Engine;
 /// </summary>
 internal sealed class RoutineScheduler
 {
-    private const double Tolerance = 1e-9;
-    // A float carries 24 bits: 0.2f is 0.2 + 3e-9, more than a fixed step sum misses it by.
-    private const double FloatRounding = 1.0 / (1 << 23);
     private readonly World world;
     private readonly List<Coroutine> active = new();
     private readonly List<Coroutine> endOfFrame = new();
@@ -72,9 +69,9 @@ internal sealed class RoutineScheduler
             case Coroutine.WaitKind.NextFrame:
                 return t.frameCount > co.waitFrame;
             case Coroutine.WaitKind.GameTime:
-                return t.frameCount > co.waitFrame && t.time >= co.waitUntilTime - Tolerance;
+                return t.frameCount > co.waitFrame && WaitForSeconds.IsOver(t.time, co.waitUntilTime);
             case Coroutine.WaitKind.RealTime:
-                return t.frameCount > co.waitFrame && t.unscaledTime >= co.waitUntilTime - Tolerance;
+                return t.frameCount > co.waitFrame && WaitForSeconds.IsOver(t.unscaledTime, co.waitUntilTime);
             case Coroutine.WaitKind.Until:
                 return Poll(co, true);
             case Coroutine.WaitKind.While:
@@ -151,11 +148,11 @@ internal sealed class RoutineScheduler
                 return true;
             case WaitForSeconds w:
                 co.wait = Coroutine.WaitKind.GameTime;
-                co.waitUntilTime = t.time + FloatSeconds(w.seconds);
+                co.waitUntilTime = w.EndsAt(t.time);
                 return true;
             case WaitForSecondsRealtime r:
                 co.wait = Coroutine.WaitKind.RealTime;
-                co.waitUntilTime = t.unscaledTime + FloatSeconds(r.seconds);
+                co.waitUntilTime = WaitForSeconds.EndsAt(t.unscaledTime, r.seconds);
                 return true;
             case WaitUntil u:
                 co.wait = Coroutine.WaitKind.Until;
@@ -186,8 +183,6 @@ internal sealed class RoutineScheduler
                 return true;
         }
     }
-
-    private static double FloatSeconds(float seconds) => seconds - Math.Abs((double)seconds) * FloatRounding;
 
     private static void Finish(Coroutine co)
     {

@@ -62,7 +62,7 @@ public static class Tweens
     /// <summary>False for none, and once the tween has completed, been killed or lost its target.</summary>
     public static bool IsActive(Tween? handle) => handle is not null && handle.IsActive;
 
-    private static Tween Add(Tween tween)
+    internal static Tween Add(Tween tween)
     {
         System.Add(tween);
         return tween;

@@ -204,39 +204,48 @@ public class WholeRegistrySearchTests : IDisposable
     public void Dispose() => w.Dispose();
 
     /// <summary>
-    /// The registry answers whole-registry searches from its own copy of positions; on random layouts with
-    /// penalties, moves, team changes, deaths and exact ties it must return the same pawn and distance as
-    /// reading every pawn's transform.
+    /// The registry answers whole-registry searches from its own copy of positions, looking outward through its
+    /// cells while no pawn of the team carries a penalty; on random layouts (some beyond the grid's edge) with
+    /// moves, team changes, penalties that come and go, deaths and exact ties it must return the same pawn and
+    /// distance as reading every pawn's transform.
     /// </summary>
-    [Fact]
-    public void Fast_search_returns_the_same_pawn_and_distance_as_the_literal_scan()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(0)]
+    public void Fast_search_returns_the_same_pawn_and_distance_as_the_literal_scan(int penaltyOneIn)
     {
         var system = Goldmarch.Game.Common.SingletonComponent<PawnSystem>.Instance;
         Gen.Int[0, 1 << 30].Sample(seed =>
         {
             var rng = new GameRandom((ulong)seed);
             var pawns = new List<Pawn>();
+            // whole-number positions give plenty of exact ties; the grid covers -25..25
+            Vector3 Somewhere() => rng.Range(0, 8) == 0
+                ? new Vector3(rng.Range(-60, 60), 0, rng.Range(-60, 60))
+                : new Vector3(rng.Range(-10, 10), 0, rng.Range(-10, 10));
             for (int i = 0; i < 80; i++)
             {
                 var go = new GameObject("p" + i);
-                // whole-number positions give plenty of exact ties
-                go.transform.localPosition = new Vector3(rng.Range(-10, 10), 0, rng.Range(-10, 10));
+                go.transform.localPosition = Somewhere();
                 var p = go.AddComponent<Pawn>();
                 p.team = (PawnTeam)rng.Range(0, 2);
-                if (rng.Range(0, 4) == 0) p.counterTargeted = rng.Range(1, 4);
+                if (penaltyOneIn > 0 && rng.Range(0, penaltyOneIn) == 0) p.counterTargeted = rng.Range(1, 4);
                 pawns.Add(p);
             }
             for (int round = 0; round < 40; round++)
             {
                 var victim = pawns[rng.Range(0, pawns.Count)];
-                switch (rng.Range(0, 4))
+                switch (rng.Range(0, 5))
                 {
-                    case 0: victim.transform.localPosition += new Vector3(rng.Range(-2f, 2f), 0, rng.Range(-2f, 2f)); break;
+                    case 0: victim.transform.localPosition += new Vector3(rng.Range(-6f, 6f), 0, rng.Range(-6f, 6f)); break;
                     case 1: victim.team = (PawnTeam)(1 - (int)victim.team); break;
-                    case 2: victim.counterTargeted = rng.Range(0, 3); break;
+                    case 2: victim.counterTargeted = penaltyOneIn > 0 ? rng.Range(0, 3) : 0; break;
+                    case 3: victim.transform.localPosition = Somewhere(); break;
                     default: if (victim.alive) victim.Die(); break;
                 }
-                var q = new Vector3(rng.Range(-12, 12), 0, rng.Range(-12, 12));
+                var q = rng.Range(0, 6) == 0
+                    ? new Vector3(rng.Range(-40, 40), 0, rng.Range(-40, 40))
+                    : new Vector3(rng.Range(-12, 12), 0, rng.Range(-12, 12));
                 var team = (PawnTeam)rng.Range(0, 2);
                 int except = rng.Range(-1, system.pawnCount);
                 var fast = system.GetClosestPawn_BruteForce(q, team, except, out float fastDistance);

@@ -46,6 +46,41 @@ public class PawnTests : IDisposable
         Assert.True(go == null);
     }
 
+    [Fact]
+    public void Corpses_lie_exactly_two_and_a_half_seconds_in_death_order_and_one_deactivated_stays_where_it_was()
+    {
+        var first = Spawn();
+        var second = Spawn();
+        var hidden = Spawn();
+        w.Step();
+        first.Die();
+        w.Step(10);
+        second.Die();
+        hidden.Die();
+        w.Step(139);
+        Assert.Equal(0f, first.transform.position.Y);
+        w.Step();
+        Assert.Equal(-0.25f / 60f, first.transform.position.Y, 5);
+        Assert.Equal(0f, second.transform.position.Y);
+        w.Step(5);
+        hidden.gameObject.SetActive(false);
+        w.Step(4);
+        Assert.Equal(0f, second.transform.position.Y);
+        w.Step();
+        Assert.Equal(-0.25f / 60f, second.transform.position.Y, 5);
+
+        // The sink ends and removes the body; the deactivated one never sinks, not even once it is back.
+        hidden.gameObject.SetActive(true);
+        w.Step(299);
+        Assert.True(first == null);
+        Assert.True(second != null);
+        Assert.Equal(-1.25f, second.transform.position.Y, 4);
+        w.Step();
+        Assert.True(second == null);
+        Assert.Equal(0f, hidden.transform.position.Y);
+        Assert.True(hidden != null);
+    }
+
     [Theory]
     [InlineData(100f, 50f, 2f, 200f, 100f)]
     [InlineData(100f, 100f, 0.5f, 50f, 50f)]

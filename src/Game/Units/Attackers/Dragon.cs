@@ -1,5 +1,5 @@
-using System.Collections;
 using Goldmarch.Engine;
+using Goldmarch.Game.Common;
 
 namespace Goldmarch.Game.Units;
 
@@ -23,7 +23,7 @@ public class Dragon : DPSAttacker
     public AudioSource? dieSFX;
     private bool isDamaging;
     private bool flameBurning;
-    private Coroutine? flameRoutine;
+    private FlameBurn? burn;
     // Filled and cleared by every flame frame, so burning allocates nothing.
     private List<Pawn> targets = new(64);
 
@@ -47,6 +47,12 @@ public class Dragon : DPSAttacker
         if (pawn != null) pawn.OnDie -= onOwnDeath;
     }
 
+    protected override void OnDisable()
+    {
+        // Going inactive ends the flame for good, as it would end a routine of this object.
+        if (burn is not null && !gameObject.activeInHierarchy) burn.active = false;
+    }
+
     private void OnOwnDeath(Pawn _)
     {
         if (hitVFX != null) hitVFX.Stop();
@@ -63,8 +69,10 @@ public class Dragon : DPSAttacker
     {
         isDamaging = true;
         // A begin that comes while the flame still burns keeps that flame going; a second one would burn twice.
-        if (flameBurning && flameRoutine is { isDone: false }) return;
-        flameRoutine = StartCoroutine(Flame());
+        if (flameBurning && burn is { active: true }) return;
+        // One ended but still listed until the next pass would keep its old place; a new breath takes a new one.
+        if (burn is null || burn.listed) burn = new FlameBurn(this);
+        burn.Begin();
     }
 
     public override void AttackEnd()
@@ -78,59 +86,129 @@ public class Dragon : DPSAttacker
         if (hitVFX != null) hitVFX.Play();
     }
 
-    private IEnumerator Flame()
+    /// <summary>
+    /// The flame from the begin event on, reused for every breath: the first burn at once, then one burn per
+    /// routine pass (the registry steps it, in the order flames began) until nobody burns, the attack ends or the
+    /// dragon dies; then the sound fades and, 0.2 s later, the flame goes out. A routine per breath did the same
+    /// and allocated each time.
+    /// </summary>
+    private sealed class FlameBurn : IRoutineStep
+    {
+        private readonly Dragon dragon;
+        private ParticleEffect flame = null!;
+        private Vector3 origin;
+        private bool burning;
+        private int waitFrame;
+        private double tailEndsAt;
+        public bool listed;
+        public bool active;
+
+        public FlameBurn(Dragon dragon) => this.dragon = dragon;
+
+        public void Begin()
+        {
+            var d = dragon;
+            flame = d.flameVFX!;
+            origin = flame.transform.position.WithY(0f);
+            flame.Play();
+            if (d.flameSFX != null)
+            {
+                d.flameSFX.Play();
+                d.flameSFX.KillTweens();
+                d.flameSFX.volume = 1f;
+            }
+            d.flameBurning = true;
+            burning = true;
+            active = true;
+            try { Run(); }
+            catch (Exception e)
+            {
+                // As a routine's first stretch: reported, and the breath is over.
+                active = false;
+                Log.Exception(e, "routine on " + d.name);
+            }
+            if (active && !listed)
+            {
+                listed = true;
+                SingletonComponent<PawnSystem>.Instance.StartSteps(this);
+            }
+        }
+
+        public bool Step()
+        {
+            bool more = false;
+            try
+            {
+                if (!active || dragon == null || !dragon.gameObject.activeInHierarchy) return false;
+                if (Time.frameCount <= waitFrame) return more = true;
+                if (!burning && !WaitForSeconds.IsOver(Time.timeAsDouble, tailEndsAt)) return more = true;
+                Run();
+                return more = active;
+            }
+            finally
+            {
+                if (!more)
+                {
+                    active = false;
+                    listed = false;
+                }
+            }
+        }
+
+        // Up to the next wait: a burn and the next frame, or the end of the burning and the tail, or the flame out.
+        private void Run()
+        {
+            var d = dragon;
+            waitFrame = Time.frameCount;
+            if (!burning)
+            {
+                flame.Stop();
+                active = false;
+                return;
+            }
+            if (d.isDamaging && d.pawn.alive && d.BurnOnce(origin)) return;
+            burning = false;
+            d.flameBurning = false;
+            if (d.flameSFX != null) d.flameSFX.TweenVolume(0f, 0.3f);
+            if (d.animator != null) d.animator.ResetTrigger(animatorId_Attack);
+            tailEndsAt = FlameTail.EndsAt(Time.timeAsDouble);
+        }
+    }
+
+    /// <summary>One frame of fire; false when nobody burnt, which also ends the attack.</summary>
+    private bool BurnOnce(Vector3 origin)
     {
         var flame = flameVFX!;
-        var origin = flame.transform.position.WithY(0f);
-        flame.Play();
-        if (flameSFX != null)
-        {
-            flameSFX.Play();
-            flameSFX.KillTweens();
-            flameSFX.volume = 1f;
-        }
         var system = PawnSystem.Instance;
-        flameBurning = true;
-        while (isDamaging && pawn.alive)
+        var team = pawn.team;
+        // Allies and the dead never burn, so they are left out of the list to begin with.
+        system.GetLivingFoesInRadius(origin, FlameLength, FlameLength, team, targets);
+        var forward = flame.transform.forward;
+        float perSecond = damage;
+        float dt = Time.deltaTime;
+        bool burnt = false;
+        for (int i = 0; i < targets.Count; i++)
         {
-            var team = pawn.team;
-            // Allies and the dead never burn, so they are left out of the list to begin with.
-            system.GetLivingFoesInRadius(origin, FlameLength, FlameLength, team, targets);
-            var forward = flame.transform.forward;
-            float perSecond = damage;
-            float dt = Time.deltaTime;
-            bool burnt = false;
-            for (int i = 0; i < targets.Count; i++)
+            var p = targets[i];
+            if (p == null || p.team == team || !p.alive) continue;
+            var v = (p.transform.position - origin).WithY(0f);
+            float length = v.Length();
+            if (length > 0f) v /= length;
+            if (length < MouthRadius || Vector3.Dot(forward, v) > ConeCosine)
             {
-                var p = targets[i];
-                if (p == null || p.team == team || !p.alive) continue;
-                var v = (p.transform.position - origin).WithY(0f);
-                float length = v.Length();
-                if (length > 0f) v /= length;
-                if (length < MouthRadius || Vector3.Dot(forward, v) > ConeCosine)
-                {
-                    float falloff = length / FlameLength;
-                    p.GetDamage(perSecond * dt * (1f - falloff * falloff));
-                    burnt = true;
-                }
+                float falloff = length / FlameLength;
+                p.GetDamage(perSecond * dt * (1f - falloff * falloff));
+                burnt = true;
             }
-            targets.Clear();
-            if (!burnt)
-            {
-                if (animator != null)
-                {
-                    animator.ResetTrigger(animatorId_Attack);
-                    animator.CrossFade(animatorId_Move, 0.25f);
-                }
-                isAttacking = false;
-                break;
-            }
-            yield return null;
         }
-        flameBurning = false;
-        if (flameSFX != null) flameSFX.TweenVolume(0f, 0.3f);
-        if (animator != null) animator.ResetTrigger(animatorId_Attack);
-        yield return FlameTail;
-        flame.Stop();
+        targets.Clear();
+        if (burnt) return true;
+        if (animator != null)
+        {
+            animator.ResetTrigger(animatorId_Attack);
+            animator.CrossFade(animatorId_Move, 0.25f);
+        }
+        isAttacking = false;
+        return false;
     }
 }

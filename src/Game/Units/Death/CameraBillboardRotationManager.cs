@@ -48,6 +48,11 @@ public class CameraBillboardRotationManager : Behaviour
         }
         billboardRotation = Rotation.LookRotation(cam.forward, Rotation.Up);
         var q = billboardRotation;
-        for (int i = 0; i < instances.Count; i++) instances[i].transform.localRotation = q;
+        // Rewriting an unchanged rotation would only mark thousands of bars moved for the renderer.
+        for (int i = 0; i < instances.Count; i++)
+        {
+            var t = instances[i].transform;
+            if (t.localRotation != q) t.localRotation = q;
+        }
     }
 }

@@ -17,6 +17,10 @@ public class HealthBar : Behaviour
     public GameObject? bg;
     public GameObject? progress;
     private Vector3 scale = Vector3.One;
+    // Where the bar was last put, and its transform's version right after: most pawns neither move nor lose
+    // health in a given frame, and a write costs a world-to-local transform and dirties the bar's renderers.
+    private Vector3 shownPosition;
+    private int shownVersion = int.MinValue;
     public ObjectPool<HealthBar>? pool;
     public bool isPooled = true;
 
@@ -75,8 +79,20 @@ public class HealthBar : Behaviour
             tinted = p;
         }
         if (progress != null)
-            progress.transform.localScale = new Vector3(scale.X * p.currentHealth / p.maxHealth, scale.Y, scale.Z);
-        transform.position = p.transform.position + new Vector3(0f, p.height + HeightAbovePawn, 0f);
+        {
+            var fill = new Vector3(scale.X * p.currentHealth / p.maxHealth, scale.Y, scale.Z);
+            var t = progress.transform;
+            if (t.localScale != fill) t.localScale = fill;
+        }
+        var above = p.transform.position + new Vector3(0f, p.height + HeightAbovePawn, 0f);
+        var own = transform;
+        // Anyone else moving the bar, or its parent, changes the version, and the bar is put back.
+        if (above != shownPosition || own.version != shownVersion)
+        {
+            own.position = above;
+            shownPosition = above;
+            shownVersion = own.version;
+        }
     }
 
     private void Finish()

@@ -83,6 +83,13 @@ public class Pawn : Behaviour, ITransformObserver
         isCounted = true;
     }
 
+    protected override void OnDisable()
+    {
+        // Going inactive ends the lying and sinking, as it ends the object's routines.
+        if (!gameObject.activeInHierarchy && SingletonComponent<PawnSystem>.IsInstanceExisting)
+            SingletonComponent<PawnSystem>.Instance.corpses.Drop(this);
+    }
+
     protected override void OnDestroy()
     {
         if (!isCounted) return;
@@ -110,7 +117,13 @@ public class Pawn : Behaviour, ITransformObserver
         }
         if (animator != null) animator.SetTrigger(animatorId_Die);
         alive = false;
-        if (gameObject.activeInHierarchy) StartCoroutine(Sink(SinkDuration, SinkSpeed));
+        if (gameObject.activeInHierarchy)
+        {
+            // The registry lays every body down and sinks it; a routine stands in only where there is none.
+            if (SingletonComponent<PawnSystem>.IsInstanceExisting)
+                SingletonComponent<PawnSystem>.Instance.corpses.Add(this, SinkWait, SinkDuration, SinkSpeed);
+            else StartCoroutine(Sink(SinkDuration, SinkSpeed));
+        }
         if (materialDead != null)
             foreach (var r in renderers)
                 if (r != null) r.material = materialDead;

@@ -1,3 +1,4 @@
+using System.Collections;
 using Goldmarch.Engine;
 using Goldmarch.Game.Common;
 
@@ -33,6 +34,15 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     private float[] posZ = new float[InitialCapacity];
     private float[] penalty = new float[InitialCapacity];
     private PawnTeam[] teams = new PawnTeam[InitialCapacity];
+    // The grid cell each slot's pawn is filed in (its cellIndex), so the grid update reads no pawn that stayed put.
+    private int[] slotCell = new int[InitialCapacity];
+    // The same positions filed by team and cell at every copy, for the whole-registry nearest search.
+    private PawnNearestIndex? nearest;
+
+    /// <summary>Dead pawns lying and sinking, stepped by one routine in the routine pass, where a routine per death ran.</summary>
+    internal readonly PawnCorpses corpses = new();
+    private Coroutine? corpseRoutine;
+    private readonly List<IRoutineStep> steps = new();
 
     /// <summary>When set, every nearest search scans the whole registry literally (benchmark comparison).</summary>
     public static bool bruteForceQueries;
@@ -67,6 +77,8 @@ public class PawnSystem : SingletonComponent<PawnSystem>
                     position = startPos + new Vector3((x + 0.5f) * cellSize, 0, (z + 0.5f) * cellSize),
                 };
             }
+        nearest = new PawnNearestIndex(startPos, cellSize, cellCountX, cellCountZ, allPawns.Length);
+        for (int i = 0; i < pawnCount; i++) nearest.File(i, posX[i], posZ[i], teams[i], penalty[i]);
     }
 
     public Vector3 gridOrigin => startPos;
@@ -87,11 +99,14 @@ public class PawnSystem : SingletonComponent<PawnSystem>
             Array.Resize(ref posZ, size);
             Array.Resize(ref penalty, size);
             Array.Resize(ref teams, size);
+            Array.Resize(ref slotCell, size);
+            nearest?.Grow(size);
         }
         pawn.index = pawnCount;
         allPawns[pawnCount] = pawn;
         pawn.registry = this;
         CopyState(pawnCount, pawn);
+        slotCell[pawnCount] = pawn.cellIndex;
         pawnCount++;
     }
 
@@ -102,6 +117,7 @@ public class PawnSystem : SingletonComponent<PawnSystem>
         posZ[slot] = p.Z;
         penalty[slot] = pawn.counterTargeted;
         teams[slot] = pawn.team;
+        nearest?.File(slot, p.X, p.Z, pawn.team, pawn.counterTargeted);
     }
 
     /// <summary>A registered pawn moved or changed team or penalty.</summary>
@@ -117,6 +133,7 @@ public class PawnSystem : SingletonComponent<PawnSystem>
         if (slot < 0 || slot >= pawnCount || !ReferenceEquals(allPawns[slot], pawn)) return;
         var last = allPawns[pawnCount - 1];
         pawnCount--;
+        nearest?.Remove(slot, pawnCount);
         allPawns[pawnCount] = null!;
         if (!ReferenceEquals(last, pawn))
         {
@@ -126,9 +143,51 @@ public class PawnSystem : SingletonComponent<PawnSystem>
             posZ[slot] = posZ[pawnCount];
             penalty[slot] = penalty[pawnCount];
             teams[slot] = teams[pawnCount];
+            slotCell[slot] = slotCell[pawnCount];
         }
         pawn.registry = null;
         if (pawn.cellIndex >= 0 && pawn.cellIndex < cellCount) cells[pawn.cellIndex].Remove(pawn);
+        // Out of every cell now; added again, the grid files it afresh.
+        pawn.cellIndex = -1;
+    }
+
+    protected override void OnEnable()
+    {
+        // Deactivation ends every routine of the object; coming back starts the stepping again.
+        if (corpseRoutine is null || corpseRoutine.isDone) corpseRoutine = StartCoroutine(StepCorpses());
+    }
+
+    /// <summary>Runs the step from the next routine pass on, after those already running, until it reports it is finished.</summary>
+    internal void StartSteps(IRoutineStep step) => steps.Add(step);
+
+    private IEnumerator StepCorpses()
+    {
+        while (true)
+        {
+            yield return null;
+            corpses.Step();
+            RunSteps();
+        }
+    }
+
+    private void RunSteps()
+    {
+        // Steps started during this pass wait for the next, as a routine started now would.
+        int count = steps.Count, w = 0;
+        for (int r = 0; r < count; r++)
+        {
+            var step = steps[r];
+            bool more;
+            try { more = step.Step(); }
+            catch (Exception e)
+            {
+                Log.Exception(e, "routine step " + step.GetType().Name);
+                more = false;
+            }
+            if (more) steps[w++] = step;
+        }
+        for (int r = count; r < steps.Count; r++) steps[w++] = steps[r];
+        steps.RemoveRange(w, steps.Count - w);
     }
 
     protected override void LateUpdate() => UpdateGrid();
@@ -138,22 +197,29 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     {
         if (!gridBuilt) BuildGrid();
         var pawns = allPawns;
+        var xs = posX;
+        var zs = posZ;
+        var filed = slotCell;
         for (int i = 0; i < pawnCount; i++)
         {
+            // The flat copy is the transform's own position, so this is the cell GetCellIndex would give.
+            int c = CellAt(xs[i], zs[i]);
+            if (c == filed[i]) continue;
             var p = pawns[i];
-            int c = GetCellIndex(p.transform.localPosition);
-            if (c == p.cellIndex) continue;
             if (p.cellIndex >= 0) cells[p.cellIndex].Remove(p);
             cells[c].Add(p);
+            filed[i] = c;
         }
     }
 
     public int Flat(int x, int z) => x + z * cellCountX;
 
-    public int GetCellIndex(Vector3 p)
+    public int GetCellIndex(Vector3 p) => CellAt(p.X, p.Z);
+
+    private int CellAt(float px, float pz)
     {
-        int x = Math.Clamp((int)((p.X - startPos.X) * invCellSize), 0, cellCountXM1);
-        int z = Math.Clamp((int)((p.Z - startPos.Z) * invCellSize), 0, cellCountZM1);
+        int x = Math.Clamp((int)((px - startPos.X) * invCellSize), 0, cellCountXM1);
+        int z = Math.Clamp((int)((pz - startPos.Z) * invCellSize), 0, cellCountZM1);
         return x + z * cellCountX;
     }
 
@@ -200,20 +266,29 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     }
 
     /// <summary>
-    /// Nearest pawn of a team over the whole registry in the ground plane; a pawn's <c>counterTargeted</c>
+    /// Nearest pawn of a team over the whole registry in the ground plane (searched outward through the cells while
+    /// no pawn of the team has a penalty, with the same answer); a pawn's <c>counterTargeted</c>
     /// penalty makes it harder to pick. Registry order decides ties.
     /// </summary>
     public Pawn? GetClosestPawn_BruteForce(Vector3 position, PawnTeam team, int exceptIndex, out float distance)
     {
         if (bruteForceQueries) return ScanClosestLiterally(position, team, exceptIndex, out distance);
-        // The same scan over the flat copies: identical arithmetic in the same order, so the same answer.
-        float best = float.MaxValue;
-        int chosenSlot = -1;
+        float best;
+        int chosenSlot;
         var xs = posX;
         var zs = posZ;
+        float qx = position.X, qz = position.Z;
+        if (nearest is not null && nearest.CanSearch(team, qx, qz))
+        {
+            chosenSlot = nearest.Nearest(qx, qz, team, exceptIndex, xs, zs, out best);
+            distance = MathF.Sqrt(best);
+            return chosenSlot >= 0 ? allPawns[chosenSlot] : null;
+        }
+        // With penalties in play, the same scan over the flat copies: identical arithmetic in the same order.
+        best = float.MaxValue;
+        chosenSlot = -1;
         var pens = penalty;
         var ts = teams;
-        float qx = position.X, qz = position.Z;
         for (int i = 0; i < pawnCount; i++)
         {
             if (ts[i] != team || i == exceptIndex) continue;

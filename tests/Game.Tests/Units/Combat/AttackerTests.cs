@@ -173,6 +173,33 @@ public class AttackerTests
         Assert.Empty(c.errors);
     }
 
+    [Fact]
+    public void A_dragon_put_away_mid_flame_burns_no_more_once_back_until_it_breathes_again()
+    {
+        using var c = new CombatWorld();
+        var (_, _, dragon) = CombatWorld.Spawn<Dragon>(c.DragonTemplate(damage: 10f), Vector3.Zero);
+        var inCone = CombatWorld.Dummy(new Vector3(0, 0, 7.5f));
+        c.Step(2);
+        c.StepSeconds(CombatWorld.FlameBegin + 0.1f);
+        Assert.True(dragon.damaging);
+
+        // Going inactive ends the flame for good, even when back before the next frame and though the attack
+        // never saw its end event.
+        dragon.gameObject.SetActive(false);
+        dragon.gameObject.SetActive(true);
+        float health = inCone.currentHealth;
+        c.Step(5);
+        Assert.Equal(health, inCone.currentHealth);
+
+        // A new breath burns at once and goes on burning.
+        dragon.AttackBegin();
+        Assert.True(inCone.currentHealth < health);
+        health = inCone.currentHealth;
+        c.Step();
+        Assert.True(inCone.currentHealth < health);
+        Assert.Empty(c.errors);
+    }
+
     /// <summary>An empty cone and the dragon's death both end the flame: the sound fades out, the flame stops 0.2 s later.</summary>
     [Theory]
     [InlineData(false)]

@@ -1,0 +1,184 @@
+namespace Goldmarch.Game.Units;
+
+/// <summary>
+/// The registry slots of each team filed by grid cell in linked lists, refiled whenever the registry copies a
+/// pawn's position, so they are always exact (unlike the grid of cells, which is sorted once a frame). The
+/// whole-registry nearest search looks outward from the query's cell, ring by ring, and stops once no farther
+/// ring can hold a pawn as near as the best found. Without penalties the whole scan picks the nearest pawn and,
+/// of equals, the lowest slot; this search keeps exactly that rule, so it returns the same pawn and distance.
+/// </summary>
+internal sealed class PawnNearestIndex
+{
+    private const int Teams = 2;
+    // A ring k cells out is at least (k - 1) cells away; the margin covers the rounding of the squared distances.
+    private const float BoundMargin = 1f - 1e-4f;
+
+    private readonly float originX, originZ, cellSize, invCellSize;
+    private readonly int countX, countZ, cellCount;
+    private readonly int[] head;
+    private int[] next, prev, filedAt;
+    // The team whose penalty count this slot adds to; -1 for none.
+    private int[] penaltyTeam;
+    private readonly int[] penalisedCount = new int[Teams];
+
+    public PawnNearestIndex(Vector3 origin, int cellSize, int countX, int countZ, int capacity)
+    {
+        originX = origin.X;
+        originZ = origin.Z;
+        this.cellSize = cellSize;
+        invCellSize = 1f / cellSize;
+        this.countX = countX;
+        this.countZ = countZ;
+        cellCount = countX * countZ;
+        head = new int[Teams * cellCount];
+        Array.Fill(head, -1);
+        next = new int[capacity];
+        prev = new int[capacity];
+        filedAt = new int[capacity];
+        penaltyTeam = new int[capacity];
+        Array.Fill(filedAt, -1);
+        Array.Fill(penaltyTeam, -1);
+    }
+
+    public void Grow(int capacity)
+    {
+        int old = next.Length;
+        Array.Resize(ref next, capacity);
+        Array.Resize(ref prev, capacity);
+        Array.Resize(ref filedAt, capacity);
+        Array.Resize(ref penaltyTeam, capacity);
+        Array.Fill(filedAt, -1, old, capacity - old);
+        Array.Fill(penaltyTeam, -1, old, capacity - old);
+    }
+
+    /// <summary>The slot's pawn stands at (x, z) with this team and penalty now.</summary>
+    public void File(int slot, float x, float z, PawnTeam team, float penalty)
+    {
+        int t = (int)team;
+        bool known = t is >= 0 and < Teams;
+        // A penalty that squares to nothing changes no comparison; NaN does, so it counts.
+        SetPenalised(slot, known && !(penalty * penalty == 0f) ? t : -1);
+        int key = known ? t * cellCount + CellAt(x, z) : -1;
+        if (key == filedAt[slot]) return;
+        Unlink(slot);
+        if (key >= 0) Link(slot, key);
+    }
+
+    /// <summary>The slot empties; the last slot's pawn moves into it (both may be the same slot).</summary>
+    public void Remove(int slot, int last)
+    {
+        Unlink(slot);
+        SetPenalised(slot, -1);
+        if (last == slot) return;
+        int key = filedAt[last];
+        int pen = penaltyTeam[last];
+        SetPenalised(last, -1);
+        if (key >= 0)
+        {
+            // Relink in place: the pawn keeps its cell, only its slot number changes.
+            int p = prev[last], n = next[last];
+            if (p >= 0) next[p] = slot; else head[key] = slot;
+            if (n >= 0) prev[n] = slot;
+            prev[slot] = p;
+            next[slot] = n;
+            filedAt[slot] = key;
+            filedAt[last] = -1;
+        }
+        SetPenalised(slot, pen);
+    }
+
+    /// <summary>
+    /// Whether the outward search can answer for this team here: no pawn of the team carries a penalty, and the
+    /// query stands inside the grid.
+    /// </summary>
+    public bool CanSearch(PawnTeam team, float qx, float qz)
+    {
+        int t = (int)team;
+        if (t is < 0 or >= Teams || penalisedCount[t] > 0) return false;
+        float fx = (qx - originX) * invCellSize, fz = (qz - originZ) * invCellSize;
+        return fx >= 0f && fx < countX && fz >= 0f && fz < countZ;
+    }
+
+    /// <summary>Nearest slot of the team on the ground, lowest slot of equals; -1 with <paramref name="best"/> at float.MaxValue when none.</summary>
+    public int Nearest(float qx, float qz, PawnTeam team, int exceptSlot, float[] xs, float[] zs, out float best)
+    {
+        int baseKey = (int)team * cellCount;
+        int cx = Math.Clamp((int)((qx - originX) * invCellSize), 0, countX - 1);
+        int cz = Math.Clamp((int)((qz - originZ) * invCellSize), 0, countZ - 1);
+        int rings = Math.Max(Math.Max(cx, countX - 1 - cx), Math.Max(cz, countZ - 1 - cz));
+        best = float.MaxValue;
+        int chosen = -1;
+        for (int k = 0; k <= rings; k++)
+        {
+            if (k > 1)
+            {
+                float bound = (k - 1) * cellSize;
+                if (bound * bound * BoundMargin > best) break;
+            }
+            int x0 = cx - k, x1 = cx + k, z0 = cz - k, z1 = cz + k;
+            for (int x = Math.Max(x0, 0); x <= Math.Min(x1, countX - 1); x++)
+            {
+                if (z0 >= 0) Scan(head[baseKey + x + z0 * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+                if (k > 0 && z1 < countZ) Scan(head[baseKey + x + z1 * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+            }
+            for (int z = Math.Max(z0 + 1, 0); z <= Math.Min(z1 - 1, countZ - 1); z++)
+            {
+                if (x0 >= 0) Scan(head[baseKey + x0 + z * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+                if (k > 0 && x1 < countX) Scan(head[baseKey + x1 + z * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+            }
+        }
+        return chosen;
+    }
+
+    private void Scan(int slot, float qx, float qz, int exceptSlot, float[] xs, float[] zs, ref float best, ref int chosen)
+    {
+        for (int s = slot; s >= 0; s = next[s])
+        {
+            if (s == exceptSlot) continue;
+            // The same arithmetic as the whole scan, so equal distances are equal here too.
+            float dx = xs[s] - qx, dz = zs[s] - qz;
+            float d2 = dx * dx + dz * dz;
+            if (d2 < best || (d2 == best && s < chosen))
+            {
+                best = d2;
+                chosen = s;
+            }
+        }
+    }
+
+    private int CellAt(float x, float z)
+    {
+        int cx = Math.Clamp((int)((x - originX) * invCellSize), 0, countX - 1);
+        int cz = Math.Clamp((int)((z - originZ) * invCellSize), 0, countZ - 1);
+        return cx + cz * countX;
+    }
+
+    private void SetPenalised(int slot, int team)
+    {
+        int old = penaltyTeam[slot];
+        if (old == team) return;
+        if (old >= 0) penalisedCount[old]--;
+        if (team >= 0) penalisedCount[team]++;
+        penaltyTeam[slot] = team;
+    }
+
+    private void Link(int slot, int key)
+    {
+        int h = head[key];
+        next[slot] = h;
+        prev[slot] = -1;
+        if (h >= 0) prev[h] = slot;
+        head[key] = slot;
+        filedAt[slot] = key;
+    }
+
+    private void Unlink(int slot)
+    {
+        int key = filedAt[slot];
+        if (key < 0) return;
+        int p = prev[slot], n = next[slot];
+        if (p >= 0) next[p] = n; else head[key] = n;
+        if (n >= 0) prev[n] = p;
+        filedAt[slot] = -1;
+    }
+}
