@@ -80,9 +80,9 @@ public class HealthBar : Behaviour
         }
         if (progress != null)
         {
-            var fill = new Vector3(scale.X * p.currentHealth / p.maxHealth, scale.Y, scale.Z);
+            var length = new Vector3(scale.X * p.currentHealth / p.maxHealth, scale.Y, scale.Z);
             var t = progress.transform;
-            if (t.localScale != fill) t.localScale = fill;
+            if (t.localScale != length) t.localScale = length;
         }
         var above = p.transform.position + new Vector3(0f, p.height + HeightAbovePawn, 0f);
         var own = transform;
