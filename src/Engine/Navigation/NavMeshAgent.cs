@@ -345,7 +345,7 @@ public sealed class NavMeshAgent : Behaviour
         // Pushed about near a turn, the turn itself need not be touched: go on once the next leg is in sight.
         // Two agents bound for one corner would otherwise shove each other off it for good.
         while (cornerIndex < corners.Count - 1 && Vector2.Distance(pos, corners[cornerIndex]) <= MathF.Max(radiusValue, 0.25f) &&
-               !graph.Raycast(pos, tri, corners[cornerIndex + 1], out _, out _, out _))
+               !graph.LineBlocked(pos, tri, corners[cornerIndex + 1]))
             cornerIndex++;
 
         float remaining = RemainingPathLength();
@@ -451,7 +451,7 @@ public sealed class NavMeshAgent : Behaviour
             Arrive();
             return;
         }
-        if (!graph.Raycast(pos, tri, g, out _, out _, out _))
+        if (!graph.LineBlocked(pos, tri, g))
         {
             CancelSearch();
             corners.Clear();
@@ -466,7 +466,7 @@ public sealed class NavMeshAgent : Behaviour
         {
             var anchor = corners[^2];
             int at = graph.Locate(anchor);
-            if (at >= 0 && !graph.Raycast(anchor, at, g, out _, out _, out _))
+            if (at >= 0 && !graph.LineBlocked(anchor, at, g))
             {
                 CancelSearch();
                 corners[^1] = g;

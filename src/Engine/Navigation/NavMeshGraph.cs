@@ -26,6 +26,7 @@ internal sealed class NavMeshGraph
     private int visitGen;
 
     internal readonly NavMeshSearch search;
+    private readonly NavMeshBorders borders;
 
     private NavMeshGraph(Vector2[] verts, int[] tris)
     {
@@ -37,6 +38,7 @@ internal sealed class NavMeshGraph
         visitStamp = new int[triCount];
         Link();
         LabelRegions();
+        borders = new NavMeshBorders(verts, tris, nbrs);
 
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -298,6 +300,13 @@ internal sealed class NavMeshGraph
     /// <paramref name="endTri"/>); true when the segment leaves the mesh, with the point, the outward normal of the
     /// border edge and the triangle it belongs to.
     /// </summary>
+    /// <summary>What <see cref="Raycast"/> answers for the straight line, without the walk where no border is near it.</summary>
+    internal bool LineBlocked(Vector2 p, int tri, Vector2 q)
+    {
+        if (tri >= 0 && borders.Clear(p, q)) return false;
+        return Raycast(p, tri, q, out _, out _, out _);
+    }
+
     internal bool Raycast(Vector2 p, int tri, Vector2 q, out Vector2 hit, out Vector2 normal, out int endTri)
     {
         var d = q - p;

@@ -129,4 +129,31 @@ public class NavMeshPathProperties : IDisposable
             }
         }, iter: 400, threads: 1);
     }
+    /// <summary>
+    /// The straight-line check agents run every frame skips the triangle walk when no border is near; on random maps,
+    /// from points on the mesh (many snapped onto its edges) to points anywhere, it must answer as the walk does.
+    /// </summary>
+    [Fact]
+    public void The_quick_line_check_answers_as_the_walk_does()
+    {
+        GenMap.Sample(map =>
+        {
+            var (shapes, radius, points) = map;
+            var source = new NavMeshBuildSource();
+            source.AddWalkableArea(TestMaps.Rect(0, 0, Size, Size));
+            foreach (var s in shapes) Footprint(s, source);
+            var nav = f.world.navigation;
+            nav.RemoveAllNavMeshData();
+            nav.AddNavMeshData(NavMeshData.Build(source, new NavMeshBuildSettings { agentRadius = radius }));
+            var graph = nav.graph!;
+            foreach (var a in points)
+                foreach (var b in points)
+                {
+                    var p = graph.ClosestPoint(a, -1, out int tri);
+                    if (tri < 0) continue;
+                    bool walk = graph.Raycast(p, tri, b, out _, out _, out _);
+                    Assert.Equal(walk, graph.LineBlocked(p, tri, b));
+                }
+        }, iter: 200, threads: 1);
+    }
 }

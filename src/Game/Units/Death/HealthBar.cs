@@ -17,10 +17,14 @@ public class HealthBar : Behaviour
     public GameObject? bg;
     public GameObject? progress;
     private Vector3 scale = Vector3.One;
-    // Where the bar was last put, and its transform's version right after: most pawns neither move nor lose
-    // health in a given frame, and a write costs a world-to-local transform and dirties the bar's renderers.
+    // Where the bar was last put, what that made of its local position, and its parent then: most pawns neither
+    // move nor lose health in a given frame, and a write costs a world-to-local transform and dirties the bar's
+    // renderers. Anyone else moving the bar or its parent is noticed and the bar is put back.
     private Vector3 shownPosition;
-    private int shownVersion = int.MinValue;
+    private Vector3 shownLocal;
+    private Transform? shownParent;
+    private int shownParentVersion;
+    private bool shown;
     public ObjectPool<HealthBar>? pool;
     public bool isPooled = true;
 
@@ -86,12 +90,17 @@ public class HealthBar : Behaviour
         }
         var above = p.transform.position + new Vector3(0f, p.height + HeightAbovePawn, 0f);
         var own = transform;
-        // Anyone else moving the bar, or its parent, changes the version, and the bar is put back.
-        if (above != shownPosition || own.version != shownVersion)
+        var parent = own.parent;
+        int parentVersion = parent is null ? 0 : parent.version;
+        if (!shown || above != shownPosition || own.localPosition != shownLocal || !ReferenceEquals(parent, shownParent) ||
+            parentVersion != shownParentVersion)
         {
             own.position = above;
+            shown = true;
             shownPosition = above;
-            shownVersion = own.version;
+            shownLocal = own.localPosition;
+            shownParent = parent;
+            shownParentVersion = parentVersion;
         }
     }
 

@@ -1,0 +1,110 @@
+namespace Goldmarch.Engine;
+
+/// <summary>
+/// The mesh's border edges (edges with no neighbour) filed in a coarse grid. A segment that keeps a clear margin
+/// from every border edge cannot leave the mesh, so the triangle walk of a straight-line check would reach its end
+/// unblocked; units re-aim at moving targets every frame, and most such lines run through open ground.
+/// </summary>
+internal sealed class NavMeshBorders
+{
+    // Far wider than float noise on the walk, and than the hair agents keep from a border they slide along.
+    private const float Margin = 0.05f;
+    private const float CellSize = 8f;
+
+    private readonly Vector2[] from;
+    private readonly Vector2[] to;
+    private readonly Vector2 gridMin;
+    private readonly int gridW, gridH;
+    private readonly int[] cellStart;
+    private readonly int[] cellEdges;
+
+    public NavMeshBorders(Vector2[] verts, int[] tris, int[] nbrs)
+    {
+        var a = new List<Vector2>();
+        var b = new List<Vector2>();
+        for (int e = 0; e < tris.Length; e++)
+        {
+            if (nbrs[e] >= 0) continue;
+            a.Add(verts[tris[e]]);
+            b.Add(verts[tris[e % 3 == 2 ? e - 2 : e + 1]]);
+        }
+        from = a.ToArray();
+        to = b.ToArray();
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in verts)
+        {
+            min = Vector2.Min(min, v);
+            max = Vector2.Max(max, v);
+        }
+        if (verts.Length == 0) min = max = Vector2.Zero;
+        gridMin = min;
+        gridW = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / CellSize) + 1);
+        gridH = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / CellSize) + 1);
+        cellStart = new int[gridW * gridH + 1];
+        for (int i = 0; i < from.Length; i++)
+        {
+            EdgeCells(i, out int x0, out int x1, out int z0, out int z1);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++) cellStart[z * gridW + x + 1]++;
+        }
+        for (int c = 0; c < gridW * gridH; c++) cellStart[c + 1] += cellStart[c];
+        cellEdges = new int[cellStart[^1]];
+        var fill = (int[])cellStart.Clone();
+        for (int i = 0; i < from.Length; i++)
+        {
+            EdgeCells(i, out int x0, out int x1, out int z0, out int z1);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++) cellEdges[fill[z * gridW + x]++] = i;
+        }
+    }
+
+    /// <summary>True when the segment stays more than the margin from every border edge.</summary>
+    public bool Clear(Vector2 p, Vector2 q)
+    {
+        Cells(Vector2.Min(p, q), Vector2.Max(p, q), out int x0, out int x1, out int z0, out int z1);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int c = z * gridW + x;
+                for (int k = cellStart[c]; k < cellStart[c + 1]; k++)
+                {
+                    int i = cellEdges[k];
+                    if (SegmentsNear(p, q, from[i], to[i])) return false;
+                }
+            }
+        return true;
+    }
+
+    // Whether the two segments cross or come within the margin of each other.
+    private static bool SegmentsNear(Vector2 p, Vector2 q, Vector2 a, Vector2 b)
+    {
+        float m2 = Margin * Margin;
+        if (PointSegment2(a, p, q) <= m2 || PointSegment2(b, p, q) <= m2) return true;
+        if (PointSegment2(p, a, b) <= m2 || PointSegment2(q, a, b) <= m2) return true;
+        // Apart at all four ends by more than the margin: near only if they cross.
+        float d1 = NavMeshGraph.Cross(q - p, a - p), d2 = NavMeshGraph.Cross(q - p, b - p);
+        float d3 = NavMeshGraph.Cross(b - a, p - a), d4 = NavMeshGraph.Cross(b - a, q - a);
+        return (d1 > 0f) != (d2 > 0f) && (d3 > 0f) != (d4 > 0f);
+    }
+
+    private static float PointSegment2(Vector2 v, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 0f ? Math.Clamp(Vector2.Dot(v - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.DistanceSquared(v, a + ab * t);
+    }
+
+    private void EdgeCells(int i, out int x0, out int x1, out int z0, out int z1) =>
+        Cells(Vector2.Min(from[i], to[i]), Vector2.Max(from[i], to[i]), out x0, out x1, out z0, out z1);
+
+    // The grid cells a box widened by the margin touches.
+    private void Cells(Vector2 lo, Vector2 hi, out int x0, out int x1, out int z0, out int z1)
+    {
+        x0 = Math.Clamp((int)MathF.Floor((lo.X - Margin - gridMin.X) / CellSize), 0, gridW - 1);
+        x1 = Math.Clamp((int)MathF.Floor((hi.X + Margin - gridMin.X) / CellSize), 0, gridW - 1);
+        z0 = Math.Clamp((int)MathF.Floor((lo.Y - Margin - gridMin.Y) / CellSize), 0, gridH - 1);
+        z1 = Math.Clamp((int)MathF.Floor((hi.Y + Margin - gridMin.Y) / CellSize), 0, gridH - 1);
+    }
+}
