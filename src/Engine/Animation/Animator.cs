@@ -157,6 +157,19 @@ public sealed class Animator : Behaviour
     public void CrossFade(int stateHash, float duration, float normalizedTimeOffset = 0f) =>
         CrossFade(stateHash, duration, normalizedTimeOffset, null);
 
+    /// <summary>
+    /// Finds the receivers of every event for this object's components now, so a pooled copy's first event in a
+    /// running game does not look its method up (the lookup allocates).
+    /// </summary>
+    internal override void OnCopied()
+    {
+        if (controllerRef is null) return;
+        var comps = gameObject.components;
+        foreach (var state in controllerRef.states)
+            foreach (var e in state.events)
+                for (int i = 0; i < comps.Count; i++) AnimationEventDispatcher.Find(comps[i].GetType(), e.functionName);
+    }
+
     /// <summary>Back to the default state and the default parameter values.</summary>
     public void Rebind()
     {
