@@ -39,6 +39,7 @@ public sealed class Animator : Behaviour
     private bool resetOnEnable;
     internal int systemSlot = -1;
     private HashSet<string>? warnedEvents;
+    private int valuesGeneration;
     private HashSet<int>? warnedHashes;
 
     /// <summary>32-bit FNV-1a of the name's UTF-8 bytes: the same number for the same name in every run.</summary>
@@ -170,6 +171,20 @@ public sealed class Animator : Behaviour
                 for (int i = 0; i < comps.Count; i++) AnimationEventDispatcher.Find(comps[i].GetType(), e.functionName);
     }
 
+    /// <summary>
+    /// Changes whenever the parameters are made afresh (a new or edited controller, <see cref="Rebind"/>, coming
+    /// back from a disable that resets). A writer that remembers what it wrote and this number may skip writing
+    /// the same value again.
+    /// </summary>
+    public int parameterGeneration
+    {
+        get
+        {
+            Bind();
+            return valuesGeneration;
+        }
+    }
+
     /// <summary>Back to the default state and the default parameter values.</summary>
     public void Rebind()
     {
@@ -237,9 +252,11 @@ public sealed class Animator : Behaviour
         if (c is null)
         {
             values = [];
+            valuesGeneration++;
             return;
         }
         values = (double[])c.defaults.Clone();
+        valuesGeneration++;
         if (edited)
         {
             // An edit of the same controller keeps the values already written.
