@@ -50,6 +50,8 @@ public sealed class AnimationSystem
         e.systemSlot = effects.Count;
         effects.Add(e);
         particleEffectCount++;
+        // Room for every effect to be awake at once, made while effects are created rather than mid-battle.
+        if (liveEffects.Capacity < particleEffectCount) liveEffects.EnsureCapacity(particleEffectCount);
     }
 
     /// <summary>The effect started emitting: step it until it has stopped and its last particle is gone.</summary>

@@ -39,6 +39,7 @@ public sealed class Animator : Behaviour
     private bool resetOnEnable;
     internal int systemSlot = -1;
     private HashSet<string>? warnedEvents;
+    private int valuesGeneration;
     private HashSet<int>? warnedHashes;
 
     /// <summary>32-bit FNV-1a of the name's UTF-8 bytes: the same number for the same name in every run.</summary>
@@ -157,6 +158,33 @@ public sealed class Animator : Behaviour
     public void CrossFade(int stateHash, float duration, float normalizedTimeOffset = 0f) =>
         CrossFade(stateHash, duration, normalizedTimeOffset, null);
 
+    /// <summary>
+    /// Finds the receivers of every event for this object's components now, so a pooled copy's first event in a
+    /// running game does not look its method up (the lookup allocates).
+    /// </summary>
+    internal override void OnCopied()
+    {
+        if (controllerRef is null) return;
+        var comps = gameObject.components;
+        foreach (var state in controllerRef.states)
+            foreach (var e in state.events)
+                for (int i = 0; i < comps.Count; i++) AnimationEventDispatcher.Find(comps[i].GetType(), e.functionName);
+    }
+
+    /// <summary>
+    /// Changes whenever the parameters are made afresh (a new or edited controller, <see cref="Rebind"/>, coming
+    /// back from a disable that resets). A writer that remembers what it wrote and this number may skip writing
+    /// the same value again.
+    /// </summary>
+    public int parameterGeneration
+    {
+        get
+        {
+            Bind();
+            return valuesGeneration;
+        }
+    }
+
     /// <summary>Back to the default state and the default parameter values.</summary>
     public void Rebind()
     {
@@ -224,9 +252,11 @@ public sealed class Animator : Behaviour
         if (c is null)
         {
             values = [];
+            valuesGeneration++;
             return;
         }
         values = (double[])c.defaults.Clone();
+        valuesGeneration++;
         if (edited)
         {
             // An edit of the same controller keeps the values already written.

@@ -38,6 +38,9 @@ public sealed class AudioSource : Behaviour
     private bool paused;
     private bool warnedNoClip;
     internal bool registered;
+    internal bool reserved;
+    /// <summary>The last two handle-less fades, run again once dropped.</summary>
+    internal AudioSourceTweens.VolumeTween? fade, spareFade;
 
     /// <summary>Setting a different clip stops what the source is playing with <see cref="Play"/>.</summary>
     public AudioClip? clip
@@ -197,6 +200,11 @@ public sealed class AudioSource : Behaviour
             voices[i] = v;
         }
     }
+
+    // Room in the playing list is made as sources are made, not when many first play at once.
+    internal override void OnCopied() => gameObject.World.audio.Reserve(this);
+
+    protected internal override void Awake() => gameObject.World.audio.Reserve(this);
 
     protected internal override void OnEnable()
     {

@@ -89,6 +89,17 @@ public sealed class AudioSystem
         }
     }
 
+    private int reservedSources;
+
+    /// <summary>Counts a source once, keeping the playing list large enough for every source to play at once.</summary>
+    internal void Reserve(AudioSource source)
+    {
+        if (source.reserved) return;
+        source.reserved = true;
+        reservedSources++;
+        if (playing.Capacity < reservedSources) playing.EnsureCapacity(reservedSources);
+    }
+
     internal void Track(AudioSource source)
     {
         if (source.registered) return;

@@ -25,7 +25,12 @@ internal static class Cloner
         foreach (var (src, dst) in map)
             if (src is Component sc) CopyFields(sc, (Component)dst, map);
         foreach (var dst in map.Values)
-            if (dst is Component dc) dc.OnCopied();
+            if (dst is Component dc)
+            {
+                // Looked up now, so a pooled copy's first start does not reflect over its type.
+                dc.callbacks ??= CallbackInfo.For(dc.GetType());
+                dc.OnCopied();
+            }
 
         // Bring the copy to life: the creating call runs Awake/OnEnable of active objects.
         world.scenes.SetSceneRecursive(copy, null, false);

@@ -54,7 +54,8 @@ public sealed class NavMeshAgent : Behaviour
     private int destTri = -1;
     private bool partial;
     private bool pathActive;
-    private readonly List<Vector2> corners = new(8);
+    // Room for a long path from the start: a list that grows as paths lengthen allocates in the middle of a battle.
+    private readonly List<Vector2> corners = new(32);
     private int cornerIndex;
     private Vector2 searchedGoal;
     private bool stopped;

@@ -22,7 +22,9 @@ public abstract class Tween
     private const double Tolerance = 1e-6;
 
     internal TweenState state;
-    private readonly float durationSeconds;
+    private float durationSeconds;
+    /// <summary>In the system's list: from being added until the pass that drops it.</summary>
+    internal bool listed;
     private protected float delaySeconds;
     internal bool unscaled;
     private double delayElapsed;
@@ -150,6 +152,15 @@ public abstract class Tween
     public void Complete() => Kill(true);
 
     /// <summary>Reads the start value.</summary>
+    /// <summary>A tween no longer listed made ready to run again from its start, as a new one would.</summary>
+    private protected void Restart(float duration)
+    {
+        durationSeconds = CheckedSeconds(duration, nameof(duration));
+        state = TweenState.Waiting;
+        delayElapsed = 0;
+        elapsed = 0;
+    }
+
     private protected virtual void Begin() { }
 
     /// <summary>Writes the value at eased progress <paramref name="progress"/>.</summary>

@@ -17,7 +17,11 @@ public sealed class TweenSystem
 
     public int delayedCallCount => delayedCalls.Count;
 
-    internal void Add(Tween tween) => tweens.Add(tween);
+    internal void Add(Tween tween)
+    {
+        tween.listed = true;
+        tweens.Add(tween);
+    }
 
     internal void Add(DelayedCall call) => delayedCalls.Add(call);
 
@@ -99,7 +103,11 @@ public sealed class TweenSystem
         for (int read = 0; read < list.Count; read++)
         {
             var t = list[read];
-            if (!t.IsActive) continue;
+            if (!t.IsActive)
+            {
+                t.listed = false;
+                continue;
+            }
             list[write++] = t;
         }
         if (write < list.Count) list.RemoveRange(write, list.Count - write);

@@ -154,6 +154,9 @@ public sealed class SoundEffectSystem : SingletonComponent<SoundEffectSystem>
         }
         source.playOnAwake = false;
         created++;
+        // Every source can be busy or pooled at once; room made now keeps playing and releasing free of growth.
+        pool.EnsureCapacity(created);
+        busy.EnsureCapacity(created);
         return source;
     }
 

@@ -319,4 +319,30 @@ public sealed class AnimatorTests : IDisposable
         animator.enabled = true;
         Assert.Equal(3f, animator.GetFloat("speed"));
     }
+
+    [Fact]
+    public void The_parameter_generation_moves_exactly_when_written_values_may_have_been_lost()
+    {
+        // Writers that skip repeating a value rely on it: a reset without a new generation would leave a stale value.
+        var (animator, _) = Unit(UnitController());
+        int g = animator.parameterGeneration;
+        animator.SetFloat("speed", 3f);
+        animator.Play(Attack);
+        Assert.Equal(g, animator.parameterGeneration);
+
+        animator.gameObject.SetActive(false);
+        animator.gameObject.SetActive(true);
+        Assert.NotEqual(g, g = animator.parameterGeneration);
+
+        animator.Rebind();
+        Assert.NotEqual(g, g = animator.parameterGeneration);
+
+        animator.controller = UnitController();
+        Assert.NotEqual(g, g = animator.parameterGeneration);
+
+        animator.keepAnimatorStateOnDisable = true;
+        animator.enabled = false;
+        animator.enabled = true;
+        Assert.Equal(g, animator.parameterGeneration);
+    }
 }

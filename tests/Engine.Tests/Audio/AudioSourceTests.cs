@@ -195,4 +195,42 @@ public class AudioSourceTests : IDisposable
         Assert.Equal(0.4f, source.volume, 4);
         Assert.False(fade.IsActive);
     }
+
+    [Fact]
+    public void Handle_less_fades_reuse_their_tweens_and_play_out_as_fresh_fades_would()
+    {
+        // The same script through both calls: fades that overlap, one killed and replaced in the same frame, and
+        // fades started after the earlier ones were dropped (the reused ones).
+        var fresh = new GameObject("fresh").AddComponent<AudioSource>();
+        var reused = new GameObject("reused").AddComponent<AudioSource>();
+        reused.PrepareFade();
+        var script = new Dictionary<int, (bool kill, float to, float seconds)>
+        {
+            [0] = (false, 0f, 1f),
+            [10] = (true, 1f, 0.5f),
+            [11] = (false, 0.2f, 0.3f),
+            [12] = (false, 0.5f, 0.6f),
+            [60] = (false, 0.7f, 0.2f),
+            [61] = (true, 0.1f, 0.25f),
+            [90] = (false, 0.9f, 0.4f),
+        };
+        fresh.volume = reused.volume = 1f;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            if (script.TryGetValue(frame, out var step))
+            {
+                if (step.kill)
+                {
+                    fresh.KillTweens();
+                    reused.KillTweens();
+                }
+                fresh.TweenVolume(step.to, step.seconds);
+                reused.FadeVolume(step.to, step.seconds);
+            }
+            f.Step();
+            Assert.Equal(fresh.volume, reused.volume);
+        }
+        Assert.Equal(0.9f, reused.volume);
+        f.AssertNoErrors();
+    }
 }

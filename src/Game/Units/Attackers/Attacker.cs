@@ -21,6 +21,9 @@ public abstract class Attacker : Behaviour
     protected Pawn pawn = null!;
     protected Animator? animator;
     protected Pawn? target;
+    // Cached with the target and in Awake: read every frame by every attacker.
+    private Transform? targetTransform;
+    private Transform ownTransform = null!;
     protected bool isAttacking;
     protected bool checkAttackRange = true;
 
@@ -32,6 +35,7 @@ public abstract class Attacker : Behaviour
     protected override void Awake()
     {
         damageBase = damage;
+        ownTransform = transform;
         animator = GetComponentInChildren<Animator>();
         attackBehaviour = GetComponent<AttackBehaviour>()!;
         pawn = GetComponent<Pawn>()!;
@@ -68,6 +72,7 @@ public abstract class Attacker : Behaviour
     public virtual void OnAttack(Pawn target)
     {
         this.target = target;
+        targetTransform = target.transform;
         isAttacking = true;
     }
 
@@ -80,7 +85,7 @@ public abstract class Attacker : Behaviour
         var t = target;
         if (t == null || !t.alive) return false;
         float reach = attackBehaviour.range + t.radius;
-        return Vector3.DistanceSquared(transform.position, t.transform.position) < reach * reach * ratio;
+        return Vector3.DistanceSquared(ownTransform.position, targetTransform!.position) < reach * reach * ratio;
     }
 
     public void SetDamageMultiply(float mul) => damage = damageBase * mul;

@@ -24,6 +24,7 @@ public class Dragon : DPSAttacker
     private bool isDamaging;
     private bool flameBurning;
     private FlameBurn? burn;
+    private FlameBurn[] burns = [];
     // Filled and cleared by every flame frame, so burning allocates nothing.
     private List<Pawn> targets = new(64);
 
@@ -38,6 +39,14 @@ public class Dragon : DPSAttacker
         checkAttackRange = false;
         onOwnDeath = OnOwnDeath;
         if (pawn != null) pawn.OnDie += onOwnDeath;
+        // Made with the dragon, so its breaths in a battle allocate nothing: a breath can begin while the tails of
+        // the two before it are still listed.
+        if (burns.Length == 0)
+        {
+            burns = [new FlameBurn(this), new FlameBurn(this), new FlameBurn(this)];
+            if (SingletonComponent<PawnSystem>.IsInstanceExisting) SingletonComponent<PawnSystem>.Instance.ReserveSteps(burns.Length);
+        }
+        if (flameSFX != null) flameSFX.PrepareFade();
         if (roarSFX != null) roarSFX.Play();
     }
 
@@ -70,9 +79,18 @@ public class Dragon : DPSAttacker
         isDamaging = true;
         // A begin that comes while the flame still burns keeps that flame going; a second one would burn twice.
         if (flameBurning && burn is { active: true }) return;
-        // One ended but still listed until the next pass would keep its old place; a new breath takes a new one.
-        if (burn is null || burn.listed) burn = new FlameBurn(this);
+        // One ended but still listed until the next pass would keep its old place; a new breath takes one that has
+        // left the list.
+        if (burn is null || burn.listed) burn = FreeBurn();
         burn.Begin();
+    }
+
+    private FlameBurn FreeBurn()
+    {
+        foreach (var b in burns)
+            if (!b.listed) return b;
+        Array.Resize(ref burns, burns.Length + 1);
+        return burns[^1] = new FlameBurn(this);
     }
 
     public override void AttackEnd()
@@ -169,7 +187,7 @@ public class Dragon : DPSAttacker
             if (d.isDamaging && d.pawn.alive && d.BurnOnce(origin)) return;
             burning = false;
             d.flameBurning = false;
-            if (d.flameSFX != null) d.flameSFX.TweenVolume(0f, 0.3f);
+            if (d.flameSFX != null) d.flameSFX.FadeVolume(0f, 0.3f);
             if (d.animator != null) d.animator.ResetTrigger(animatorId_Attack);
             tailEndsAt = FlameTail.EndsAt(Time.timeAsDouble);
         }

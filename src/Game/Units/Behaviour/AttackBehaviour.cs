@@ -28,6 +28,7 @@ public class AttackBehaviour : Behaviour
     public float defenseDistance = 5f;
     public float turnRate = 270f;
     private Pawn? target;
+    // Always the transform of a set target (set with it), so the hot path skips the component-to-object-to-transform chain.
     private Transform? targetTransform;
     private float attackTime;
     [NonCloned] public float indicateEnemyTime;
@@ -51,6 +52,8 @@ public class AttackBehaviour : Behaviour
     // The rotation last written, so a unit that keeps its facing costs no trigonometry and no transform write.
     private float appliedAngle = float.NaN;
     private Quaternion appliedRotation = Quaternion.Identity;
+    private float appliedSpeed = float.NaN;
+    private int appliedSpeedGeneration;
 
     internal Pawn? currentTarget => target;
 
@@ -125,7 +128,7 @@ public class AttackBehaviour : Behaviour
 
         if (targetIsAlive && !forceDefend)
         {
-            isInAttackRange = Vector3.Distance(cachedTransform.position, t!.transform.position) < range + t.radius;
+            isInAttackRange = Vector3.Distance(cachedTransform.position, targetTransform!.position) < range + t!.radius;
             if (attackTime < 0f && isInAttackRange)
             {
                 OnAttack?.Invoke(t);
@@ -158,7 +161,7 @@ public class AttackBehaviour : Behaviour
             else if (!isInAttackRange)
             {
                 float limit = defenseDistance * defenseChaseDistanceRatio;
-                if (Vector3.Distance(defensePosition, t!.transform.position) > limit)
+                if (Vector3.Distance(defensePosition, targetTransform!.position) > limit)
                 {
                     target = null;
                     ReturnToPost(dt);
@@ -197,7 +200,7 @@ public class AttackBehaviour : Behaviour
     private void FaceTarget(float dt)
     {
         var from = cachedTransform.localPosition;
-        var to = target!.transform.localPosition;
+        var to = targetTransform!.localPosition;
         currentAngle = Mathf.MoveTowardsAngle(currentAngle, Mathf.Yaw(to.X - from.X, to.Z - from.Z), turnRate * dt);
         navigationAgent.isStopped = true;
         navigationAgent.velocity = Vector3.Zero;
@@ -209,12 +212,23 @@ public class AttackBehaviour : Behaviour
         if (t == null) return;
         currentAngle = Mathf.MoveTowardsAngle(currentAngle, YawOf(navigationAgent.desiredVelocity), turnRate * dt);
         navigationAgent.isStopped = false;
-        navigationAgent.destination = t.transform.position.WithY(0f);
+        navigationAgent.destination = targetTransform!.position.WithY(0f);
     }
 
     private void Apply()
     {
-        if (animator != null) animator.SetFloat(animatorId_speed, navigationAgent.velocity.Length());
+        if (animator != null)
+        {
+            // The only writer of "speed": the value written last is the one there, unless the animator reset it.
+            float speed = navigationAgent.velocity.Length();
+            int generation = animator.parameterGeneration;
+            if (speed != appliedSpeed || generation != appliedSpeedGeneration)
+            {
+                animator.SetFloat(animatorId_speed, speed);
+                appliedSpeed = speed;
+                appliedSpeedGeneration = generation;
+            }
+        }
         if (currentAngle != appliedAngle)
         {
             appliedAngle = currentAngle;

@@ -7,6 +7,7 @@ namespace Goldmarch.Game.Units;
 /// A bar floating above a pawn: a background and a fill that shrinks towards the left as health drops. Both
 /// parts are unit-width quads whose origin is their left edge, so the bar stays centred on its object.
 /// Taken from the "hb" pool; goes back to it (or hides, when not pooled) in the frame its pawn's death is seen.
+/// From its start on, <see cref="HealthBarSystem"/> updates it in the late update while it is active.
 /// </summary>
 public class HealthBar : Behaviour
 {
@@ -40,13 +41,29 @@ public class HealthBar : Behaviour
     /// <summary>Fill scale at full health.</summary>
     public Vector3 fullScale => scale;
 
+    internal int systemSlot = -1;
+    private bool begun;
+
     protected override void Start()
     {
         if (progress != null) scale = progress.transform.localScale;
         CameraBillboardRotationManager.Add(gameObject);
+        begun = true;
+        HealthBarSystem.Add(this);
     }
 
-    protected override void OnDestroy() => CameraBillboardRotationManager.Remove(gameObject);
+    protected override void OnEnable()
+    {
+        if (begun) HealthBarSystem.Add(this);
+    }
+
+    protected override void OnDisable() => HealthBarSystem.Remove(this);
+
+    protected override void OnDestroy()
+    {
+        HealthBarSystem.Remove(this);
+        CameraBillboardRotationManager.Remove(gameObject);
+    }
 
     public void SetSize(float width, float heigth, float padding)
     {
@@ -68,7 +85,8 @@ public class HealthBar : Behaviour
     /// <summary>Width, height and inner margin packed as a vector, as spawners configure them.</summary>
     public void SetSize(Vector3 size) => SetSize(size.X, size.Y, size.Z);
 
-    protected override void LateUpdate()
+    /// <summary>The bar's late update: follow the pawn, show its health, or end with its death.</summary>
+    internal void Refresh()
     {
         var p = pawn;
         // A pawn removed without dying (its scene unloading) ends the bar as a death would.

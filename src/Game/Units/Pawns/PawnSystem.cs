@@ -160,6 +160,15 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     /// <summary>Runs the step from the next routine pass on, after those already running, until it reports it is finished.</summary>
     internal void StartSteps(IRoutineStep step) => steps.Add(step);
 
+    private int reservedSteps;
+
+    /// <summary>Room for <paramref name="count"/> more steps in flight at once, made when their owner is made.</summary>
+    internal void ReserveSteps(int count)
+    {
+        reservedSteps += count;
+        if (steps.Capacity < reservedSteps) steps.EnsureCapacity(reservedSteps);
+    }
+
     private IEnumerator StepCorpses()
     {
         while (true)

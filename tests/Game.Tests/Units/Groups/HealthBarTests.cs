@@ -138,4 +138,22 @@ public sealed class HealthBarTests : IDisposable
         Assert.True(Rotation.Angle(expected, bar.transform.localRotation) < 0.01f);
         Assert.True(Rotation.Angle(expected, CameraBillboardRotationManager.billboardRotation) < 0.01f);
     }
+
+    [Fact]
+    public void A_disabled_bar_stays_where_it_was_and_follows_its_pawn_again_once_enabled()
+    {
+        var pawn = GroupWorld.SpawnPawn(Vector3.Zero, height: 2f);
+        var bar = Attach(pawn);
+        w.Step();
+        bar.enabled = false;
+        pawn.transform.localPosition = new Vector3(4f, 0f, 0f);
+        w.Step();
+        Assert.Equal(0f, bar.transform.position.X, 5);
+        Assert.Equal(0, HealthBarSystem.activeCount);
+
+        bar.enabled = true;
+        w.Step();
+        Assert.True(Vector3.Distance(new Vector3(4f, 2.5f, 0f), bar.transform.position) < 1e-5f);
+        Assert.Equal(1, HealthBarSystem.activeCount);
+    }
 }
