@@ -57,7 +57,12 @@ public static class Program
         var log = new MemoryLogSink();
         using var host = new HeadlessHost(new WorldOptions { seed = seed, logSink = log });
         ArenaScene.Load(host.world, pawns);
-        var referee = ArenaScene.Referee(host.world);
+        var referee = host.world.FindFirstActive<ArenaReferee>();
+        if (referee is null)
+        {
+            Console.Error.WriteLine("battle: the arena could not be built: " + (log.Errors.FirstOrDefault()?.Split('\n')[0] ?? "no error was logged"));
+            return 1;
+        }
         var times = new double[frames];
         long bytesAtHalf = 0;
         var sw = new Stopwatch();
