@@ -130,9 +130,11 @@ internal sealed class WorldRenderer : IDisposable
             if (!gpu.Refresh()) continue;
             var m = r.transform.localToWorldMatrix;
             var flags = new Vector4(fog && r.receiveFog ? 1f : 0f, 0f, 0f, 0f);
+            float flash = r.FlashBlend();
             for (int s = 0; s < gpu.subMeshCount; s++)
             {
                 var color = r.ResolveColor(s);
+                if (flash > 0f) color = new Engine.Color(color.r + (1f - color.r) * flash, color.g + (1f - color.g) * flash, color.b + (1f - color.b) * flash, color.a);
                 if (color.a <= 0.002f) continue;
                 uint tex = textures.Get(r.ResolveTexture(s), frame);
                 var pass = color.a < 0.998f ? Pass.Transparent : Pass.Opaque;

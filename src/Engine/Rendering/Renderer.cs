@@ -107,6 +107,9 @@ public abstract class Renderer : Behaviour
         return m is null ? Color.white : m.color;
     }
 
+    /// <summary>How far the drawn colour is blended towards white (the "_Blend" override; 0 without one).</summary>
+    internal float FlashBlend() => block is not null && block.TryGetFloat(Shader.FlashBlendId, out var f) ? Mathf.Clamp01(f) : 0f;
+
     internal Texture2D? ResolveTexture(int index)
     {
         if (block is not null && block.TryGetTexture(Shader.MainTexId, out var t)) return t;

@@ -16,6 +16,8 @@ public static class Shader
     internal static readonly int FarDistanceSqrId = PropertyToID("_FarDistanceSqr");
     internal static readonly int HeightOffsetId = PropertyToID("_HeightOffset");
     internal static readonly int HeightRangeId = PropertyToID("_HeightRange");
+    /// <summary>A renderer's override in [0, 1] that blends its colour towards white: the hit flash.</summary>
+    internal static readonly int FlashBlendId = PropertyToID("_Blend");
 
     /// <summary>The id of a property name; the same name always gives the same id.</summary>
     public static int PropertyToID(string name)

@@ -47,6 +47,8 @@ public class MaterialTests : IDisposable
         block.SetColor("_Color", Color.yellow); // reusing the block later changes nothing already set
         Assert.Equal(Color.blue, a.ResolveColor(0));
         Assert.Equal(0.25f, a.ResolveFloat(0, Shader.PropertyToID("_Blend")));
+        Assert.Equal(0.25f, a.FlashBlend());
+        Assert.Equal(0f, b.FlashBlend());
         Assert.Equal(Color.white, b.ResolveColor(0));
 
         var read = new MaterialPropertyBlock();
@@ -56,6 +58,22 @@ public class MaterialTests : IDisposable
         a.SetPropertyBlock(null);
         Assert.False(a.HasPropertyBlock());
         Assert.Equal(Color.white, a.ResolveColor(0));
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(0.8f, 0.8f)]
+    [InlineData(3f, 1f)]
+    public void The_hit_flash_blend_is_read_from_the_override_alone_and_kept_within_0_and_1(float written, float drawn)
+    {
+        var m = new Material("body", Color.red);
+        m.SetFloat("_Blend", 0.9f); // a material's own value is not a flash
+        var r = MakeRenderer(m);
+        Assert.Equal(0f, r.FlashBlend());
+        var block = new MaterialPropertyBlock();
+        block.SetFloat("_Blend", written);
+        r.SetPropertyBlock(block);
+        Assert.Equal(drawn, r.FlashBlend());
     }
 
     [Fact]
