@@ -30,33 +30,11 @@ internal sealed class NavMeshBorders
         }
         from = a.ToArray();
         to = b.ToArray();
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var v in verts)
-        {
-            min = Vector2.Min(min, v);
-            max = Vector2.Max(max, v);
-        }
-        if (verts.Length == 0) min = max = Vector2.Zero;
+        CellBuckets.Bounds(verts, out var min, out var max);
         gridMin = min;
         gridW = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / CellSize) + 1);
         gridH = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / CellSize) + 1);
-        cellStart = new int[gridW * gridH + 1];
-        for (int i = 0; i < from.Length; i++)
-        {
-            EdgeCells(i, out int x0, out int x1, out int z0, out int z1);
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++) cellStart[z * gridW + x + 1]++;
-        }
-        for (int c = 0; c < gridW * gridH; c++) cellStart[c + 1] += cellStart[c];
-        cellEdges = new int[cellStart[^1]];
-        var fill = (int[])cellStart.Clone();
-        for (int i = 0; i < from.Length; i++)
-        {
-            EdgeCells(i, out int x0, out int x1, out int z0, out int z1);
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++) cellEdges[fill[z * gridW + x]++] = i;
-        }
+        CellBuckets.Build(from.Length, gridW, gridH, EdgeCells, out cellStart, out cellEdges);
     }
 
     /// <summary>True when the segment stays more than the margin from every border edge.</summary>

@@ -40,13 +40,7 @@ internal sealed class NavMeshGraph
         LabelRegions();
         borders = new NavMeshBorders(verts, tris, nbrs);
 
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var v in verts)
-        {
-            min = Vector2.Min(min, v);
-            max = Vector2.Max(max, v);
-        }
+        CellBuckets.Bounds(verts, out var min, out var max);
         if (triCount == 0) min = max = Vector2.Zero;
         var size = max - min;
         double totalArea = 0;
@@ -58,22 +52,7 @@ internal sealed class NavMeshGraph
         gridMin = min;
         gridW = Math.Max(1, (int)MathF.Ceiling(size.X / cellSize) + 1);
         gridH = Math.Max(1, (int)MathF.Ceiling(size.Y / cellSize) + 1);
-        cellStart = new int[gridW * gridH + 1];
-        for (int t = 0; t < triCount; t++)
-        {
-            TriCells(t, out int x0, out int x1, out int z0, out int z1);
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++) cellStart[z * gridW + x + 1]++;
-        }
-        for (int c = 0; c < gridW * gridH; c++) cellStart[c + 1] += cellStart[c];
-        cellTris = new int[cellStart[^1]];
-        var fill = (int[])cellStart.Clone();
-        for (int t = 0; t < triCount; t++)
-        {
-            TriCells(t, out int x0, out int x1, out int z0, out int z1);
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++) cellTris[fill[z * gridW + x]++] = t;
-        }
+        CellBuckets.Build(triCount, gridW, gridH, TriCells, out cellStart, out cellTris);
         search = new NavMeshSearch(this);
     }
 

@@ -41,7 +41,7 @@ public class PawnSystem : SingletonComponent<PawnSystem>
 
     /// <summary>Dead pawns lying and sinking, stepped by one routine in the routine pass, where a routine per death ran.</summary>
     internal readonly PawnCorpses corpses = new();
-    private Coroutine? corpseRoutine;
+    private Coroutine? stepRoutine;
     private readonly List<IRoutineStep> steps = new();
 
     /// <summary>When set, every nearest search scans the whole registry literally (benchmark comparison).</summary>
@@ -154,7 +154,7 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     protected override void OnEnable()
     {
         // Deactivation ends every routine of the object; coming back starts the stepping again.
-        if (corpseRoutine is null || corpseRoutine.isDone) corpseRoutine = StartCoroutine(StepCorpses());
+        if (stepRoutine is null || stepRoutine.isDone) stepRoutine = StartCoroutine(StepDeferredWork());
     }
 
     /// <summary>Runs the step from the next routine pass on, after those already running, until it reports it is finished.</summary>
@@ -169,7 +169,7 @@ public class PawnSystem : SingletonComponent<PawnSystem>
         if (steps.Capacity < reservedSteps) steps.EnsureCapacity(reservedSteps);
     }
 
-    private IEnumerator StepCorpses()
+    private IEnumerator StepDeferredWork()
     {
         while (true)
         {
