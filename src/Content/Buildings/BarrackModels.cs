@@ -1,6 +1,7 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Buildings;
 
-namespace Goldmarch.Game.Buildings;
+namespace Goldmarch.Content.Buildings;
 
 /// <summary>
 /// Low-poly barrack models built from shapes: a hut at level 1, a timbered hall at level 2, a walled fort with

@@ -1,6 +1,7 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Buildings;
 
-namespace Goldmarch.Game.Buildings;
+namespace Goldmarch.Content.Buildings;
 
 /// <summary>
 /// The shared materials of barrack models. One palette serves every site of a map so equal parts share a

@@ -1,10 +1,11 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.Audio.Synthesis;
+using Goldmarch.Game.Buildings;
 using Goldmarch.Game.Resources;
 using Goldmarch.Game.Units;
 
-namespace Goldmarch.Game.Buildings;
+namespace Goldmarch.Content.Buildings;
 
 /// <summary>
 /// Assembles a whole barrack site as a template: the empty plot, one building per level with its model, door

@@ -1,7 +1,8 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Flow;
 using Goldmarch.Game.Units;
 
-namespace Goldmarch.Game.Flow;
+namespace Goldmarch.Content.Flow;
 
 /// <summary>
 /// Builds the scene's chapter tree from the chapter table: the root's children are the chapters in play order,

@@ -1,6 +1,7 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Flow;
 
-namespace Goldmarch.Game.Flow;
+namespace Goldmarch.Content.Flow;
 
 /// <summary>
 /// Builds the loading screen: a screen canvas on top of everything with the picture (six scenes drawn from

@@ -1,6 +1,7 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Flow;
 
-namespace Goldmarch.Game.Flow;
+namespace Goldmarch.Content.Flow;
 
 /// <summary>
 /// The portal built from shapes: a stone frame, two doors hinged at the frame's sides that swing away from the

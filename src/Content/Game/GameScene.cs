@@ -1,3 +1,7 @@
+using Goldmarch.Content.Flow;
+using Goldmarch.Content.Hero;
+using Goldmarch.Content.Resources;
+using Goldmarch.Content.UI;
 using Goldmarch.Content.Units;
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio;

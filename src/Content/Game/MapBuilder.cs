@@ -1,10 +1,16 @@
+using Goldmarch.Content.Buildings;
+using Goldmarch.Content.Flow;
+using Goldmarch.Content.UI;
 using Goldmarch.Content.Units;
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.Audio.Synthesis;
+using Goldmarch.Game.Battle;
 using Goldmarch.Game.Buildings;
+using Goldmarch.Game.Customisation;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Hero;
+using Goldmarch.Game.Nest;
 using Goldmarch.Game.Resources;
 using Goldmarch.Game.UI;
 using Goldmarch.Game.Units;

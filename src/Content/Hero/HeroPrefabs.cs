@@ -1,10 +1,11 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.Audio.Synthesis;
+using Goldmarch.Game.Hero;
 using Goldmarch.Game.Resources;
 using Goldmarch.Game.Units;
 
-namespace Goldmarch.Game.Hero;
+namespace Goldmarch.Content.Hero;
 
 /// <summary>
 /// Templates of the hero's body (pawn, agent, controller, carried pile, pick-up trigger, footsteps, effects, health

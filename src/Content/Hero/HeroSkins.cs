@@ -1,7 +1,8 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio.Synthesis;
+using Goldmarch.Game.Hero;
 
-namespace Goldmarch.Game.Hero;
+namespace Goldmarch.Content.Hero;
 
 /// <summary>
 /// The hero skins, built from shapes: a knight in the player's blue and gold, with a gold-crested helmet, a cape,

@@ -1,8 +1,9 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio.Synthesis;
 using Goldmarch.Game.Common;
+using Goldmarch.Game.Resources;
 
-namespace Goldmarch.Game.Resources;
+namespace Goldmarch.Content.Resources;
 
 /// <summary>
 /// The item templates: a gold coin (a flat yellow disc) and a diamond (a small blue octahedron), named after their

@@ -2,8 +2,9 @@ using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.Audio.Synthesis;
 using Goldmarch.Game.Resources;
+using Goldmarch.Game.UI;
 
-namespace Goldmarch.Game.UI;
+namespace Goldmarch.Content.UI;
 
 /// <summary>
 /// Builds the level's heads-up display in code: the joystick area, the top bar with the gold and diamond counters

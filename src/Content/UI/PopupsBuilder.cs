@@ -1,10 +1,14 @@
 using Goldmarch.Content.Units;
 using Goldmarch.Engine;
+using Goldmarch.Game.Customisation;
+using Goldmarch.Game.Debug;
 using Goldmarch.Game.Flow;
+using Goldmarch.Game.Nest;
+using Goldmarch.Game.Skills;
 using Goldmarch.Game.UI;
 using Goldmarch.Game.Units;
 
-namespace Goldmarch.Content.Game;
+namespace Goldmarch.Content.UI;
 
 /// <summary>
 /// The scene objects of the features that are not playable yet (skills, customisation popups, the dragon offer,

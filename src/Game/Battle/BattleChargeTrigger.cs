@@ -1,7 +1,8 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.UI;
 using Goldmarch.Game.Units;
 
-namespace Goldmarch.Game.UI;
+namespace Goldmarch.Game.Battle;
 
 /// <summary>
 /// The zone on the map where the player calls the battle charge. Standing in it offers the charge while there is

@@ -1,6 +1,6 @@
 using Goldmarch.Engine;
 
-namespace Goldmarch.Game.Flow;
+namespace Goldmarch.Game.Customisation;
 
 /// <summary>A building that reacts when someone walks in or out of its trigger volume.</summary>
 public abstract class BuildingEntrance : Behaviour

@@ -1,6 +1,6 @@
 using Goldmarch.Engine;
 
-namespace Goldmarch.Game.Flow;
+namespace Goldmarch.Game.Nest;
 
 /// <summary>The dragon nest on the map: walking in while the dragon sleeps opens its popup.</summary>
 public class NightFuryNest : Behaviour

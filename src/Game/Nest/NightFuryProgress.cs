@@ -1,6 +1,6 @@
 using Goldmarch.Engine;
 
-namespace Goldmarch.Game.Flow;
+namespace Goldmarch.Game.Nest;
 
 /// <summary>
 /// The companion's remaining time. Until the companion exists the time only stands, so a saved time comes

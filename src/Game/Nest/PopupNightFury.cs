@@ -1,6 +1,6 @@
 using Goldmarch.Game.UI;
 
-namespace Goldmarch.Game.Flow;
+namespace Goldmarch.Game.Nest;
 
 /// <summary>The dragon offer, opened at the nest; the offer and the companion are still to come.</summary>
 public class PopupNightFury : PopupUI

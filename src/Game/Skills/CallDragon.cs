@@ -1,7 +1,7 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Units;
 
-namespace Goldmarch.Game.Flow;
+namespace Goldmarch.Game.Skills;
 
 /// <summary>The dragon skill: a fresh dragon at the template's pose, placed by the caller.</summary>
 public class CallDragon : Behaviour

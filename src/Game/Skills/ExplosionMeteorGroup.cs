@@ -1,6 +1,6 @@
 using Goldmarch.Engine;
 
-namespace Goldmarch.Game.Flow;
+namespace Goldmarch.Game.Skills;
 
 /// <summary>The meteor rain skill; the rain itself is still to come, a use is only counted.</summary>
 public class ExplosionMeteorGroup : Behaviour

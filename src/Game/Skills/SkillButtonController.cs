@@ -1,6 +1,6 @@
 using Goldmarch.Engine;
 
-namespace Goldmarch.Game.Flow;
+namespace Goldmarch.Game.Skills;
 
 /// <summary>
 /// One skill button of the skill bar. For now it keeps the lock and the cooldown and hands a press to

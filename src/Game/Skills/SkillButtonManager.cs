@@ -1,6 +1,6 @@
 using Goldmarch.Engine;
 
-namespace Goldmarch.Game.Flow;
+namespace Goldmarch.Game.Skills;
 
 /// <summary>The skill bar: its three buttons, whose cooldowns run in game time.</summary>
 public class SkillButtonManager : Behaviour

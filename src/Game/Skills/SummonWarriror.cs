@@ -1,6 +1,6 @@
 using Goldmarch.Engine;
 
-namespace Goldmarch.Game.Flow;
+namespace Goldmarch.Game.Skills;
 
 /// <summary>The summon skill; the ring of warriors is still to come, a use is only counted.</summary>
 public class SummonWarriror : Behaviour

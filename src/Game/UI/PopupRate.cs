@@ -1,6 +1,6 @@
 using Goldmarch.Game.UI;
 
-namespace Goldmarch.Game.Flow;
+namespace Goldmarch.Game.UI;
 
 /// <summary>The rating request; its stars and the review prompt are still to come.</summary>
 public class PopupRate : PopupUI

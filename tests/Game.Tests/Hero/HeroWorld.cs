@@ -1,3 +1,5 @@
+using Goldmarch.Content.Hero;
+using Goldmarch.Content.Resources;
 using Goldmarch.Engine;
 using Goldmarch.Game.Common;
 using Goldmarch.Game.External;

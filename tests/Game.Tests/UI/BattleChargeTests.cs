@@ -1,4 +1,5 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Battle;
 using Goldmarch.Game.UI;
 using Goldmarch.Game.Units;
 using Mode = Goldmarch.Game.Units.AttackBehaviour.Mode;

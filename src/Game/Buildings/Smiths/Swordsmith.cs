@@ -1,7 +1,7 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Resources;
 
-namespace Goldmarch.Game.Flow;
+namespace Goldmarch.Game.Buildings;
 
 /// <summary>
 /// A smith site. For now it keeps what the profile says of it (level, stock, gold paid into its two zones), so
