@@ -36,7 +36,7 @@ public static class BarrackModels
         int site = BarrackTypeInfo.SiteOf(type);
         if (site < 0) throw new ArgumentOutOfRangeException(nameof(type), type, "no model for this value");
         var kind = BarrackTypeInfo.KindOf(site);
-        var model = Node("Model", parent);
+        var model = parent.CreateChild("Model");
         model.transform.localScale = Vector3.One * ScaleOf(type);
         var t = model.transform;
         switch (DesignOf(type))
@@ -52,24 +52,23 @@ public static class BarrackModels
     /// <summary>The empty plot of a site: marked-out ground, stakes and rope, a flag and a stack of planks.</summary>
     public static GameObject BuildPlot(BarrackKind kind, Transform parent, BarrackPalette palette)
     {
-        var plot = Node("Plot", parent);
+        var plot = parent.CreateChild("Plot");
         var t = plot.transform;
         const float half = 2.4f;
-        Part(t, "Ground", ShapeKind.Plane, palette.dirt, new Vector3(0f, 0.02f, 0f), new Vector3(2f * half + 0.4f, 1f, 2f * half + 0.4f), shadow: false);
+        t.AddShape("Ground", ShapeKind.Plane, palette.dirt, new Vector3(0f, 0.02f, 0f), new Vector3(2f * half + 0.4f, 1f, 2f * half + 0.4f), castShadow: false);
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -half : half, z = i < 2 ? -half : half;
-            Part(t, "Stake", ShapeKind.Cylinder, palette.wood, new Vector3(x, 0.45f, z), new Vector3(0.16f, 0.9f, 0.16f));
+            t.AddShape("Stake", ShapeKind.Cylinder, palette.wood, new Vector3(x, 0.45f, z), new Vector3(0.16f, 0.9f, 0.16f));
         }
         var rope = palette.Banner(kind);
-        Part(t, "RopeFront", ShapeKind.Box, rope, new Vector3(0f, 0.7f, half), new Vector3(2f * half, 0.05f, 0.05f), shadow: false);
-        Part(t, "RopeBack", ShapeKind.Box, rope, new Vector3(0f, 0.7f, -half), new Vector3(2f * half, 0.05f, 0.05f), shadow: false);
-        Part(t, "RopeLeft", ShapeKind.Box, rope, new Vector3(-half, 0.7f, 0f), new Vector3(0.05f, 0.05f, 2f * half), shadow: false);
-        Part(t, "RopeRight", ShapeKind.Box, rope, new Vector3(half, 0.7f, 0f), new Vector3(0.05f, 0.05f, 2f * half), shadow: false);
+        t.AddShape("RopeFront", ShapeKind.Box, rope, new Vector3(0f, 0.7f, half), new Vector3(2f * half, 0.05f, 0.05f), castShadow: false);
+        t.AddShape("RopeBack", ShapeKind.Box, rope, new Vector3(0f, 0.7f, -half), new Vector3(2f * half, 0.05f, 0.05f), castShadow: false);
+        t.AddShape("RopeLeft", ShapeKind.Box, rope, new Vector3(-half, 0.7f, 0f), new Vector3(0.05f, 0.05f, 2f * half), castShadow: false);
+        t.AddShape("RopeRight", ShapeKind.Box, rope, new Vector3(half, 0.7f, 0f), new Vector3(0.05f, 0.05f, 2f * half), castShadow: false);
         Banner(t, kind, palette, new Vector3(-half, 0f, half), 2.2f);
         for (int i = 0; i < 3; i++)
-            Part(t, "Plank", ShapeKind.Box, palette.wood, new Vector3(0.8f, 0.1f + 0.16f * i, -0.6f + 0.05f * i),
-                new Vector3(2.2f, 0.14f, 0.4f), Rotation.Yaw(8f * i - 8f));
+            t.AddShape("Plank", ShapeKind.Box, palette.wood, new Vector3(0.8f, 0.1f + 0.16f * i, -0.6f + 0.05f * i), new Vector3(2.2f, 0.14f, 0.4f), Rotation.Yaw(8f * i - 8f));
         return plot;
     }
 
@@ -80,17 +79,17 @@ public static class BarrackModels
     public static ProgressRenderer BuildProgressBar(Transform parent, Vector3 localPosition, BarrackPalette palette,
         float width = 3f, float height = 0.36f, float margin = 0.06f)
     {
-        var root = Node("ProgressBar", parent);
+        var root = parent.CreateChild("ProgressBar");
         root.transform.localPosition = localPosition;
         root.AddComponent<CameraFacing>();
         var bar = root.AddComponent<ProgressRenderer>();
-        var bg = Node("bg", root.transform);
-        Part(bg.transform, "bg_quad", ShapeKind.Box, palette.barBackground, Vector3.Zero, new Vector3(width, height, 0.01f), shadow: false, fog: false);
-        var fill = Node("progress", root.transform);
+        var bg = root.transform.CreateChild("bg");
+        bg.transform.AddShape("bg_quad", ShapeKind.Box, palette.barBackground, Vector3.Zero, new Vector3(width, height, 0.01f), castShadow: false, receiveFog: false);
+        var fill = root.transform.CreateChild("progress");
         fill.transform.localPosition = new Vector3(-width / 2f + margin, 0f, 0f);
         fill.transform.localScale = new Vector3(width - 2f * margin, height - 2f * margin, 1f);
         // Nearer the camera than the background, which looks along the bar's +Z.
-        Part(fill.transform, "progress_quad", ShapeKind.Box, palette.barFill, new Vector3(0.5f, 0f, -0.02f), new Vector3(1f, 1f, 0.01f), shadow: false, fog: false);
+        fill.transform.AddShape("progress_quad", ShapeKind.Box, palette.barFill, new Vector3(0.5f, 0f, -0.02f), new Vector3(1f, 1f, 0.01f), castShadow: false, receiveFog: false);
         bar.bg = bg;
         bar.progress = fill;
         return bar;
@@ -100,29 +99,29 @@ public static class BarrackModels
 
     private static void Hut(Transform t, BarrackKind kind, BarrackPalette p)
     {
-        Part(t, "Base", ShapeKind.Box, p.stone, new Vector3(0f, 0.15f, 0f), new Vector3(4.4f, 0.3f, 4.4f));
-        Part(t, "Walls", ShapeKind.Box, p.wood, new Vector3(0f, 1.4f, 0f), new Vector3(4f, 2.2f, 4f));
+        t.AddShape("Base", ShapeKind.Box, p.stone, new Vector3(0f, 0.15f, 0f), new Vector3(4.4f, 0.3f, 4.4f));
+        t.AddShape("Walls", ShapeKind.Box, p.wood, new Vector3(0f, 1.4f, 0f), new Vector3(4f, 2.2f, 4f));
         GableRoof(t, p.Banner(kind), 2.5f, 4f, 4.4f);
-        Part(t, "Door", ShapeKind.Box, p.darkWood, new Vector3(0f, 1.1f, 2.03f), new Vector3(1.2f, 1.6f, 0.1f));
+        t.AddShape("Door", ShapeKind.Box, p.darkWood, new Vector3(0f, 1.1f, 2.03f), new Vector3(1.2f, 1.6f, 0.1f));
         Banner(t, kind, p, new Vector3(2.6f, 0f, 2.6f), 3f);
         Emblem(t, kind, p, new Vector3(0f, 3.05f, 2.25f));
     }
 
     private static void Hall(Transform t, BarrackKind kind, BarrackPalette p)
     {
-        Part(t, "Base", ShapeKind.Box, p.stone, new Vector3(0f, 0.2f, 0f), new Vector3(5.6f, 0.4f, 5.6f));
-        Part(t, "LowerWalls", ShapeKind.Box, p.stone, new Vector3(0f, 1f, 0f), new Vector3(5.2f, 1.2f, 5.2f));
-        Part(t, "UpperWalls", ShapeKind.Box, p.plaster, new Vector3(0f, 2.4f, 0f), new Vector3(5f, 1.6f, 5f));
+        t.AddShape("Base", ShapeKind.Box, p.stone, new Vector3(0f, 0.2f, 0f), new Vector3(5.6f, 0.4f, 5.6f));
+        t.AddShape("LowerWalls", ShapeKind.Box, p.stone, new Vector3(0f, 1f, 0f), new Vector3(5.2f, 1.2f, 5.2f));
+        t.AddShape("UpperWalls", ShapeKind.Box, p.plaster, new Vector3(0f, 2.4f, 0f), new Vector3(5f, 1.6f, 5f));
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -2.5f : 2.5f, z = i < 2 ? -2.5f : 2.5f;
-            Part(t, "Post", ShapeKind.Box, p.darkWood, new Vector3(x, 2.4f, z), new Vector3(0.26f, 1.7f, 0.26f));
+            t.AddShape("Post", ShapeKind.Box, p.darkWood, new Vector3(x, 2.4f, z), new Vector3(0.26f, 1.7f, 0.26f));
         }
-        Part(t, "Beam", ShapeKind.Box, p.darkWood, new Vector3(0f, 3.15f, 2.52f), new Vector3(5.1f, 0.2f, 0.1f));
+        t.AddShape("Beam", ShapeKind.Box, p.darkWood, new Vector3(0f, 3.15f, 2.52f), new Vector3(5.1f, 0.2f, 0.1f));
         GableRoof(t, p.Banner(kind), 3.2f, 5f, 5.6f);
-        Part(t, "Door", ShapeKind.Box, p.darkWood, new Vector3(0f, 1.35f, 2.63f), new Vector3(1.4f, 1.9f, 0.1f));
-        Part(t, "Annex", ShapeKind.Box, p.wood, new Vector3(3.5f, 0.9f, -0.8f), new Vector3(1.8f, 1.8f, 2.4f));
-        Part(t, "AnnexRoof", ShapeKind.Box, p.darkWood, new Vector3(3.55f, 1.9f, -0.8f), new Vector3(2f, 0.2f, 2.6f), Rotation.Euler(0f, 0f, -12f));
+        t.AddShape("Door", ShapeKind.Box, p.darkWood, new Vector3(0f, 1.35f, 2.63f), new Vector3(1.4f, 1.9f, 0.1f));
+        t.AddShape("Annex", ShapeKind.Box, p.wood, new Vector3(3.5f, 0.9f, -0.8f), new Vector3(1.8f, 1.8f, 2.4f));
+        t.AddShape("AnnexRoof", ShapeKind.Box, p.darkWood, new Vector3(3.55f, 1.9f, -0.8f), new Vector3(2f, 0.2f, 2.6f), Rotation.Euler(0f, 0f, -12f));
         Banner(t, kind, p, new Vector3(-3.1f, 0f, 3.1f), 3.6f);
         Banner(t, kind, p, new Vector3(3.1f, 0f, 3.1f), 3.6f);
         Emblem(t, kind, p, new Vector3(0f, 3.85f, 2.85f));
@@ -131,34 +130,34 @@ public static class BarrackModels
     private static void Fort(Transform t, BarrackKind kind, BarrackPalette p, bool keep)
     {
         var roof = p.Banner(kind);
-        Part(t, "Base", ShapeKind.Box, p.darkStone, new Vector3(0f, 0.2f, 0f), new Vector3(7f, 0.4f, 7f));
-        Part(t, "Walls", ShapeKind.Box, p.stone, new Vector3(0f, 1.9f, 0f), new Vector3(5.4f, 3f, 5.4f));
+        t.AddShape("Base", ShapeKind.Box, p.darkStone, new Vector3(0f, 0.2f, 0f), new Vector3(7f, 0.4f, 7f));
+        t.AddShape("Walls", ShapeKind.Box, p.stone, new Vector3(0f, 1.9f, 0f), new Vector3(5.4f, 3f, 5.4f));
         for (int i = 0; i < 5; i++)
         {
             float x = -2.2f + 1.1f * i;
-            Part(t, "Merlon", ShapeKind.Box, p.stone, new Vector3(x, 3.65f, 2.5f), new Vector3(0.6f, 0.5f, 0.4f));
-            Part(t, "Merlon", ShapeKind.Box, p.stone, new Vector3(x, 3.65f, -2.5f), new Vector3(0.6f, 0.5f, 0.4f));
+            t.AddShape("Merlon", ShapeKind.Box, p.stone, new Vector3(x, 3.65f, 2.5f), new Vector3(0.6f, 0.5f, 0.4f));
+            t.AddShape("Merlon", ShapeKind.Box, p.stone, new Vector3(x, 3.65f, -2.5f), new Vector3(0.6f, 0.5f, 0.4f));
         }
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -2.9f : 2.9f, z = i < 2 ? -2.9f : 2.9f;
-            Part(t, "Tower", ShapeKind.Cylinder, p.stone, new Vector3(x, 2.5f, z), new Vector3(1.6f, 4.2f, 1.6f));
-            Part(t, "TowerRoof", ShapeKind.Cone, roof, new Vector3(x, 5.4f, z), new Vector3(2f, 1.6f, 2f));
+            t.AddShape("Tower", ShapeKind.Cylinder, p.stone, new Vector3(x, 2.5f, z), new Vector3(1.6f, 4.2f, 1.6f));
+            t.AddShape("TowerRoof", ShapeKind.Cone, roof, new Vector3(x, 5.4f, z), new Vector3(2f, 1.6f, 2f));
         }
         if (keep)
         {
-            Part(t, "Keep", ShapeKind.Box, p.darkStone, new Vector3(0f, 4.9f, -0.3f), new Vector3(2.6f, 3f, 2.6f));
-            Part(t, "KeepRoof", ShapeKind.Cone, roof, new Vector3(0f, 7.4f, -0.3f), new Vector3(3.2f, 2f, 3.2f));
-            Part(t, "KeepTip", ShapeKind.Sphere, p.gold, new Vector3(0f, 8.5f, -0.3f), new Vector3(0.35f, 0.35f, 0.35f));
+            t.AddShape("Keep", ShapeKind.Box, p.darkStone, new Vector3(0f, 4.9f, -0.3f), new Vector3(2.6f, 3f, 2.6f));
+            t.AddShape("KeepRoof", ShapeKind.Cone, roof, new Vector3(0f, 7.4f, -0.3f), new Vector3(3.2f, 2f, 3.2f));
+            t.AddShape("KeepTip", ShapeKind.Sphere, p.gold, new Vector3(0f, 8.5f, -0.3f), new Vector3(0.35f, 0.35f, 0.35f));
             for (int i = 2; i < 4; i++)
-                Part(t, "TowerTip", ShapeKind.Sphere, p.gold, new Vector3(i % 2 == 0 ? -2.9f : 2.9f, 6.3f, 2.9f), new Vector3(0.25f, 0.25f, 0.25f));
+                t.AddShape("TowerTip", ShapeKind.Sphere, p.gold, new Vector3(i % 2 == 0 ? -2.9f : 2.9f, 6.3f, 2.9f), new Vector3(0.25f, 0.25f, 0.25f));
         }
         else
         {
-            Part(t, "Roof", ShapeKind.Cone, roof, new Vector3(0f, 4.6f, 0f), new Vector3(4.6f, 2.4f, 4.6f));
+            t.AddShape("Roof", ShapeKind.Cone, roof, new Vector3(0f, 4.6f, 0f), new Vector3(4.6f, 2.4f, 4.6f));
         }
-        Part(t, "Gate", ShapeKind.Box, p.darkWood, new Vector3(0f, 1.5f, 2.72f), new Vector3(1.6f, 2.2f, 0.1f));
-        Part(t, "GateArch", ShapeKind.Cylinder, p.darkWood, new Vector3(0f, 2.6f, 2.72f), new Vector3(1.6f, 0.1f, 1.6f), Rotation.Euler(90f, 0f, 0f));
+        t.AddShape("Gate", ShapeKind.Box, p.darkWood, new Vector3(0f, 1.5f, 2.72f), new Vector3(1.6f, 2.2f, 0.1f));
+        t.AddShape("GateArch", ShapeKind.Cylinder, p.darkWood, new Vector3(0f, 2.6f, 2.72f), new Vector3(1.6f, 0.1f, 1.6f), Rotation.Euler(90f, 0f, 0f));
         Banner(t, kind, p, new Vector3(-2.9f, 4.6f, 2.9f), 2.2f);
         Banner(t, kind, p, new Vector3(2.9f, 4.6f, 2.9f), 2.2f);
         Emblem(t, kind, p, new Vector3(0f, 3.1f, 2.77f));
@@ -169,16 +168,16 @@ public static class BarrackModels
     private static void GableRoof(Transform t, Material material, float wallTop, float width, float length)
     {
         float side = width * 1.1f * InvSqrt2;
-        var roof = Node("Roof", t);
+        var roof = t.CreateChild("Roof");
         roof.transform.localPosition = new Vector3(0f, wallTop, 0f);
         roof.transform.localScale = new Vector3(1f, RoofPitch, 1f);
-        Part(roof.transform, "RoofBody", ShapeKind.Box, material, Vector3.Zero, new Vector3(side, side, length), Rotation.Euler(0f, 0f, 45f));
+        roof.transform.AddShape("RoofBody", ShapeKind.Box, material, Vector3.Zero, new Vector3(side, side, length), Rotation.Euler(0f, 0f, 45f));
     }
 
     private static void Banner(Transform t, BarrackKind kind, BarrackPalette p, Vector3 foot, float height)
     {
-        Part(t, "BannerPole", ShapeKind.Cylinder, p.darkWood, foot + new Vector3(0f, height / 2f, 0f), new Vector3(0.12f, height, 0.12f));
-        Part(t, "BannerFlag", ShapeKind.Box, p.Banner(kind), foot + new Vector3(0.5f, height - 0.4f, 0f), new Vector3(0.9f, 0.6f, 0.05f));
+        t.AddShape("BannerPole", ShapeKind.Cylinder, p.darkWood, foot + new Vector3(0f, height / 2f, 0f), new Vector3(0.12f, height, 0.12f));
+        t.AddShape("BannerFlag", ShapeKind.Box, p.Banner(kind), foot + new Vector3(0.5f, height - 0.4f, 0f), new Vector3(0.9f, 0.6f, 0.05f));
     }
 
     // The kind's sign over the door: crossed swords, a target, or a hammer.
@@ -187,37 +186,17 @@ public static class BarrackModels
         switch (kind)
         {
             case BarrackKind.Melee:
-                Part(t, "Sword", ShapeKind.Box, p.metal, at, new Vector3(0.12f, 1.2f, 0.05f), Rotation.Euler(0f, 0f, 35f), shadow: false);
-                Part(t, "Sword", ShapeKind.Box, p.metal, at, new Vector3(0.12f, 1.2f, 0.05f), Rotation.Euler(0f, 0f, -35f), shadow: false);
+                t.AddShape("Sword", ShapeKind.Box, p.metal, at, new Vector3(0.12f, 1.2f, 0.05f), Rotation.Euler(0f, 0f, 35f), castShadow: false);
+                t.AddShape("Sword", ShapeKind.Box, p.metal, at, new Vector3(0.12f, 1.2f, 0.05f), Rotation.Euler(0f, 0f, -35f), castShadow: false);
                 break;
             case BarrackKind.Ranged:
-                Part(t, "Target", ShapeKind.Cylinder, p.plaster, at, new Vector3(0.9f, 0.05f, 0.9f), Rotation.Euler(90f, 0f, 0f), shadow: false);
-                Part(t, "TargetEye", ShapeKind.Cylinder, p.Banner(kind), at + new Vector3(0f, 0f, 0.02f), new Vector3(0.4f, 0.05f, 0.4f), Rotation.Euler(90f, 0f, 0f), shadow: false);
+                t.AddShape("Target", ShapeKind.Cylinder, p.plaster, at, new Vector3(0.9f, 0.05f, 0.9f), Rotation.Euler(90f, 0f, 0f), castShadow: false);
+                t.AddShape("TargetEye", ShapeKind.Cylinder, p.Banner(kind), at + new Vector3(0f, 0f, 0.02f), new Vector3(0.4f, 0.05f, 0.4f), Rotation.Euler(90f, 0f, 0f), castShadow: false);
                 break;
             default:
-                Part(t, "HammerHandle", ShapeKind.Box, p.darkWood, at, new Vector3(0.14f, 1.2f, 0.05f), shadow: false);
-                Part(t, "HammerHead", ShapeKind.Box, p.metal, at + new Vector3(0f, 0.5f, 0f), new Vector3(0.65f, 0.35f, 0.12f), shadow: false);
+                t.AddShape("HammerHandle", ShapeKind.Box, p.darkWood, at, new Vector3(0.14f, 1.2f, 0.05f), castShadow: false);
+                t.AddShape("HammerHead", ShapeKind.Box, p.metal, at + new Vector3(0f, 0.5f, 0f), new Vector3(0.65f, 0.35f, 0.12f), castShadow: false);
                 break;
         }
-    }
-
-    private static GameObject Node(string name, Transform parent)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        return go;
-    }
-
-    private static void Part(Transform parent, string name, ShapeKind shape, Material material, Vector3 position, Vector3 scale,
-        Quaternion? rotation = null, bool shadow = true, bool fog = true)
-    {
-        var go = Node(name, parent);
-        go.transform.SetLocalPositionAndRotation(position, rotation ?? Quaternion.Identity);
-        go.transform.localScale = scale;
-        var r = go.AddComponent<ShapeRenderer>();
-        r.shape = shape;
-        r.material = material;
-        r.castShadow = shadow;
-        r.receiveFog = fog;
     }
 }

@@ -42,12 +42,9 @@ public static class BarrackSiteBuilder
         for (int level = 1; level <= levels; level++)
         {
             var type = BarrackTypeInfo.TypeAt(site, level);
-            var go = new GameObject(type.ToString());
-            go.transform.SetParent(root.transform, false);
+            var go = root.transform.CreateChild(type.ToString());
             BarrackModels.BuildVariant(type, go.transform, palette);
-            var door = new GameObject("Door");
-            door.transform.SetParent(go.transform, false);
-            door.transform.localPosition = BarrackModels.DoorOf(type);
+            var door = go.transform.CreateChild("Door", BarrackModels.DoorOf(type));
 
             var building = go.AddComponent<BarrackBuilding>();
             building.type = type;
@@ -69,16 +66,13 @@ public static class BarrackSiteBuilder
 
     private static ResourceConsumer BuildZone(Transform parent)
     {
-        var zone = new GameObject("PayIn");
-        zone.transform.SetParent(parent, false);
-        zone.transform.localPosition = ZoneOffset;
+        var zone = parent.CreateChild("PayIn", ZoneOffset);
         var trigger = zone.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.size = new Vector3(2.6f, 2f, 2.6f);
         trigger.center = new Vector3(0f, 1f, 0f);
 
-        var pile = new GameObject("GoldPile");
-        pile.transform.SetParent(zone.transform, false);
+        var pile = zone.transform.CreateChild("GoldPile");
         var inventory = pile.AddComponent<ResourceInventory>();
 
         var consumer = zone.AddComponent<ResourceConsumer>();
@@ -91,10 +85,8 @@ public static class BarrackSiteBuilder
 
     private static ParticleEffect BuildUpgradeEffect(Transform parent, Color color)
     {
-        var go = new GameObject("UpgradeEffect");
-        go.transform.SetParent(parent, false);
         // The cone sprays along the object's forward; turned so it sprays upward.
-        go.transform.SetLocalPositionAndRotation(new Vector3(0f, 0.5f, 0f), Rotation.AngleAxis(-90f, Rotation.Right));
+        var go = parent.CreateChild("UpgradeEffect", new Vector3(0f, 0.5f, 0f), Rotation.AngleAxis(-90f, Rotation.Right));
         var fx = go.AddComponent<ParticleEffect>();
         fx.main.playOnAwake = false;
         fx.main.duration = 1f;

@@ -23,8 +23,7 @@ public static class ChapterHierarchy
         if (parent is not null) root.transform.SetParent(parent, false);
         for (int c = 0; c < table.chapters.Count; c++)
         {
-            var chapterNode = new GameObject("Chapter " + (c + 1));
-            chapterNode.transform.SetParent(root.transform, false);
+            var chapterNode = root.transform.CreateChild("Chapter " + (c + 1));
             var levels = table.chapters[c].levels;
             for (int l = 0; l < levels.Count; l++)
             {
@@ -45,9 +44,7 @@ public static class ChapterHierarchy
 
     private static void AddCamp(Transform level, EnemyCampEntry camp, GameObject template)
     {
-        var node = new GameObject(camp.template + "_group");
-        node.transform.SetParent(level, false);
-        node.transform.SetLocalPositionAndRotation(camp.Position, Rotation.Yaw(camp.yaw));
+        var node = level.CreateChild(camp.template + "_group", camp.Position, Rotation.Yaw(camp.yaw));
         var spawner = node.AddComponent<EnemyGroupSpawner>();
         spawner.template = template;
         spawner.mode = camp.mode;

@@ -22,8 +22,7 @@ public static class LoadingScreenFactory
         var root = new GameObject("LoadingController");
         var controller = root.AddComponent<LoadingController>();
 
-        var screen = new GameObject("Loading Screen");
-        screen.transform.SetParent(root.transform, false);
+        var screen = root.transform.CreateChild("Loading Screen");
         var canvas = screen.AddComponent<Canvas>();
         // Above every other interface.
         canvas.sortingOrder = 1000;
@@ -32,7 +31,7 @@ public static class LoadingScreenFactory
         scaler.matchWidthOrHeight = 0.5f;
         var canvasRect = canvas.rectTransform;
 
-        var backdrop = Stretch("Backdrop", screen.transform);
+        var backdrop = RectTransform.CreateStretched("Backdrop", screen.transform);
         var backdropImage = backdrop.gameObject.AddComponent<Image>();
         backdropImage.color = Ink;
 
@@ -102,18 +101,9 @@ public static class LoadingScreenFactory
         return controller;
     }
 
-    private static RectTransform Stretch(string name, Transform parent)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        return rt;
-    }
-
     private static GameObject Picture(string name, Transform frame, Color skyTop, Color skyBottom)
     {
-        var rt = Stretch(name, frame);
+        var rt = RectTransform.CreateStretched(name, frame);
         Draw(rt.transform, Sprite.Rectangle(), skyBottom, new Vector2(0f, 0f), PictureSize);
         Draw(rt.transform, Sprite.Rectangle(), skyTop, new Vector2(0f, 480f), new Vector2(PictureSize.X, 960f));
         return rt.gameObject;

@@ -33,23 +33,18 @@ public static class PortalModel
 
         var stone = new Material("portal stone", StoneColor);
         float half = Width / 2f;
-        Shape(root.transform, "Pillar L", ShapeKind.Box, new Vector3(-half - 0.6f, Height / 2f + 0.5f, 0f), new Vector3(1.2f, Height + 1f, 1.6f), stone);
-        Shape(root.transform, "Pillar R", ShapeKind.Box, new Vector3(half + 0.6f, Height / 2f + 0.5f, 0f), new Vector3(1.2f, Height + 1f, 1.6f), stone);
-        Shape(root.transform, "Lintel", ShapeKind.Box, new Vector3(0f, Height + 0.6f, 0f), new Vector3(Width + 2.8f, 1.2f, 1.8f), stone);
+        root.transform.AddShape("Pillar L", ShapeKind.Box, stone, new Vector3(-half - 0.6f, Height / 2f + 0.5f, 0f), new Vector3(1.2f, Height + 1f, 1.6f));
+        root.transform.AddShape("Pillar R", ShapeKind.Box, stone, new Vector3(half + 0.6f, Height / 2f + 0.5f, 0f), new Vector3(1.2f, Height + 1f, 1.6f));
+        root.transform.AddShape("Lintel", ShapeKind.Box, stone, new Vector3(0f, Height + 0.6f, 0f), new Vector3(Width + 2.8f, 1.2f, 1.8f));
 
         var wood = new Material("portal door", DoorColor);
         var iron = new Material("portal iron", IronColor);
         portal.doorLeft = Door(root.transform, "Door L", -half, +1f, wood, iron);
         portal.doorRight = Door(root.transform, "Door R", half, -1f, wood, iron);
 
-        var light = new GameObject("Light");
-        light.transform.SetParent(root.transform, false);
         // At full opening the rays fill 95% of the gateway and reach above the lintel.
-        light.transform.localScale = new Vector3(Width / 1.7f, 2f, 0.15f);
-        var sparks = new GameObject("Sparks");
-        sparks.transform.SetParent(light.transform, false);
-        sparks.transform.localPosition = new Vector3(0f, 0.2f, 0f);
-        sparks.transform.localRotation = Rotation.Euler(-90f, 0f, 0f);
+        var light = root.transform.CreateChild("Light", localScale: new Vector3(Width / 1.7f, 2f, 0.15f));
+        var sparks = light.transform.CreateChild("Sparks", new Vector3(0f, 0.2f, 0f), Rotation.Euler(-90f, 0f, 0f));
         var effect = sparks.AddComponent<ParticleEffect>();
         effect.main.loop = true;
         effect.main.startLifetime = 1.6f;
@@ -61,9 +56,8 @@ public static class PortalModel
         effect.shape.type = ParticleShapeType.Cone;
         effect.shape.radius = 1f;
         effect.shape.angle = 10f;
-        Shape(light.transform, "Glow", ShapeKind.Box, new Vector3(0f, 1.3f, -0.2f), new Vector3(1.7f, 2.6f, 0.2f), new Material("portal glow", Color.white));
-        var ray = Shape(light.transform, "Rays", ShapeKind.Box, new Vector3(0f, 1.3f, 0f), new Vector3(0f, 2.6f, 1f), new Material("portal rays", Color.white));
-        ray.castShadow = false;
+        light.transform.AddShape("Glow", ShapeKind.Box, new Material("portal glow", Color.white), new Vector3(0f, 1.3f, -0.2f), new Vector3(1.7f, 2.6f, 0.2f));
+        light.transform.AddShape("Rays", ShapeKind.Box, new Material("portal rays", Color.white), new Vector3(0f, 1.3f, 0f), new Vector3(0f, 2.6f, 1f), castShadow: false);
         light.SetActive(false);
         portal.lightTransform = light.transform;
         return root;
@@ -72,28 +66,12 @@ public static class PortalModel
     /// <summary>A door hinged at x = <paramref name="hingeX"/>, its leaf reaching towards the centre; first child: its outer edge.</summary>
     private static Transform Door(Transform parent, string name, float hingeX, float towardsCentre, Material wood, Material iron)
     {
-        var door = new GameObject(name);
-        door.transform.SetParent(parent, false);
-        door.transform.localPosition = new Vector3(hingeX, 0f, 0f);
-        var edge = new GameObject("Edge");
-        edge.transform.SetParent(door.transform, false);
-        edge.transform.localPosition = new Vector3(towardsCentre * Width / 2f, 0f, 0f);
+        var door = parent.CreateChild(name, new Vector3(hingeX, 0f, 0f));
+        door.transform.CreateChild("Edge", new Vector3(towardsCentre * Width / 2f, 0f, 0f));
         float mid = towardsCentre * Width / 4f;
-        Shape(door.transform, "Leaf", ShapeKind.Box, new Vector3(mid, Height / 2f, 0f), new Vector3(Width / 2f - 0.05f, Height, 0.4f), wood);
-        Shape(door.transform, "Band", ShapeKind.Box, new Vector3(mid, Height * 0.3f, 0.22f), new Vector3(Width / 2f - 0.3f, 0.3f, 0.05f), iron);
-        Shape(door.transform, "Band", ShapeKind.Box, new Vector3(mid, Height * 0.75f, 0.22f), new Vector3(Width / 2f - 0.3f, 0.3f, 0.05f), iron);
+        door.transform.AddShape("Leaf", ShapeKind.Box, wood, new Vector3(mid, Height / 2f, 0f), new Vector3(Width / 2f - 0.05f, Height, 0.4f));
+        door.transform.AddShape("Band", ShapeKind.Box, iron, new Vector3(mid, Height * 0.3f, 0.22f), new Vector3(Width / 2f - 0.3f, 0.3f, 0.05f));
+        door.transform.AddShape("Band", ShapeKind.Box, iron, new Vector3(mid, Height * 0.75f, 0.22f), new Vector3(Width / 2f - 0.3f, 0.3f, 0.05f));
         return door.transform;
-    }
-
-    private static ShapeRenderer Shape(Transform parent, string name, ShapeKind kind, Vector3 position, Vector3 scale, Material material)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = position;
-        go.transform.localScale = scale;
-        var r = go.AddComponent<ShapeRenderer>();
-        r.shape = kind;
-        r.material = material;
-        return r;
     }
 }

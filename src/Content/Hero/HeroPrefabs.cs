@@ -58,7 +58,7 @@ public static class HeroPrefabs
         hero.mountFootStepClip = SoundBank.Get(SoundNames.FootstepMount);
 
         var t = root.transform;
-        var collector = Child(t, "collector", Vector3.Zero);
+        var collector = t.CreateChild("collector");
         var trigger = collector.AddComponent<SphereCollider>();
         trigger.isTrigger = true;
         trigger.radius = 1.5f;
@@ -66,7 +66,7 @@ public static class HeroPrefabs
         hero.collector = collector.AddComponent<ResourceCollector>();
         hero.collector.inventory = inventory;
 
-        var steps = Child(t, "footsteps", Vector3.Zero).AddComponent<AudioSource>();
+        var steps = t.CreateChild("footsteps").AddComponent<AudioSource>();
         steps.playOnAwake = false;
         steps.loop = true;
         steps.spatialBlend = 1f;
@@ -83,8 +83,7 @@ public static class HeroPrefabs
 
     private static HealthBarHero BuildHealthBar(Transform parent)
     {
-        var go = Child(parent, "health_bar", new Vector3(0f, 3f, 0f));
-        go.transform.localScale = new Vector3(0.01f, 0.01f, 0.01f);
+        var go = parent.CreateChild("health_bar", new Vector3(0f, 3f, 0f), localScale: new Vector3(0.01f, 0.01f, 0.01f));
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.rectTransform.sizeDelta = new Vector2(160f, 22f);
@@ -92,14 +91,14 @@ public static class HeroPrefabs
         group.alpha = 0f;
         group.blocksRaycasts = false;
 
-        var back = Child(go.transform, "background", Vector3.Zero);
-        Stretch(back.AddComponent<RectTransform>(), 0f);
+        var back = go.transform.CreateChild("background");
+        back.AddComponent<RectTransform>().Stretch();
         var backImage = back.AddComponent<Image>();
         backImage.color = new Color(0.08f, 0.1f, 0.16f, 0.85f);
         backImage.raycastTarget = false;
 
-        var fill = Child(go.transform, "fill", Vector3.Zero);
-        Stretch(fill.AddComponent<RectTransform>(), 3f);
+        var fill = go.transform.CreateChild("fill");
+        fill.AddComponent<RectTransform>().Stretch(3f);
         var fillImage = fill.AddComponent<Image>();
         fillImage.color = new Color(0.35f, 0.85f, 0.3f);
         fillImage.type = Image.Type.Filled;
@@ -116,8 +115,8 @@ public static class HeroPrefabs
     {
         var root = new GameObject("CameraRig");
         var rig = root.AddComponent<CameraController>();
-        var pitch = Child(root.transform, "pitch", Vector3.Zero);
-        var camObject = Child(pitch.transform, "camera", Vector3.Zero);
+        var pitch = root.transform.CreateChild("pitch");
+        var camObject = pitch.transform.CreateChild("camera");
         var camera = camObject.AddComponent<Camera>();
         camera.isMain = true;
         camera.fieldOfView = CameraFov;
@@ -132,7 +131,7 @@ public static class HeroPrefabs
 
     private static ParticleEffect Effect(Transform parent, string name, Color color, bool loop, int burst, float rate, float speed, float up)
     {
-        var fx = Child(parent, name, new Vector3(0f, up, 0f)).AddComponent<ParticleEffect>();
+        var fx = parent.CreateChild(name, new Vector3(0f, up, 0f)).AddComponent<ParticleEffect>();
         fx.main.playOnAwake = false;
         fx.main.loop = loop;
         fx.main.duration = 1f;
@@ -148,20 +147,5 @@ public static class HeroPrefabs
         fx.shape.type = ParticleShapeType.Circle;
         fx.shape.radius = 0.7f;
         return fx;
-    }
-
-    private static GameObject Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = localPosition;
-        return go;
-    }
-
-    private static void Stretch(RectTransform rt, float inset)
-    {
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = new Vector2(-2f * inset, -2f * inset);
     }
 }

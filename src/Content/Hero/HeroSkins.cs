@@ -81,27 +81,27 @@ public static class HeroSkins
         heroSkin.animationEvent = relay;
         heroSkin.dealDamageCount = 1;
 
-        var model = Node(root.transform, "model", Vector3.Zero);
+        var model = root.transform.CreateChild("model").transform;
         var t = model;
-        var legLeft = Node(t, "leg_l", new(-0.2f, 0.72f, 0f));
-        Shape(legLeft, "shin", ShapeKind.Capsule, new(0f, -0.36f, 0f), new(0.28f, 0.34f, 0.28f), leather);
-        var legRight = Node(t, "leg_r", new(0.2f, 0.72f, 0f));
-        Shape(legRight, "shin", ShapeKind.Capsule, new(0f, -0.36f, 0f), new(0.28f, 0.34f, 0.28f), leather);
-        Shape(t, "body", ShapeKind.Capsule, new(0f, 1.1f, 0f), new(0.86f, 0.58f, 0.7f), blue);
-        Shape(t, "belt", ShapeKind.Cylinder, new(0f, 0.92f, 0f), new(0.9f, 0.12f, 0.74f), gold);
-        Shape(t, "head", ShapeKind.Sphere, new(0f, 1.98f, 0f), new(0.6f, 0.6f, 0.6f), skin);
-        Shape(t, "helmet", ShapeKind.Cylinder, new(0f, 2.16f, 0f), new(0.66f, 0.26f, 0.66f), gold);
-        Shape(t, "crest", ShapeKind.Cone, new(0f, 2.46f, 0f), new(0.22f, 0.36f, 0.22f), blue);
-        Shape(t, "cape", ShapeKind.Box, new(0f, 1.2f, -0.4f), new(0.7f, 1.1f, 0.06f), deepBlue, Rotation.Euler(8f, 0f, 0f));
-        Shape(t, "shield", ShapeKind.Cylinder, new(-0.56f, 1.1f, 0.12f), new(0.72f, 0.08f, 0.72f), blue, Rotation.Euler(0f, 0f, 90f));
-        Shape(t, "shield_boss", ShapeKind.Sphere, new(-0.61f, 1.1f, 0.12f), new(0.2f, 0.2f, 0.2f), gold);
+        var legLeft = t.CreateChild("leg_l", new(-0.2f, 0.72f, 0f)).transform;
+        legLeft.AddShape("shin", ShapeKind.Capsule, leather, new(0f, -0.36f, 0f), new(0.28f, 0.34f, 0.28f));
+        var legRight = t.CreateChild("leg_r", new(0.2f, 0.72f, 0f)).transform;
+        legRight.AddShape("shin", ShapeKind.Capsule, leather, new(0f, -0.36f, 0f), new(0.28f, 0.34f, 0.28f));
+        t.AddShape("body", ShapeKind.Capsule, blue, new(0f, 1.1f, 0f), new(0.86f, 0.58f, 0.7f));
+        t.AddShape("belt", ShapeKind.Cylinder, gold, new(0f, 0.92f, 0f), new(0.9f, 0.12f, 0.74f));
+        t.AddShape("head", ShapeKind.Sphere, skin, new(0f, 1.98f, 0f), new(0.6f, 0.6f, 0.6f));
+        t.AddShape("helmet", ShapeKind.Cylinder, gold, new(0f, 2.16f, 0f), new(0.66f, 0.26f, 0.66f));
+        t.AddShape("crest", ShapeKind.Cone, blue, new(0f, 2.46f, 0f), new(0.22f, 0.36f, 0.22f));
+        t.AddShape("cape", ShapeKind.Box, deepBlue, new(0f, 1.2f, -0.4f), new(0.7f, 1.1f, 0.06f), Rotation.Euler(8f, 0f, 0f));
+        t.AddShape("shield", ShapeKind.Cylinder, blue, new(-0.56f, 1.1f, 0.12f), new(0.72f, 0.08f, 0.72f), Rotation.Euler(0f, 0f, 90f));
+        t.AddShape("shield_boss", ShapeKind.Sphere, gold, new(-0.61f, 1.1f, 0.12f), new(0.2f, 0.2f, 0.2f));
 
         // The sword extends the right arm, so the arm's swing is the blade's.
-        var arm = Node(t, "arm_r", new(0.52f, 1.5f, 0.05f));
-        Shape(arm, "sleeve", ShapeKind.Capsule, new(0f, -0.3f, 0f), new(0.22f, 0.3f, 0.22f), blue);
-        Shape(arm, "grip", ShapeKind.Box, new(0f, -0.72f, 0f), new(0.08f, 0.24f, 0.08f), leather);
-        Shape(arm, "guard", ShapeKind.Box, new(0f, -0.86f, 0f), new(0.36f, 0.07f, 0.08f), gold);
-        Shape(arm, "blade", ShapeKind.Box, new(0f, -1.3f, 0f), new(0.1f, 0.8f, 0.04f), steel);
+        var arm = t.CreateChild("arm_r", new(0.52f, 1.5f, 0.05f)).transform;
+        arm.AddShape("sleeve", ShapeKind.Capsule, blue, new(0f, -0.3f, 0f), new(0.22f, 0.3f, 0.22f));
+        arm.AddShape("grip", ShapeKind.Box, leather, new(0f, -0.72f, 0f), new(0.08f, 0.24f, 0.08f));
+        arm.AddShape("guard", ShapeKind.Box, gold, new(0f, -0.86f, 0f), new(0.36f, 0.07f, 0.08f));
+        arm.AddShape("blade", ShapeKind.Box, steel, new(0f, -1.3f, 0f), new(0.1f, 0.8f, 0.04f));
 
         var poser = root.AddComponent<HeroPoser>();
         poser.animator = animator;
@@ -113,29 +113,7 @@ public static class HeroSkins
         arm.localRotation = Rotation.Euler(-50f, 0f, 0f);
 
         // The carried pile rides on the back, clear of the cape.
-        var pile = new GameObject("inventory");
-        pile.transform.SetParent(root.transform, false);
-        pile.transform.localPosition = new Vector3(0f, 1.7f, -0.72f);
-        heroSkin.inventoryParent = pile.transform;
+        heroSkin.inventoryParent = root.transform.CreateChild("inventory", new Vector3(0f, 1.7f, -0.72f)).transform;
         return root;
-    }
-
-    private static Transform Node(Transform parent, string name, Vector3 position)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = position;
-        return go.transform;
-    }
-
-    private static void Shape(Transform parent, string name, ShapeKind kind, Vector3 position, Vector3 scale, Material material, Quaternion? rotation = null)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.SetLocalPositionAndRotation(position, rotation ?? Quaternion.Identity);
-        go.transform.localScale = scale;
-        var r = go.AddComponent<ShapeRenderer>();
-        r.shape = kind;
-        r.material = material;
     }
 }

@@ -78,10 +78,10 @@ public static class HudBuilder
 
     private static FloatingJoystick BuildJoystick(Transform parent)
     {
-        var area = Stretch("Joystick", parent);
-        var bg = Box("Stick Base", area.transform, Vector2.Zero, new Vector2(260f, 260f));
+        var area = RectTransform.CreateStretched("Joystick", parent);
+        var bg = RectTransform.CreateBox("Stick Base", area.transform, Vector2.Zero, new Vector2(260f, 260f));
         Paint(bg, Sprite.Circle(), new Color(1f, 1f, 1f, 0.22f));
-        var handle = Box("Stick Handle", bg.transform, Vector2.Zero, new Vector2(112f, 112f));
+        var handle = RectTransform.CreateBox("Stick Handle", bg.transform, Vector2.Zero, new Vector2(112f, 112f));
         Paint(handle, Sprite.Circle(), new Color(1f, 1f, 1f, 0.65f));
         var stick = area.gameObject.AddComponent<FloatingJoystick>();
         stick.radius = 130f;
@@ -100,7 +100,7 @@ public static class HudBuilder
         hud.topRectTransform = top;
         hud.topCanvasGroup = top.gameObject.AddComponent<CanvasGroup>();
 
-        var content = Stretch("Content", top.transform);
+        var content = RectTransform.CreateStretched("Content", top.transform);
         var safe = content.gameObject.AddComponent<AvoidSafeArea>();
         safe.rectTransformCanvas = canvas;
         safe.rectTransformTarget = content;
@@ -130,13 +130,13 @@ public static class HudBuilder
         trim.anchoredPosition = offset + new Vector2(corner.X < 0.5f ? 40f : 0f, 0f);
         trim.sizeDelta = size;
         Paint(trim, Sprite.RoundedRectangle(46f), GoldDark);
-        var face = Inset("Face", trim.transform, 5f);
+        var face = RectTransform.CreateStretched("Face", trim.transform, 5f);
         Paint(face, Sprite.RoundedRectangle(41f), NavyGlass);
 
-        var disc = Box("Icon", trim.transform, Vector2.Zero, new Vector2(112f, 112f));
+        var disc = RectTransform.CreateBox("Icon", trim.transform, Vector2.Zero, new Vector2(112f, 112f));
         disc.anchorMin = disc.anchorMax = new Vector2(0f, 0.5f);
         Paint(disc, Sprite.Circle(), iconRim);
-        var glyph = Box("Glyph", disc.transform, Vector2.Zero, new Vector2(84f, 84f));
+        var glyph = RectTransform.CreateBox("Glyph", disc.transform, Vector2.Zero, new Vector2(84f, 84f));
         Paint(glyph, icon, iconColour);
 
         var label = RectTransform.Create("Count", trim.transform);
@@ -155,43 +155,43 @@ public static class HudBuilder
         row.sizeDelta = new Vector2(1000f, 150f);
         var view = row.gameObject.AddComponent<ProgressView>();
 
-        var bar = Box("Bar", row.transform, Vector2.Zero, new Vector2(600f, 30f));
+        var bar = RectTransform.CreateBox("Bar", row.transform, Vector2.Zero, new Vector2(600f, 30f));
         bar.pivot = new Vector2(0f, 0.5f);
         Paint(bar, Sprite.RoundedRectangle(15f), GoldDark);
-        Paint(Inset("Groove", bar.transform, 5f), Sprite.RoundedRectangle(10f), Navy);
+        Paint(RectTransform.CreateStretched("Groove", bar.transform, 5f), Sprite.RoundedRectangle(10f), Navy);
         view.tagProgressRectTransform = bar;
 
-        var title = Box("Title", row.transform, new Vector2(0f, 112f), new Vector2(540f, 70f));
+        var title = RectTransform.CreateBox("Title", row.transform, new Vector2(0f, 112f), new Vector2(540f, 70f));
         Paint(title, Sprite.RoundedRectangle(35f), GoldDark);
-        Paint(Inset("Ribbon", title.transform, 4f), Sprite.RoundedRectangle(31f), Blue);
-        var titleText = Write(Inset("Text", title.transform, 6f), "", 44, Color.white, TextAnchor.MiddleCenter, 4f);
+        Paint(RectTransform.CreateStretched("Ribbon", title.transform, 4f), Sprite.RoundedRectangle(31f), Blue);
+        var titleText = Write(RectTransform.CreateStretched("Text", title.transform, 6f), "", 44, Color.white, TextAnchor.MiddleCenter, 4f);
         view.textMaptRectTransform = title;
         view.textTitle = titleText;
 
         var markers = new RectTransform[milestoneCount];
         for (int i = 0; i < milestoneCount; i++)
         {
-            var marker = Box("Level " + (i + 1), row.transform, Vector2.Zero, new Vector2(LevelMilestoneWidth, LevelMilestoneWidth));
+            var marker = RectTransform.CreateBox("Level " + (i + 1), row.transform, Vector2.Zero, new Vector2(LevelMilestoneWidth, LevelMilestoneWidth));
             Paint(marker, Sprite.Circle(), Navy);
-            Paint(Box("State", marker.transform, Vector2.Zero, new Vector2(70f, 70f)), MilestoneGray, Green);
-            Write(Box("Number", marker.transform, Vector2.Zero, new Vector2(LevelMilestoneWidth, LevelMilestoneWidth)),
+            Paint(RectTransform.CreateBox("State", marker.transform, Vector2.Zero, new Vector2(70f, 70f)), MilestoneGray, Green);
+            Write(RectTransform.CreateBox("Number", marker.transform, Vector2.Zero, new Vector2(LevelMilestoneWidth, LevelMilestoneWidth)),
                 (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 36, Color.white, TextAnchor.MiddleCenter, 3f);
             CurrentMark(marker.transform, LevelMilestoneWidth);
             markers[i] = marker;
         }
         view.levelMilestones = markers;
 
-        var boss = Box("Boss", row.transform, Vector2.Zero, new Vector2(BossMilestoneWidth, BossMilestoneWidth));
+        var boss = RectTransform.CreateBox("Boss", row.transform, Vector2.Zero, new Vector2(BossMilestoneWidth, BossMilestoneWidth));
         Paint(boss, Sprite.Circle(), RedDark);
-        Paint(Box("Rim", boss.transform, Vector2.Zero, new Vector2(118f, 118f)), Sprite.Ring(0.14f), Red);
-        var bossIcon = Paint(Box("Icon", boss.transform, new Vector2(0f, 4f), new Vector2(78f, 78f)), Sprite.Icon("crown"), Gold);
+        Paint(RectTransform.CreateBox("Rim", boss.transform, Vector2.Zero, new Vector2(118f, 118f)), Sprite.Ring(0.14f), Red);
+        var bossIcon = Paint(RectTransform.CreateBox("Icon", boss.transform, new Vector2(0f, 4f), new Vector2(78f, 78f)), Sprite.Icon("crown"), Gold);
         CurrentMark(boss.transform, BossMilestoneWidth);
         view.bossMilestoneRectTransform = boss;
         view.bossIconImage = bossIcon;
 
-        var locked = Box("Next Map", row.transform, Vector2.Zero, new Vector2(LockedMapMilestoneWidth, LockedMapMilestoneWidth));
+        var locked = RectTransform.CreateBox("Next Map", row.transform, Vector2.Zero, new Vector2(LockedMapMilestoneWidth, LockedMapMilestoneWidth));
         Paint(locked, Sprite.Circle(), new Color(0.2f, 0.22f, 0.3f, 0.95f));
-        Paint(Box("Lock", locked.transform, Vector2.Zero, new Vector2(48f, 48f)), Sprite.Icon("lock"), new Color(0.62f, 0.66f, 0.76f));
+        Paint(RectTransform.CreateBox("Lock", locked.transform, Vector2.Zero, new Vector2(48f, 48f)), Sprite.Icon("lock"), new Color(0.62f, 0.66f, 0.76f));
         view.lockedMapRectTransform = locked;
 
         view.mileStoneSpriteGray = MilestoneGray;
@@ -204,9 +204,9 @@ public static class HudBuilder
     /// <summary>A gold ring round the marker with an arrow under it; hidden until its level is the current one.</summary>
     private static void CurrentMark(Transform marker, float width)
     {
-        var mark = Box("Current", marker, Vector2.Zero, new Vector2(width + 16f, width + 16f));
+        var mark = RectTransform.CreateBox("Current", marker, Vector2.Zero, new Vector2(width + 16f, width + 16f));
         Paint(mark, Sprite.Ring(0.16f), Gold);
-        Paint(Box("Arrow", mark.transform, new Vector2(0f, -(width * 0.5f + 32f)), new Vector2(44f, 44f)), Sprite.Icon("arrow_up"), Gold);
+        Paint(RectTransform.CreateBox("Arrow", mark.transform, new Vector2(0f, -(width * 0.5f + 32f)), new Vector2(44f, 44f)), Sprite.Icon("arrow_up"), Gold);
         mark.gameObject.SetActive(false);
     }
 
@@ -223,28 +223,28 @@ public static class HudBuilder
 
     private static void BuildChargeButton(Hud hud, Transform parent)
     {
-        var popup = Box("Charge", parent, new Vector2(0f, 560f), new Vector2(560f, 170f));
+        var popup = RectTransform.CreateBox("Charge", parent, new Vector2(0f, 560f), new Vector2(560f, 170f));
         popup.anchorMin = popup.anchorMax = new Vector2(0.5f, 0f);
         var charge = popup.gameObject.AddComponent<ButtonCharge>();
 
         // The pulse sits above the animated pieces so it never fights their tweens.
-        var pulse = Stretch("Pulse", popup.transform);
+        var pulse = RectTransform.CreateStretched("Pulse", popup.transform);
         var loop = pulse.gameObject.AddComponent<ScaleLoopAnimation>();
         loop.scale = 1.06f;
         loop.duration = 1.1f;
 
-        var bg = Stretch("Background", pulse.transform);
+        var bg = RectTransform.CreateStretched("Background", pulse.transform);
         Paint(bg, Sprite.RoundedRectangle(48f), RedDark, raycast: true);
-        Paint(Inset("Face", bg.transform, 7f), Sprite.RoundedRectangle(42f), Red);
-        var shine = Inset("Shine", bg.transform, 16f);
+        Paint(RectTransform.CreateStretched("Face", bg.transform, 7f), Sprite.RoundedRectangle(42f), Red);
+        var shine = RectTransform.CreateStretched("Shine", bg.transform, 16f);
         shine.anchorMin = new Vector2(0f, 0.55f);
         Paint(shine, Sprite.RoundedRectangle(30f), new Color(1f, 1f, 1f, 0.16f));
         var button = bg.gameObject.AddComponent<Button>();
         bg.gameObject.AddComponent<ButtonClickSFXPlayer>();
 
-        var sword = Box("Sword", bg.transform, new Vector2(-185f, 0f), new Vector2(112f, 112f));
+        var sword = RectTransform.CreateBox("Sword", bg.transform, new Vector2(-185f, 0f), new Vector2(112f, 112f));
         Paint(sword, Sprite.Icon("sword"), Color.white);
-        var fight = Box("Fight", bg.transform, new Vector2(55f, 0f), new Vector2(380f, 130f));
+        var fight = RectTransform.CreateBox("Fight", bg.transform, new Vector2(55f, 0f), new Vector2(380f, 130f));
         Write(fight, "CHARGE!", 72, Color.white, TextAnchor.MiddleCenter, 5f).outlineColor = RedDark;
 
         charge.bgRectTransform = bg;
@@ -257,30 +257,30 @@ public static class HudBuilder
 
     private static void BuildNextLevelButton(Hud hud, Transform parent)
     {
-        var holder = Box("Next Level", parent, new Vector2(0f, 380f), new Vector2(560f, 160f));
+        var holder = RectTransform.CreateBox("Next Level", parent, new Vector2(0f, 380f), new Vector2(560f, 160f));
         holder.anchorMin = holder.anchorMax = new Vector2(0.5f, 0f);
         var pulse = holder.gameObject.AddComponent<ScaleLoopAnimation>();
         pulse.scale = 1.05f;
         pulse.duration = 1.2f;
         Paint(holder, Sprite.RoundedRectangle(46f), GreenDark, raycast: true);
-        Paint(Inset("Face", holder.transform, 7f), Sprite.RoundedRectangle(40f), Green);
+        Paint(RectTransform.CreateStretched("Face", holder.transform, 7f), Sprite.RoundedRectangle(40f), Green);
         var button = holder.gameObject.AddComponent<Button>();
         holder.gameObject.AddComponent<ButtonClickSFXPlayer>();
-        Write(Box("Label", holder.transform, new Vector2(-30f, 0f), new Vector2(420f, 120f)), "NEXT LEVEL", 62, Color.white, TextAnchor.MiddleCenter, 5f)
+        Write(RectTransform.CreateBox("Label", holder.transform, new Vector2(-30f, 0f), new Vector2(420f, 120f)), "NEXT LEVEL", 62, Color.white, TextAnchor.MiddleCenter, 5f)
             .outlineColor = GreenDark;
-        Paint(Box("Arrow", holder.transform, new Vector2(212f, 0f), new Vector2(70f, 70f)), Sprite.Icon("arrow_right"), Color.white);
+        Paint(RectTransform.CreateBox("Arrow", holder.transform, new Vector2(212f, 0f), new Vector2(70f, 70f)), Sprite.Icon("arrow_right"), Color.white);
         holder.gameObject.SetActive(false);
         hud.buttonNextLevel = button;
     }
 
     private static void BuildBanner(Hud hud, Transform parent)
     {
-        var popup = Box("Level Banner", parent, new Vector2(0f, 380f), new Vector2(0f, 170f));
+        var popup = RectTransform.CreateBox("Level Banner", parent, new Vector2(0f, 380f), new Vector2(0f, 170f));
         popup.anchorMin = new Vector2(0f, 0.5f);
         popup.anchorMax = new Vector2(1f, 0.5f);
         var notify = popup.gameObject.AddComponent<PopupLevelNotify>();
 
-        var bg = Stretch("Background", popup.transform);
+        var bg = RectTransform.CreateStretched("Background", popup.transform);
         var bgImage = Paint(bg, null, NavyGlass);
         foreach (float edge in new[] { 0f, 1f })
         {
@@ -291,7 +291,7 @@ public static class HudBuilder
             Paint(trim, null, Gold);
         }
 
-        var label = Box("Text", popup.transform, Vector2.Zero, new Vector2(1040f, 150f));
+        var label = RectTransform.CreateBox("Text", popup.transform, Vector2.Zero, new Vector2(1040f, 150f));
         var text = Write(label, "", 78, notify.textNormalColor, TextAnchor.MiddleCenter, 6f);
         text.outlineColor = Ink;
 
@@ -304,18 +304,18 @@ public static class HudBuilder
 
     private static void BuildVictory(Hud hud, Transform parent)
     {
-        var popup = Stretch("Victory", parent);
+        var popup = RectTransform.CreateStretched("Victory", parent);
         var victory = popup.gameObject.AddComponent<PopupVictory>();
         victory.canvasGroup = popup.gameObject.AddComponent<CanvasGroup>();
 
-        var backdrop = Stretch("Backdrop", popup.transform);
+        var backdrop = RectTransform.CreateStretched("Backdrop", popup.transform);
         victory.backgroundImage = Paint(backdrop, null, new Color(0f, 0f, 0f, PopupVictory.BackdropAlpha));
 
-        var centre = Box("Centre", popup.transform, new Vector2(0f, 220f), new Vector2(10f, 10f));
+        var centre = RectTransform.CreateBox("Centre", popup.transform, new Vector2(0f, 220f), new Vector2(10f, 10f));
 
         var glow = Light("Light Glow", centre.transform);
-        Paint(Box("Outer", glow.transform, Vector2.Zero, new Vector2(1100f, 1100f)), Sprite.Circle(), new Color(1f, 0.78f, 0.3f, 0.16f));
-        Paint(Box("Inner", glow.transform, Vector2.Zero, new Vector2(620f, 620f)), Sprite.Circle(), new Color(1f, 0.9f, 0.55f, 0.3f));
+        Paint(RectTransform.CreateBox("Outer", glow.transform, Vector2.Zero, new Vector2(1100f, 1100f)), Sprite.Circle(), new Color(1f, 0.78f, 0.3f, 0.16f));
+        Paint(RectTransform.CreateBox("Inner", glow.transform, Vector2.Zero, new Vector2(620f, 620f)), Sprite.Circle(), new Color(1f, 0.9f, 0.55f, 0.3f));
 
         var beams = Light("Light Beams", centre.transform);
         Sunburst(beams.transform, 12, 0f, new Vector2(130f, 760f), new Color(1f, 0.86f, 0.4f, 0.3f));
@@ -342,14 +342,14 @@ public static class HudBuilder
         victory.leftSilvers = left;
         victory.rightSilvers = right;
 
-        var title = Box("Title", centre.transform, Vector2.Zero, new Vector2(700f, 190f));
+        var title = RectTransform.CreateBox("Title", centre.transform, Vector2.Zero, new Vector2(700f, 190f));
         Paint(title, Sprite.RoundedRectangle(60f), GoldDark);
-        Paint(Inset("Ribbon", title.transform, 8f), Sprite.RoundedRectangle(52f), Blue);
-        var words = Inset("Text", title.transform, 10f);
+        Paint(RectTransform.CreateStretched("Ribbon", title.transform, 8f), Sprite.RoundedRectangle(52f), Blue);
+        var words = RectTransform.CreateStretched("Text", title.transform, 10f);
         Write(words, "VICTORY!", 124, Gold, TextAnchor.MiddleCenter, 7f).outlineColor = Ink;
         var stars = new[] { (-130f, 118f, 96f), (0f, 142f, 126f), (130f, 118f, 96f) };
         foreach (var (x, y, size) in stars)
-            Paint(Box("Star", title.transform, new Vector2(x, y), new Vector2(size, size)), Sprite.Icon("star"), Gold);
+            Paint(RectTransform.CreateBox("Star", title.transform, new Vector2(x, y), new Vector2(size, size)), Sprite.Icon("star"), Gold);
         victory.textRectTransform = title;
 
         victory.textScaleDownCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 1f), new Keyframe(1f, 1f));
@@ -366,7 +366,7 @@ public static class HudBuilder
 
     private static RectTransform Light(string name, Transform parent)
     {
-        var light = Box(name, parent, Vector2.Zero, new Vector2(10f, 10f));
+        var light = RectTransform.CreateBox(name, parent, Vector2.Zero, new Vector2(10f, 10f));
         light.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         return light;
     }
@@ -376,7 +376,7 @@ public static class HudBuilder
     {
         for (int i = 0; i < count; i++)
         {
-            var beam = Box("Beam", parent, Vector2.Zero, beamSize);
+            var beam = RectTransform.CreateBox("Beam", parent, Vector2.Zero, beamSize);
             beam.pivot = new Vector2(0.5f, 1f);
             beam.localEulerAngles = new Vector3(0f, 0f, offsetDegrees + i * 360f / count);
             Paint(beam, Sprite.Triangle(), colour);
@@ -389,15 +389,15 @@ public static class HudBuilder
     /// </summary>
     private static RectTransform Feather(string name, Transform parent, Vector2 position, float angle, float mirror)
     {
-        var piece = Box(name, parent, position, new Vector2(10f, 10f));
+        var piece = RectTransform.CreateBox(name, parent, position, new Vector2(10f, 10f));
         piece.localEulerAngles = new Vector3(0f, 0f, angle);
         piece.localScale = new Vector3(mirror, 1f, 1f);
-        var feather = Box("Feather", piece.transform, Vector2.Zero, new Vector2(230f, 58f));
+        var feather = RectTransform.CreateBox("Feather", piece.transform, Vector2.Zero, new Vector2(230f, 58f));
         feather.pivot = new Vector2(0f, 0.5f);
         Paint(feather, Sprite.RoundedRectangle(29f), new Color(0.55f, 0.6f, 0.72f));
-        var face = Inset("Face", feather.transform, 5f);
+        var face = RectTransform.CreateStretched("Face", feather.transform, 5f);
         Paint(face, Sprite.RoundedRectangle(24f), Silver);
-        var shine = Inset("Shine", face.transform, 8f);
+        var shine = RectTransform.CreateStretched("Shine", face.transform, 8f);
         shine.anchorMin = new Vector2(0f, 0.5f);
         Paint(shine, Sprite.RoundedRectangle(10f), new Color(1f, 1f, 1f, 0.7f));
         return piece;
@@ -413,10 +413,10 @@ public static class HudBuilder
         var group = label.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
-        var content = Stretch("Content", label.transform);
+        var content = RectTransform.CreateStretched("Content", label.transform);
         Paint(content, Sprite.RoundedRectangle(40f), GoldDark);
-        Paint(Inset("Face", content.transform, 5f), Sprite.RoundedRectangle(35f), NavyGlass);
-        Write(Inset("Text", content.transform, 10f), caption, 52, Color.white, TextAnchor.MiddleCenter, 3f);
+        Paint(RectTransform.CreateStretched("Face", content.transform, 5f), Sprite.RoundedRectangle(35f), NavyGlass);
+        Write(RectTransform.CreateStretched("Text", content.transform, 10f), caption, 52, Color.white, TextAnchor.MiddleCenter, 3f);
         content.gameObject.SetActive(false);
 
         var ui = label.gameObject.AddComponent<HoverDistanceUI>();
@@ -429,9 +429,9 @@ public static class HudBuilder
     public static HoverUIResourceCount CreateCostLabel(ResourceType type, Vector3 position, Transform? parent = null)
     {
         var label = WorldCanvas(type + " Cost", position, new Vector2(300f, 110f), parent);
-        var panel = Stretch("Panel", label.transform);
+        var panel = RectTransform.CreateStretched("Panel", label.transform);
         Paint(panel, Sprite.RoundedRectangle(45f), NavyGlass);
-        var icon = Box("Icon", panel.transform, new Vector2(-92f, 0f), new Vector2(84f, 84f));
+        var icon = RectTransform.CreateBox("Icon", panel.transform, new Vector2(-92f, 0f), new Vector2(84f, 84f));
         Paint(icon, Sprite.Icon(type == ResourceType.Gold ? "coin" : "diamond"), type == ResourceType.Gold ? Gold : new Color(0.45f, 0.82f, 1f))
 ;
         var count = RectTransform.Create("Count", panel.transform);
@@ -456,25 +456,6 @@ public static class HudBuilder
         canvas.renderMode = RenderMode.WorldSpace;
         var rt = canvas.rectTransform;
         rt.sizeDelta = size;
-        return rt;
-    }
-
-    private static RectTransform Box(string name, Transform parent, Vector2 centre, Vector2 size)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.anchoredPosition = centre;
-        rt.sizeDelta = size;
-        return rt;
-    }
-
-    private static RectTransform Stretch(string name, Transform parent) => Inset(name, parent, 0f);
-
-    private static RectTransform Inset(string name, Transform parent, float margin)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = new Vector2(-2f * margin, -2f * margin);
         return rt;
     }
 

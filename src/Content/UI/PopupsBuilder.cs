@@ -48,9 +48,9 @@ internal sealed class StandIns
 
         var skills = new GameObject("Skills");
         result.tutorial = skills.AddComponent<TutorialController>();
-        result.meteorSkill = Child<ExplosionMeteorGroup>("MeteorSkill", skills.transform);
-        result.summonWarriror = Child<SummonWarriror>("SummonSkill", skills.transform);
-        result.dragonSkill = Child<CallDragon>("DragonSkill", skills.transform);
+        result.meteorSkill = skills.transform.CreateChild("MeteorSkill").AddComponent<ExplosionMeteorGroup>();
+        result.summonWarriror = skills.transform.CreateChild("SummonSkill").AddComponent<SummonWarriror>();
+        result.dragonSkill = skills.transform.CreateChild("DragonSkill").AddComponent<CallDragon>();
         result.dragonSkill.dragonTemplate = UnitPrefabs.Get(UnitKind.Dragon, PawnTeam.Ally).GetComponent<Dragon>();
         return result;
     }
@@ -69,12 +69,5 @@ internal sealed class StandIns
         var popup = rt.gameObject.AddComponent<T>();
         rt.gameObject.SetActive(false);
         return popup;
-    }
-
-    private static T Child<T>(string name, Transform parent) where T : Behaviour, new()
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        return go.AddComponent<T>();
     }
 }
