@@ -11,17 +11,20 @@ namespace Goldmarch.Content.Game;
 /// </summary>
 public sealed class GameContent
 {
-    private GameContent(LevelContent levels, HeroLevelCollection heroLevels, BarrackUpgradeTree barrackTree, VisualPreset visualPreset)
+    private GameContent(LevelContent levels, HeroLevelCollection heroLevels, BarrackUpgradeTree barrackTree, BarrackTuning barracks,
+        VisualPreset visualPreset)
     {
         this.levels = levels;
         this.heroLevels = heroLevels;
         this.barrackTree = barrackTree;
+        this.barracks = barracks;
         this.visualPreset = visualPreset;
     }
 
     public LevelContent levels { get; }
     public HeroLevelCollection heroLevels { get; }
     public BarrackUpgradeTree barrackTree { get; }
+    public BarrackTuning barracks { get; }
     public VisualPreset visualPreset { get; }
 
     /// <exception cref="DataFileException">One or more files are missing or broken; every problem is listed.</exception>
@@ -31,9 +34,11 @@ public sealed class GameContent
         var levels = Try(() => LevelContent.Load(contentDirectory), errors);
         var heroLevels = Try(() => HeroLevelCollection.Load(Path.Combine(contentDirectory, HeroLevelCollection.FileName)), errors);
         var tree = Try(() => BarrackUpgradeTree.Load(Path.Combine(contentDirectory, BarrackUpgradeTree.FileName)), errors);
+        var barracks = Try(() => BarrackTuning.Load(Path.Combine(contentDirectory, BarrackTuning.FileName)), errors);
         var preset = Try(() => VisualPreset.Load(contentDirectory), errors);
-        if (errors.Count > 0 || levels is null || heroLevels is null || tree is null || preset is null) throw new DataFileException(errors);
-        return new GameContent(levels, heroLevels, tree, preset);
+        if (errors.Count > 0 || levels is null || heroLevels is null || tree is null || barracks is null || preset is null)
+            throw new DataFileException(errors);
+        return new GameContent(levels, heroLevels, tree, barracks, preset);
     }
 
     private static T? Try<T>(Func<T> load, List<DataFileError> errors) where T : class

@@ -25,14 +25,6 @@ namespace Goldmarch.Content.Game;
 /// </summary>
 public static class MapBuilder
 {
-    /// <summary>Gold for each level step of a site: melee, ranged, giant.</summary>
-    public static readonly int[] MeleePrices = { 10, 30, 60 };
-    public static readonly int[] RangePrices = { 20, 40, 80 };
-    public static readonly int[] GiantPrices = { 40, 80, 120, 160 };
-
-    /// <summary>Soldier health factor by barrack level: a better building trains sturdier soldiers.</summary>
-    private static readonly float[] HealthByLevel = { 1f, 1.35f, 1.7f, 2.1f };
-
     public const float AgentRadius = 0.5f;
 
     private static readonly Color Grass = new(0.45f, 0.68f, 0.34f);
@@ -46,10 +38,10 @@ public static class MapBuilder
     private static readonly Color SlotColor = new(1f, 1f, 1f, 0.35f);
     private static readonly Color GoldColor = new(1f, 0.8f, 0.2f);
 
-    public static Prefab Prefab(string name, MapLayout layout, BarrackUpgradeTree tree) =>
-        new("Map_" + name, () => Build(name, layout, tree));
+    public static Prefab Prefab(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks) =>
+        new("Map_" + name, () => Build(name, layout, tree, barracks));
 
-    public static GameObject Build(string name, MapLayout layout, BarrackUpgradeTree tree)
+    public static GameObject Build(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks)
     {
         var root = new GameObject("Map_" + name);
         var map = root.AddComponent<MapController>();
@@ -80,7 +72,7 @@ public static class MapBuilder
         slotManager.slotGroupGiant = SlotGroup("Giant", layout.slotGroups.giant, slots.transform);
         map.slotManager = slotManager;
 
-        map.barrackManager = Barracks(layout, slotManager, tree, t, hover.transform);
+        map.barrackManager = Barracks(layout, slotManager, tree, barracks, t, hover.transform);
         map.mainHouse = House(layout.mainHouse, t);
         map.swordUpgradeBuilding = Smith("SwordSmith", layout.swordSmith, t);
         map.bowUpgradeBuilding = Smith("BowSmith", layout.bowSmith, t);
@@ -196,7 +188,7 @@ public static class MapBuilder
         return group;
     }
 
-    private static BarrackManager Barracks(MapLayout layout, SlotManager slots, BarrackUpgradeTree tree, Transform parent, Transform hover)
+    private static BarrackManager Barracks(MapLayout layout, SlotManager slots, BarrackUpgradeTree tree, BarrackTuning tuning, Transform parent, Transform hover)
     {
         var node = parent.CreateChild("Barracks");
         var manager = node.AddComponent<BarrackManager>();
@@ -206,7 +198,7 @@ public static class MapBuilder
         for (int i = 0; i < layout.barracks.Count; i++)
         {
             var area = layout.barracks[i];
-            var site = BarrackSiteBuilder.Build(i, PricesOf(i), SoldiersOf(i), palette, HealthByLevel);
+            var site = BarrackSiteBuilder.Build(i, tuning.PricesOf(BarrackTypeInfo.KindOf(i)), SoldiersOf(i), palette, tuning.soldierHealthByLevel);
             site.transform.SetParent(node.transform, false);
             site.transform.SetLocalPositionAndRotation(area.Position, area.Rotation);
             var zone = site.GetComponentInChildren<ResourceConsumer>(true)!;
@@ -217,13 +209,6 @@ public static class MapBuilder
         _ = hover;
         return manager;
     }
-
-    private static int[] PricesOf(int site) => BarrackTypeInfo.KindOf(site) switch
-    {
-        BarrackKind.Melee => MeleePrices,
-        BarrackKind.Ranged => RangePrices,
-        _ => GiantPrices,
-    };
 
     private static Pawn?[] SoldiersOf(int site)
     {
