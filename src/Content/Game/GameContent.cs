@@ -11,10 +11,11 @@ namespace Goldmarch.Content.Game;
 /// </summary>
 public sealed class GameContent
 {
-    private GameContent(LevelContent levels, HeroLevelCollection heroLevels, BarrackUpgradeTree barrackTree, BarrackTuning barracks,
-        VisualPreset visualPreset)
+    private GameContent(LevelContent levels, HeroTuning hero, HeroLevelCollection heroLevels, BarrackUpgradeTree barrackTree,
+        BarrackTuning barracks, VisualPreset visualPreset)
     {
         this.levels = levels;
+        this.hero = hero;
         this.heroLevels = heroLevels;
         this.barrackTree = barrackTree;
         this.barracks = barracks;
@@ -22,6 +23,7 @@ public sealed class GameContent
     }
 
     public LevelContent levels { get; }
+    public HeroTuning hero { get; }
     public HeroLevelCollection heroLevels { get; }
     public BarrackUpgradeTree barrackTree { get; }
     public BarrackTuning barracks { get; }
@@ -32,13 +34,14 @@ public sealed class GameContent
     {
         var errors = new List<DataFileError>();
         var levels = Try(() => LevelContent.Load(contentDirectory), errors);
+        var hero = Try(() => HeroTuning.Load(Path.Combine(contentDirectory, HeroTuning.FileName)), errors);
         var heroLevels = Try(() => HeroLevelCollection.Load(Path.Combine(contentDirectory, HeroLevelCollection.FileName)), errors);
         var tree = Try(() => BarrackUpgradeTree.Load(Path.Combine(contentDirectory, BarrackUpgradeTree.FileName)), errors);
         var barracks = Try(() => BarrackTuning.Load(Path.Combine(contentDirectory, BarrackTuning.FileName)), errors);
         var preset = Try(() => VisualPreset.Load(contentDirectory), errors);
-        if (errors.Count > 0 || levels is null || heroLevels is null || tree is null || barracks is null || preset is null)
+        if (errors.Count > 0 || levels is null || hero is null || heroLevels is null || tree is null || barracks is null || preset is null)
             throw new DataFileException(errors);
-        return new GameContent(levels, heroLevels, tree, barracks, preset);
+        return new GameContent(levels, hero, heroLevels, tree, barracks, preset);
     }
 
     private static T? Try<T>(Func<T> load, List<DataFileError> errors) where T : class

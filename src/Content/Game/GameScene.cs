@@ -43,7 +43,7 @@ public static class GameScene
 
         Services(content);
 
-        var heroController = Hero(layout);
+        var heroController = Hero(layout, content.hero);
         var pile = heroController.GetComponent<ResourceInventory>()!;
 
         var rig = EngineObject.Instantiate(HeroPrefabs.CameraRig);
@@ -155,9 +155,9 @@ public static class GameScene
     }
 
     /// <summary>The hero at the spawn point of the map he starts on, his body and collector on their trigger layers.</summary>
-    private static HeroController Hero(MapLayout layout)
+    private static HeroController Hero(MapLayout layout, HeroTuning tuning)
     {
-        var go = EngineObject.Instantiate(HeroPrefabs.Hero, layout.heroSpawn.Position, layout.heroSpawn.Rotation);
+        var go = EngineObject.Instantiate(HeroPrefabs.Hero(tuning), layout.heroSpawn.Position, layout.heroSpawn.Rotation);
         go.layer = GameLayers.Hero;
         var hero = go.GetComponent<HeroController>()!;
         if (hero.collector != null) hero.collector.gameObject.layer = GameLayers.Collector;

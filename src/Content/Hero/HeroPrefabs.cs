@@ -14,24 +14,27 @@ namespace Goldmarch.Content.Hero;
 /// </summary>
 public static class HeroPrefabs
 {
-    public const float BaseHealth = 150f;
-
     /// <summary>The standard view: pitch, yaw, vertical field of view and distance of the camera.</summary>
     public const float CameraPitch = 45f;
     public const float CameraYaw = 30f;
     public const float CameraFov = 20f;
     public const float CameraDistance = 110f;
 
-    public static readonly Prefab Hero = new("Hero", BuildHero);
+    /// <summary>The hero's template with the body <paramref name="tuning"/> gives him.</summary>
+    public static Prefab Hero(HeroTuning tuning)
+    {
+        ArgumentNullException.ThrowIfNull(tuning);
+        return new("Hero", () => BuildHero(tuning));
+    }
 
     public static readonly Prefab CameraRig = new("CameraRig", BuildCameraRig);
 
-    private static GameObject BuildHero()
+    private static GameObject BuildHero(HeroTuning tuning)
     {
         var root = new GameObject("Hero");
         var pawn = root.AddComponent<Pawn>();
         pawn.team = PawnTeam.Ally;
-        pawn.maxHealth = BaseHealth;
+        pawn.maxHealth = tuning.health;
         pawn.radius = 0.5f;
         pawn.height = 3f;
         pawn.speed = 7f;
