@@ -1,6 +1,7 @@
 using Goldmarch.Content.Flow;
 using Goldmarch.Content.Hero;
 using Goldmarch.Content.Resources;
+using Goldmarch.Content.Skills;
 using Goldmarch.Content.UI;
 using Goldmarch.Content.Units;
 using Goldmarch.Engine;
@@ -57,7 +58,10 @@ public static class GameScene
         visual.Apply();
 
         var hud = HudBuilder.Build(pile);
-        var ui = StandIns.Build(hud);
+        var skillBar = SkillSet.BuildBar(hud);
+        var popups = Popups.Build(hud);
+        var skills = SkillSet.Build();
+        var tutorial = new GameObject("Tutorial").AddComponent<TutorialController>();
 
         var chapters = ChapterHierarchy.Build(content.levels.chapters, EnemyTemplate);
 
@@ -72,27 +76,27 @@ public static class GameScene
         director.heroController = heroController;
         director.joystick = hud.joystick;
         director.topRectTransform = hud.topCanvasGroup;
-        director.popupHeroSkin = ui.popupHeroSkin;
-        director.popupHeroMount = ui.popupHeroMount;
+        director.popupHeroSkin = popups.popupHeroSkin;
+        director.popupHeroMount = popups.popupHeroMount;
         director.resourceView = hud.resourceView;
         director.progressView = hud.progressView;
         director.heroLevelCollection = content.heroLevels;
         director.allChapterObject = chapters.transform;
         director.chargeSFX = SoundBank.CreatePlayer(SoundNames.BattleCharge);
         director.enemyClearSFX = SoundBank.CreatePlayer(SoundNames.LevelClear);
-        director.popupRate = ui.popupRate;
+        director.popupRate = popups.popupRate;
         director.buttonCharge = hud.buttonCharge;
         director.popupVictory = hud.popupVictory;
-        director.popupNightFury = ui.popupNightFury;
-        director.skillButtonManager = ui.skillButtonManager;
+        director.popupNightFury = popups.popupNightFury;
+        director.skillButtonManager = skillBar;
         director.skillBarCanvasGroup = hud.skillBarCanvasGroup;
         director.popupLevelNotify = hud.popupLevelNotify;
         director.buttonNextLevel = hud.buttonNextLevel;
-        director.tutorial = ui.tutorial;
-        director.popupDebug = ui.popupDebug;
-        director.meteorSkill = ui.meteorSkill;
-        director.summonWarriror = ui.summonWarriror;
-        director.dragonSkill = ui.dragonSkill;
+        director.tutorial = tutorial;
+        director.popupDebug = popups.popupDebug;
+        director.meteorSkill = skills.meteorSkill;
+        director.summonWarriror = skills.summonWarriror;
+        director.dragonSkill = skills.dragonSkill;
         hud.chargeButton.onClick.AddListener(director.BattleCharge);
         _ = scene;
     }
