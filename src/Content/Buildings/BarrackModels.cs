@@ -68,7 +68,8 @@ public static class BarrackModels
         t.AddShape("RopeRight", ShapeKind.Box, rope, new Vector3(half, 0.7f, 0f), new Vector3(0.05f, 0.05f, 2f * half), castShadow: false);
         Banner(t, kind, palette, new Vector3(-half, 0f, half), 2.2f);
         for (int i = 0; i < 3; i++)
-            t.AddShape("Plank", ShapeKind.Box, palette.wood, new Vector3(0.8f, 0.1f + 0.16f * i, -0.6f + 0.05f * i), new Vector3(2.2f, 0.14f, 0.4f), Rotation.Yaw(8f * i - 8f));
+            t.AddShape("Plank", ShapeKind.Box, palette.wood, new Vector3(0.8f, 0.1f + 0.16f * i, -0.6f + 0.05f * i),
+                new Vector3(2.2f, 0.14f, 0.4f), Rotation.Yaw(8f * i - 8f));
         return plot;
     }
 

@@ -110,7 +110,8 @@ public static class MapBuilder
 
         // The home base is bare earth, so the player can tell where healing works.
         float baseDepth = MapLayout.BaseEdgeZ - minZ;
-        parent.AddShape("Base", ShapeKind.Plane, new Material("base", Dirt), new Vector3(center.X, 0.01f, minZ + baseDepth / 2f), new Vector3(maxX - minX, 1f, baseDepth), castShadow: false);
+        parent.AddShape("Base", ShapeKind.Plane, new Material("base", Dirt),
+            new Vector3(center.X, 0.01f, minZ + baseDepth / 2f), new Vector3(maxX - minX, 1f, baseDepth), castShadow: false);
 
         var rock = new Material("wall", Rock);
         for (int i = 0; i < outline.Count; i++)
@@ -188,7 +189,8 @@ public static class MapBuilder
         return group;
     }
 
-    private static BarrackManager Barracks(MapLayout layout, SlotManager slots, BarrackUpgradeTree tree, BarrackTuning tuning, Transform parent, Transform hover)
+    private static BarrackManager Barracks(MapLayout layout, SlotManager slots, BarrackUpgradeTree tree, BarrackTuning tuning,
+        Transform parent, Transform hover)
     {
         var node = parent.CreateChild("Barracks");
         var manager = node.AddComponent<BarrackManager>();
