@@ -77,6 +77,7 @@ public partial class SmokeRunTests
         }
     }
 
+    // Real time here on purpose: the one window run that paces its frames by the clock.
     [WindowFact]
     public void Sigterm_ends_the_window_loop_cleanly()
     {
