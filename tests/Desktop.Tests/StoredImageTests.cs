@@ -69,12 +69,14 @@ public class StoredImageTests
         Assert.True(width == actualWidth && height == actualHeight,
             $"{name}: drawn {actualWidth}x{actualHeight}, stored {width}x{height}; the frame drawn is {keptActual}");
         var difference = ImageDifference.Of(expected, actual);
+        var keptDifference = Path.Combine(ResultsFolder, name + ".diff.png");
         if (difference.withinTolerance)
         {
+            // Nothing left behind from an earlier failure.
             File.Delete(keptActual);
+            File.Delete(keptDifference);
             return;
         }
-        var keptDifference = Path.Combine(ResultsFolder, name + ".diff.png");
         Save(keptDifference, width, height, difference.picture);
         Assert.Fail($"{name}: {difference.differing} of {difference.total} pixels differ from {stored} " +
                     $"(at most {ImageDifference.PerMilleAllowed} per thousand may); drawn: {keptActual}, difference: {keptDifference}");
