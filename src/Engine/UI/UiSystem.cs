@@ -248,9 +248,8 @@ public sealed class UiSystem
 
     private void Type(InputSystem input)
     {
-        if (focused == null) return;
         var field = focused;
-        if (!field.IsAlive || !field.isActiveAndEnabled)
+        if (field == null || !field.isActiveAndEnabled)
         {
             focused = null;
             return;
