@@ -20,6 +20,8 @@ public sealed class Transform : Component
     private bool worldDirty = true;
     private bool inverseDirty = true;
     private ITransformObserver? observer;
+    // The observer again when it is an engine object: the interface hides that it may have been destroyed.
+    private EngineObject? observerObject;
     // Writes only mark this transform; children notice through the parent's stamp when they are next read,
     // so moving a unit with a dozen body parts costs one write, not thirteen.
     private static int stampSource;
@@ -59,8 +61,12 @@ public sealed class Transform : Component
 
     public int childCount => children.Count;
 
-    /// <summary>One observer told about every write to this transform itself (null to stop).</summary>
-    public void SetChangeObserver(ITransformObserver? value) => observer = value;
+    /// <summary>One observer told about every write to this transform itself (null to stop); a destroyed one is dropped.</summary>
+    public void SetChangeObserver(ITransformObserver? value)
+    {
+        observer = value;
+        observerObject = value as EngineObject;
+    }
 
     public Transform GetChild(int index) => children[index];
 
@@ -302,6 +308,13 @@ public sealed class Transform : Component
         localVersion++;
         worldDirty = true;
         inverseDirty = true;
-        observer?.OnTransformChanged(this);
+        if (observer == null) return;
+        if (Exists(observerObject) && observerObject.destroyed)
+        {
+            observer = null;
+            observerObject = null;
+            return;
+        }
+        observer.OnTransformChanged(this);
     }
 }

@@ -162,4 +162,29 @@ public class TransformTests : IDisposable
             owner = gameObject;
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_destroyed_observer_hears_no_more_writes(bool wholeObject)
+    {
+        var go = new GameObject("unit");
+        var ear = go.AddComponent<WriteCounter>();
+        go.transform.SetChangeObserver(ear);
+        go.transform.position = Vector3.One;
+        Assert.Equal(1, ear.heard);
+
+        EngineObject.Destroy(wholeObject ? go : ear);
+        f.Step();
+        go.transform.position = Vector3.Zero;
+
+        Assert.Equal(1, ear.heard);
+    }
+
+    public sealed class WriteCounter : Component, ITransformObserver
+    {
+        public int heard;
+
+        public void OnTransformChanged(Transform transform) => heard++;
+    }
 }
