@@ -65,6 +65,7 @@ public class DestroyedObjectAnalyzerTests
     [InlineData("bool b = c is null;", "null pattern")]
     [InlineData("bool b = go is not null;", "null pattern")]
     [InlineData("bool b = c is { };", "non-null pattern")]
+    [InlineData("bool b = pawn is { health: > 0 };", "non-null pattern")]
     [InlineData("bool b = pawn is Pawn p;", "non-null pattern")]
     [InlineData("bool b = pawn is Component;", "non-null pattern")]
     [InlineData("int n = c switch { null => 0, _ => 1 };", "null pattern")]
