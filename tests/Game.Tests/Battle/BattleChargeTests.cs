@@ -1,10 +1,11 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Battle;
+using Goldmarch.Game.Tests.UI;
 using Goldmarch.Game.UI;
 using Goldmarch.Game.Units;
 using Mode = Goldmarch.Game.Units.AttackBehaviour.Mode;
 
-namespace Goldmarch.Game.Tests.UI;
+namespace Goldmarch.Game.Tests.Battle;
 
 public sealed class BattleChargeTests : IDisposable
 {

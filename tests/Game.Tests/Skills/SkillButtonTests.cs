@@ -3,7 +3,7 @@ using Goldmarch.Game.Flow;
 using Goldmarch.Game.Skills;
 using Goldmarch.Game.Tests.Units;
 
-namespace Goldmarch.Game.Tests.Flow.Director;
+namespace Goldmarch.Game.Tests.Skills;
 
 public class SkillButtonTests : IDisposable
 {
