@@ -91,6 +91,19 @@ public class PawnSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_registry_kept_across_loads_goes_on_sorting_after_the_scene_it_came_from_unloads()
+    {
+        EngineObject.DontDestroyOnLoad(system.gameObject);
+        SceneManager.UnloadSceneAsync(w.scene);
+        w.Step(2);
+        var p = Spawn(0, 0);
+        w.Step();
+        p.transform.localPosition = new Vector3(20, 0, 20);
+        w.Step();
+        Assert.Equal(system.GetCellIndex(p.transform.localPosition), p.cellIndex);
+    }
+
+    [Fact]
     public void More_pawns_than_a_cell_or_the_registry_plans_for_are_all_kept()
     {
         for (int i = 0; i < PawnCell.InitialCapacity + 20; i++) Spawn(0.1f, 0.1f);

@@ -4,7 +4,7 @@ namespace Goldmarch.Game.Units;
 
 /// <summary>
 /// Turns every registered object of its world to look the way the camera looks, once per frame with one shared
-/// rotation, after every LateUpdate (the camera rig has moved): a system of its scene while enabled. Objects stay
+/// rotation, after every LateUpdate (the camera rig has moved): a system of its world while enabled. Objects stay
 /// registered while pooled and inactive, so a bar taken again already faces the camera.
 /// </summary>
 public class CameraBillboardRotationManager : Behaviour, IWorldSystem
@@ -32,7 +32,8 @@ public class CameraBillboardRotationManager : Behaviour, IWorldSystem
     {
         var world = gameObject.World;
         billboards = world.Service<Billboards>();
-        world.AddSystem(FramePhase.Late, this, gameObject.scene);
+        // While enabled, wherever the object moves; an unload disables it.
+        world.AddSystem(FramePhase.Late, this);
     }
 
     protected override void OnDisable() => gameObject.World.RemoveSystem(this);

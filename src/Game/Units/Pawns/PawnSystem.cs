@@ -7,8 +7,8 @@ namespace Goldmarch.Game.Units;
 /// The registry of every fighter and the searches over it. Inside, <see cref="PawnRegistry"/> holds the dense
 /// array, <see cref="PawnGrid"/> sorts it once a frame after every LateUpdate into a uniform grid of square cells
 /// centred on this object, and <see cref="PawnCorpses"/> and <see cref="UnitSteps"/> step the dead and the units'
-/// running work after every Update; the three run as systems of the world while the registry is enabled, and
-/// leave with its scene. The searches are answered by the world's <see cref="PawnQuerySettings"/>. Past the
+/// running work after every Update; the three run as systems of the world while the registry is enabled (so
+/// they leave with its scene). The searches are answered by the world's <see cref="PawnQuerySettings"/>. Past the
 /// planned 4096 pawns or 128 in a cell the arrays grow (never mid-search), so nothing is lost.
 /// </summary>
 public class PawnSystem : SingletonComponent<PawnSystem>
@@ -43,14 +43,15 @@ public class PawnSystem : SingletonComponent<PawnSystem>
         BuildGrid();
     }
 
+    // Tied to this component rather than to its scene, which it may leave for the persistent one; an unload
+    // disables it all the same.
     protected override void OnEnable()
     {
         var world = gameObject.World;
-        var scene = gameObject.scene;
         // In the order the one routine and the late update they replace did their work.
-        world.AddSystem(FramePhase.AfterUpdate, corpses, scene);
-        world.AddSystem(FramePhase.AfterUpdate, steps, scene);
-        world.AddSystem(FramePhase.Late, grid, scene);
+        world.AddSystem(FramePhase.AfterUpdate, corpses);
+        world.AddSystem(FramePhase.AfterUpdate, steps);
+        world.AddSystem(FramePhase.Late, grid);
     }
 
     protected override void OnDisable()
