@@ -115,7 +115,7 @@ public sealed class World : IDisposable
     /// <summary>
     /// Runs <paramref name="system"/> once a frame in <paramref name="phase"/>, after the systems added before it,
     /// from the next time that phase comes round. With a <paramref name="scene"/>, it is removed when that scene
-    /// unloads. Adding a system again in the same phase changes nothing.
+    /// unloads. Adding a system again in the same phase changes nothing; a system runs in one phase only.
     /// </summary>
     public void AddSystem(FramePhase phase, IWorldSystem system, Scene? scene = null) => systems.Add(phase, system, scene);
 

@@ -83,7 +83,7 @@ public class HealthBar : Behaviour
     /// <summary>Width, height and inner margin packed as a vector, as spawners configure them.</summary>
     public void SetSize(Vector3 size) => SetSize(size.X, size.Y, size.Z);
 
-    /// <summary>The bar's late update: follow the pawn, show its health, or end with its death.</summary>
+    /// <summary>The bar's frame: follow the pawn, show its health, or end with its death.</summary>
     internal void Refresh()
     {
         var p = pawn;

@@ -48,7 +48,7 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     protected override void OnEnable()
     {
         var world = gameObject.World;
-        // In the order the one routine and the late update they replace did their work.
+        // Bodies first, then the units' steps, after every Update; the grid once everything has moved.
         world.AddSystem(FramePhase.AfterUpdate, corpses);
         world.AddSystem(FramePhase.AfterUpdate, steps);
         world.AddSystem(FramePhase.Late, grid);
