@@ -58,7 +58,7 @@ public static class Program
         if (bruteForce) host.world.Service<PawnQuerySettings>().queries = LiteralPawnQueries.Instance;
         ArenaScene.Load(host.world, pawns);
         var referee = host.world.FindFirstActive<ArenaReferee>();
-        if (referee is null)
+        if (referee == null)
         {
             Console.Error.WriteLine("battle: the arena could not be built: " + (log.Errors.FirstOrDefault()?.Split('\n')[0] ?? "no error was logged"));
             return 1;

@@ -107,7 +107,7 @@ internal sealed class WindowHost
         // One delegate for the whole run: world point to window pixel (origin top-left, y down), z = depth.
         Func<Vector3, Vector3> worldToScreen = p =>
         {
-            if (projecting is null) return new Vector3(-1, -1, -1);
+            if (projecting == null) return new Vector3(-1, -1, -1);
             var v = projecting.WorldToViewportPoint(p);
             return new Vector3(v.X * width, (1f - v.Y) * height, v.Z);
         };
