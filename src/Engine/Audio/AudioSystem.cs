@@ -192,6 +192,9 @@ public sealed class AudioSystem
         resources[path] = asset;
     }
 
+    /// <summary>Whether an asset or a loader is registered under <paramref name="path"/>.</summary>
+    public bool HasResource(string path) => resources.ContainsKey(path) || loaders.ContainsKey(path);
+
     /// <summary>Registers a loader for a resource path, run once at the first load of the path.</summary>
     public void RegisterResource(string path, Func<object> load)
     {
