@@ -8,7 +8,9 @@ namespace Goldmarch.Desktop.Tests;
 /// <summary>
 /// The raylib backend against ALSA's null device. That device takes samples far faster than real time, so
 /// nothing here depends on how long a sound lasts: a short voice has ended soon, a looping one never does.
+/// It points ALSA at that device through the native environment, so it runs alone.
 /// </summary>
+[Collection(NativeEnvironmentCollection.Name)]
 public sealed class AudioBackendTests : IDisposable
 {
     private static readonly Lazy<string> NullDeviceConfig = new(WriteNullDeviceConfig);
