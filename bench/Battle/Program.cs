@@ -58,7 +58,7 @@ public static class Program
         using var host = new HeadlessHost(new WorldOptions { seed = seed, logSink = log });
         ArenaScene.Load(host.world, pawns);
         var referee = host.world.FindFirstActive<ArenaReferee>();
-        if (referee is null)
+        if (referee == null)
         {
             Console.Error.WriteLine("battle: the arena could not be built: " + (log.Errors.FirstOrDefault()?.Split('\n')[0] ?? "no error was logged"));
             return 1;

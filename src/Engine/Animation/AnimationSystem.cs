@@ -99,7 +99,7 @@ public sealed class AnimationSystem
         for (int i = 0; i < count; i++)
         {
             var a = animators[i];
-            if (a is null || !a.running) continue;
+            if (a == null || !a.running) continue;
             try { a.Advance(deltaTime, receivers); }
             catch (Exception e) { Log.Exception(e, "Animator on " + a.name); }
             receivers.Clear();

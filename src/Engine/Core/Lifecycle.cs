@@ -24,7 +24,7 @@ internal sealed class Lifecycle
     {
         var parent = go.transform.parent;
         bool shouldBeActive = go.activeSelfFlag && !go.isAsset && !go.destroyed &&
-                              (parent is null ? go.sceneRef is not null && !world.scenes.IsConstructing(go.sceneRef) : parent.gameObject.activeInHierarchyFlag);
+                              (!EngineObject.Exists(parent) ? go.sceneRef != null && !world.scenes.IsConstructing(go.sceneRef) : parent.gameObject.activeInHierarchyFlag);
         if (shouldBeActive == go.activeInHierarchyFlag) return;
         if (shouldBeActive) Activate(go);
         else Deactivate(go);
@@ -152,7 +152,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var c = updateList[i];
-            if (c is null || !c.running) continue;
+            if (c == null || !c.running) continue;
             try { c.Update(); }
             catch (Exception e) { Log.Exception(e, c.name + " Update"); }
         }
@@ -165,7 +165,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var c = lateUpdateList[i];
-            if (c is null || !c.running) continue;
+            if (c == null || !c.running) continue;
             try { c.LateUpdate(); }
             catch (Exception e) { Log.Exception(e, c.name + " LateUpdate"); }
         }
@@ -211,7 +211,7 @@ internal sealed class Lifecycle
         for (int r = 0; r < list.Count; r++)
         {
             var c = list[r];
-            if (c is null) continue;
+            if (!EngineObject.Exists(c)) continue;
             if (update) c.updateSlot = w; else c.lateUpdateSlot = w;
             list[w++] = c;
         }
@@ -227,7 +227,7 @@ internal sealed class Lifecycle
         DestroyRecursive(go);
         var parent = go.transform.parent;
         go.transform.DetachForDestroy();
-        if (parent is null) world.scenes.RemoveRoot(go);
+        if (!EngineObject.Exists(parent)) world.scenes.RemoveRoot(go);
     }
 
     private void DestroyRecursive(GameObject go)

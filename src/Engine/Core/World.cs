@@ -201,7 +201,7 @@ public sealed class World : IDisposable
 
     internal void DestroyDeferred(EngineObject? target, float delay)
     {
-        if (target is null || target.destroyed) return;
+        if (target == null) return;
         if (delay > 0f) delayedDestroys.Add((target, time.time + delay));
         else if (target is GameObject go)
         {

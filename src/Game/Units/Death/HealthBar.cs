@@ -109,7 +109,7 @@ public class HealthBar : Behaviour
         var above = p.transform.position + new Vector3(0f, p.height + HeightAbovePawn, 0f);
         var own = transform;
         var parent = own.parent;
-        int parentVersion = parent is null ? 0 : parent.version;
+        int parentVersion = parent != null ? parent.version : 0;
         if (!shown || above != shownPosition || own.localPosition != shownLocal || !ReferenceEquals(parent, shownParent) ||
             parentVersion != shownParentVersion)
         {
@@ -140,7 +140,7 @@ public class HealthBar : Behaviour
         // In front of the background as seen by the camera, which looks along the bar's +Z.
         bar.progress = CreateQuad(root.transform, "progress", EnemyColor, -0.02f);
         bar.fill = bar.progress.GetComponentInChildren<ShapeRenderer>(true);
-        bar.enemyFill = bar.fill?.material;
+        bar.enemyFill = bar.fill != null ? bar.fill.material : null;
         bar.allyFill = new Material("HealthBar_progress_ally", AllyColor);
         bar.SetSize(2f, 0.4f, 0.05f);
         return root;

@@ -28,7 +28,7 @@ public sealed class LaunchTests
             using var host = new HeadlessHost(new WorldOptions { dataDirectory = data, logSink = log });
             GameScenes.Register(host.world, DirectorWorld.content);
 
-            FramesUntil(host, () => host.world.FindFirstActive<Script>() is not null, 60 * 10);
+            FramesUntil(host, () => host.world.FindFirstActive<Script>() != null, 60 * 10);
             var loading = LoadingController.Instance;
             FramesUntil(host, () => !loading.IsShowing, 60 * 10);
             var director = host.world.FindFirstActive<Script>()!;
@@ -43,7 +43,7 @@ public sealed class LaunchTests
             UserData.current!.levelData.level = 2;
             director.LoadNextLevel();
             FramesUntil(host, () => !director, 60 * 10);
-            FramesUntil(host, () => host.world.FindFirstActive<Script>() is not null, 60 * 10);
+            FramesUntil(host, () => host.world.FindFirstActive<Script>() != null, 60 * 10);
             var next = host.world.FindFirstActive<Script>()!;
             FramesUntil(host, () => !loading.IsShowing, 60 * 10);
             FramesUntil(host, () => next.popupLevelNotify.gameObject.activeSelf, 60 * 5);
