@@ -53,9 +53,9 @@ public static class Program
             return 2;
         }
 
-        PawnSystem.bruteForceQueries = bruteForce;
         var log = new MemoryLogSink();
         using var host = new HeadlessHost(new WorldOptions { seed = seed, logSink = log });
+        if (bruteForce) host.world.Service<PawnQuerySettings>().queries = LiteralPawnQueries.Instance;
         ArenaScene.Load(host.world, pawns);
         var referee = host.world.FindFirstActive<ArenaReferee>();
         if (referee == null)

@@ -10,7 +10,8 @@ namespace Goldmarch.Engine;
 internal sealed class RoutineScheduler
 {
     private readonly World world;
-    private readonly List<Coroutine> active = new();
+    // Room made up front: a world whose first routine starts mid-battle then makes no list for it.
+    private readonly List<Coroutine> active = new(16);
     private readonly List<Coroutine> endOfFrame = new();
     private readonly List<Coroutine> endOfFrameBatch = new();
 

@@ -167,6 +167,7 @@ public sealed class SceneSet
     internal void UnloadNow(Scene scene)
     {
         if (!loaded.Remove(scene)) return;
+        world.RemoveSystemsOf(scene);
         tearingDown = true;
         try
         {

@@ -36,7 +36,7 @@ public sealed class LaunchTests
             Assert.InRange(wait, 58, 62);
             Assert.Equal("LEVEL 1 IS COMING", director.popupLevelNotify.text.text);
             // Health bars and labels face the way the camera looks.
-            var facing = Goldmarch.Game.Units.CameraBillboardRotationManager.billboardRotation;
+            var facing = host.world.Service<Goldmarch.Game.Units.Billboards>().rotation;
             Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, facing), Camera.main!.transform.forward) > 0.999f);
 
             // The way on after a clear: the loading screen swaps the game scene for a new one on the next level.
