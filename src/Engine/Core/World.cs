@@ -29,7 +29,6 @@ public sealed class World : IDisposable
 {
     // Per thread, so worlds stepped on different threads each see their own.
     [ThreadStatic] private static World? current;
-    private static readonly List<Action> StaticResets = new();
     private static int serviceSlotCount;
 
     internal readonly Lifecycle Lifecycle;
@@ -81,28 +80,12 @@ public sealed class World : IDisposable
         ui = new UiSystem(this);
         audio = new AudioSystem(this);
         rendering = new RenderingSystem(this);
-        Action[] resets;
-        lock (StaticResets) resets = StaticResets.ToArray();
-        foreach (var reset in resets)
-        {
-            try { reset(); }
-            catch (Exception e) { Log.Exception(e, "static reset"); }
-        }
     }
 
     /// <summary>The world being stepped or built on this thread.</summary>
     public static World Current => current ?? throw new InvalidOperationException("No world exists on this thread");
 
     public static World? CurrentOrNull => current;
-
-    /// <summary>
-    /// Registers a hook that clears a piece of process-wide state whenever a new world is created. Only for
-    /// state not yet kept in a <see cref="Service{T}"/>: such state is shared by every world of the process.
-    /// </summary>
-    public static void RegisterStaticReset(Action reset)
-    {
-        lock (StaticResets) StaticResets.Add(reset);
-    }
 
     /// <summary>Makes this world the current one of the calling thread (a host running several worlds switches with it).</summary>
     public void MakeCurrent() => current = this;

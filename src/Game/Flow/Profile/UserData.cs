@@ -4,7 +4,7 @@ using Goldmarch.Engine;
 namespace Goldmarch.Game.Flow;
 
 /// <summary>
-/// The player's profile: one record for the whole process, stored as one JSON document under
+/// The player's profile: one record per running world, stored as one JSON document under
 /// <see cref="PreferenceKey"/>. The field names and their order are the saved format. It reaches storage only
 /// through <see cref="Save"/>; every other change stays in memory until then.
 /// </summary>
