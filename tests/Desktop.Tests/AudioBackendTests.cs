@@ -28,7 +28,10 @@ public sealed class AudioBackendTests : IDisposable
     private static string WriteNullDeviceConfig()
     {
         var path = Path.Combine(Path.GetTempPath(), "goldmarch-null-asound.conf");
-        File.WriteAllText(path, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        // Written aside and renamed over the shared name, so a test run in another process never reads half a file.
+        var written = path + "." + Guid.NewGuid().ToString("N");
+        File.WriteAllText(written, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        File.Move(written, path, overwrite: true);
         // ALSA reads the native environment, which Environment.SetEnvironmentVariable does not change on Unix.
         setenv("ALSA_CONFIG_PATH", path, 1);
         return path;
