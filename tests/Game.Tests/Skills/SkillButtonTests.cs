@@ -1,13 +1,12 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Skills;
-using Goldmarch.Game.Tests.Units;
 
 namespace Goldmarch.Game.Tests.Skills;
 
 public class SkillButtonTests : IDisposable
 {
-    private readonly GameWorld w = new();
+    private readonly WorldFixture w = new(seed: 7);
 
     public void Dispose() => w.Dispose();
 
