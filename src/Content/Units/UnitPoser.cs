@@ -3,11 +3,11 @@ using Goldmarch.Engine;
 namespace Goldmarch.Content.Units;
 
 /// <summary>
-/// Poses a unit's body from its animator each frame, after the animation step: legs stride with the walking
-/// speed, the arm winds up and strikes so the blow lands at the clip's hit time, the body falls in the death
-/// state. Only the look changes; nothing in the game reads these parts, so the headless host skips it.
+/// Poses a unit's body from its animator each frame, after the animation step, in both hosts: legs stride with
+/// the walking speed, the arm winds up and strikes so the blow lands at the clip's hit time, the body falls in the
+/// death state. The pose is drawn only; the parts' transforms stay as built for everything the game reads.
 /// </summary>
-public sealed class UnitPoser : Behaviour
+public sealed class UnitPoser : Poser
 {
     private static readonly int SpeedId = Animator.StringToHash("speed");
     private static readonly int DieId = Animator.StringToHash(UnitAnimators.Die);
@@ -27,25 +27,18 @@ public sealed class UnitPoser : Behaviour
     public float hitFraction = 0.5f;
     private float stride;
 
-    protected override void Awake()
-    {
-        if (Application.isHeadless) enabled = false;
-    }
-
-    protected override void LateUpdate()
+    protected override void Pose(float dt)
     {
         if (animator == null || model == null) return;
         var pose = animator.pose;
         float speed = animator.GetFloat(SpeedId);
-        float dt = Time.deltaTime;
         bool flying = kind == UnitKind.Dragon;
 
         if (pose.stateHash == DieId)
         {
             float fall = Mathf.Clamp01(pose.clipTime / 0.35f);
             float ease = 1f - (1f - fall) * (1f - fall);
-            model.localRotation = Rotation.Euler(-88f * ease, 0, 0);
-            model.localPosition = new Vector3(0, flying ? -1.2f * ease : 0.15f * ease, 0);
+            SetPose(model, new Vector3(0, flying ? -1.2f * ease : 0.15f * ease, 0), Pitch(-88f * ease));
             return;
         }
 
@@ -54,17 +47,16 @@ public sealed class UnitPoser : Behaviour
         float swing = MathF.Sin(stride);
         if (flying)
         {
-            if (legLeft != null) legLeft.localRotation = Rotation.Euler(0, 0, 25f * swing);
-            if (legRight != null) legRight.localRotation = Rotation.Euler(0, 0, -25f * swing);
-            model.localPosition = new Vector3(0, 0.25f * swing, 0);
+            if (legLeft != null) SetPose(legLeft, Roll(25f * swing));
+            if (legRight != null) SetPose(legRight, Roll(-25f * swing));
+            SetPose(model, new Vector3(0, 0.25f * swing, 0), Quaternion.Identity);
         }
         else
         {
-            if (legLeft != null) legLeft.localRotation = Rotation.Euler(32f * walk * swing, 0, 0);
-            if (legRight != null) legRight.localRotation = Rotation.Euler(-32f * walk * swing, 0, 0);
-            model.localPosition = new Vector3(0, 0.06f * walk * MathF.Abs(MathF.Cos(stride)), 0);
+            if (legLeft != null) SetPose(legLeft, Pitch(32f * walk * swing));
+            if (legRight != null) SetPose(legRight, Pitch(-32f * walk * swing));
+            SetPose(model, new Vector3(0, 0.06f * walk * MathF.Abs(MathF.Cos(stride)), 0), Quaternion.Identity);
         }
-        model.localRotation = Quaternion.Identity;
 
         if (armRight == null) return;
         float arm = 10f * walk * swing;
@@ -82,8 +74,13 @@ public sealed class UnitPoser : Behaviour
             };
             if (kind is not (UnitKind.Archer or UnitKind.Witch) && u >= h && u < h + 0.08f) arm = Mathf.Lerp(-150f, 40f, (u - h) / 0.08f);
         }
-        armRight.localRotation = Rotation.Euler(arm, 0, 0);
+        SetPose(armRight, Pitch(arm));
     }
 
     private static float EaseIn(float t) => t * t;
+
+    // One turn about a single axis: a third of the work of a full Euler conversion.
+    private static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Mathf.Deg2Rad);
+
+    private static Quaternion Roll(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Mathf.Deg2Rad);
 }
