@@ -26,39 +26,47 @@ public sealed class UnitPoser : Poser
     /// <summary>Where in the attack clip (0..1) the blow or release lands.</summary>
     public float hitFraction = 0.5f;
     private float stride;
+    private bool bound;
+    private bool fallen;
+    private int modelJoint, armJoint = -1, legLeftJoint = -1, legRightJoint = -1;
 
     protected override void Pose(float dt)
     {
         if (animator == null || model == null) return;
+        if (!bound) Bind();
         var pose = animator.pose;
-        float speed = animator.GetFloat(SpeedId);
         bool flying = kind == UnitKind.Dragon;
 
         if (pose.stateHash == DieId)
         {
+            // A body that has finished falling stays as it lies.
+            if (fallen) return;
             float fall = Mathf.Clamp01(pose.clipTime / 0.35f);
             float ease = 1f - (1f - fall) * (1f - fall);
-            SetPose(model, new Vector3(0, flying ? -1.2f * ease : 0.15f * ease, 0), Pitch(-88f * ease));
+            SetPose(modelJoint, new Vector3(0, flying ? -1.2f * ease : 0.15f * ease, 0), Pitch(-88f * ease));
+            fallen = fall >= 1f;
             return;
         }
+        fallen = false;
+        float speed = animator.GetFloat(SpeedId);
 
         stride += dt * (flying ? 6f : 1.7f * speed);
         float walk = flying ? 1f : Mathf.Clamp01(speed / 3f);
         float swing = MathF.Sin(stride);
         if (flying)
         {
-            if (legLeft != null) SetPose(legLeft, Roll(25f * swing));
-            if (legRight != null) SetPose(legRight, Roll(-25f * swing));
-            SetPose(model, new Vector3(0, 0.25f * swing, 0), Quaternion.Identity);
+            if (legLeftJoint >= 0) SetPose(legLeftJoint, Roll(25f * swing));
+            if (legRightJoint >= 0) SetPose(legRightJoint, Roll(-25f * swing));
+            SetPose(modelJoint, new Vector3(0, 0.25f * swing, 0), Quaternion.Identity);
         }
         else
         {
-            if (legLeft != null) SetPose(legLeft, Pitch(32f * walk * swing));
-            if (legRight != null) SetPose(legRight, Pitch(-32f * walk * swing));
-            SetPose(model, new Vector3(0, 0.06f * walk * MathF.Abs(MathF.Cos(stride)), 0), Quaternion.Identity);
+            if (legLeftJoint >= 0) SetPose(legLeftJoint, Pitch(32f * walk * swing));
+            if (legRightJoint >= 0) SetPose(legRightJoint, Pitch(-32f * walk * swing));
+            SetPose(modelJoint, new Vector3(0, 0.06f * walk * MathF.Abs(MathF.Cos(stride)), 0), Quaternion.Identity);
         }
 
-        if (armRight == null) return;
+        if (armJoint < 0) return;
         float arm = 10f * walk * swing;
         int attack = Array.IndexOf(AttackIds, pose.stateHash);
         if (attack >= 0)
@@ -74,7 +82,16 @@ public sealed class UnitPoser : Poser
             };
             if (kind is not (UnitKind.Archer or UnitKind.Witch) && u >= h && u < h + 0.08f) arm = Mathf.Lerp(-150f, 40f, (u - h) / 0.08f);
         }
-        SetPose(armRight, Pitch(arm));
+        SetPose(armJoint, Pitch(arm));
+    }
+
+    private void Bind()
+    {
+        bound = true;
+        modelJoint = AddJoint(model!);
+        if (armRight != null) armJoint = AddJoint(armRight);
+        if (legLeft != null) legLeftJoint = AddJoint(legLeft);
+        if (legRight != null) legRightJoint = AddJoint(legRight);
     }
 
     private static float EaseIn(float t) => t * t;

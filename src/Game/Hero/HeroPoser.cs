@@ -26,16 +26,27 @@ public sealed class HeroPoser : Poser
     private float stride;
     private float breath;
 
+    private bool bound;
+    private int modelJoint, legLeftJoint = -1, legRightJoint = -1, swordArmJoint = -1;
+
     protected override void Pose(float dt)
     {
         if (animator == null || model == null) return;
+        if (!bound)
+        {
+            bound = true;
+            modelJoint = AddJoint(model);
+            if (legLeft != null) legLeftJoint = AddJoint(legLeft);
+            if (legRight != null) legRightJoint = AddJoint(legRight);
+            if (swordArm != null) swordArmJoint = AddJoint(swordArm);
+        }
         var pose = animator.pose;
 
         if (pose.stateHash == DieId)
         {
             float fall = Mathf.Clamp01(pose.clipTime / 0.3f);
             float ease = 1f - (1f - fall) * (1f - fall);
-            SetPose(model, new Vector3(0f, 0.2f * ease, 0f), Rotation.Euler(-85f * ease, 0f, 0f));
+            SetPose(modelJoint, new Vector3(0f, 0.2f * ease, 0f), Rotation.Euler(-85f * ease, 0f, 0f));
             return;
         }
 
@@ -46,13 +57,13 @@ public sealed class HeroPoser : Poser
         breath += dt * 2.2f;
         float swing = MathF.Sin(stride);
         float bob = walk > 0f ? 0.07f * walk * MathF.Abs(MathF.Cos(stride)) : 0.02f * MathF.Sin(breath);
-        SetPose(model, new Vector3(0f, bob, 0f), Quaternion.Identity);
+        SetPose(modelJoint, new Vector3(0f, bob, 0f), Quaternion.Identity);
 
         float legs = riding ? -75f : 34f * walk * swing;
-        if (legLeft != null) SetPose(legLeft, Rotation.Euler(legs, 0f, riding ? -18f : 0f));
-        if (legRight != null) SetPose(legRight, Rotation.Euler(riding ? legs : -legs, 0f, riding ? 18f : 0f));
+        if (legLeftJoint >= 0) SetPose(legLeftJoint, Rotation.Euler(legs, 0f, riding ? -18f : 0f));
+        if (legRightJoint >= 0) SetPose(legRightJoint, Rotation.Euler(riding ? legs : -legs, 0f, riding ? 18f : 0f));
 
-        if (swordArm == null) return;
+        if (swordArmJoint < 0) return;
         // At rest the sword is held low and forward; negative pitch swings the arm forward and up.
         const float Rest = -50f;
         float arm = Rest - 10f * walk * swing;
@@ -65,6 +76,6 @@ public sealed class HeroPoser : Poser
                 : u < h + 0.1f ? Mathf.LerpUnclamped(-190f, -35f, (u - h) / 0.1f)
                 : Mathf.LerpUnclamped(-35f, Rest, (u - h - 0.1f) / (1f - h - 0.1f));
         }
-        SetPose(swordArm, Rotation.Euler(arm, 0f, 0f));
+        SetPose(swordArmJoint, Rotation.Euler(arm, 0f, 0f));
     }
 }

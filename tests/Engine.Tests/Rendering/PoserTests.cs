@@ -20,8 +20,8 @@ public class PoserTests : IDisposable
         protected internal override void Pose(float deltaTime)
         {
             steps.Add(deltaTime);
-            if (body != null) SetPose(body, lift, Rotation.Euler(bodyPitch, 0f, 0f));
-            if (arm != null) SetPose(arm, Rotation.Euler(0f, 0f, armRoll));
+            SetPose(AddJoint(body!), lift, Rotation.Euler(bodyPitch, 0f, 0f));
+            SetPose(AddJoint(arm!), Rotation.Euler(0f, 0f, armRoll));
         }
     }
 
