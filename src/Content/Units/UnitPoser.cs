@@ -28,6 +28,9 @@ public sealed class UnitPoser : Poser
     private float stride;
     private bool bound;
     private bool fallen;
+    // Standing units hold their legs and body still; those joints are posed again only once they move.
+    private bool standing;
+    private float lastArm = float.NaN;
     private int modelJoint, armJoint = -1, legLeftJoint = -1, legRightJoint = -1;
 
     protected override void Pose(float dt)
@@ -45,6 +48,7 @@ public sealed class UnitPoser : Poser
             float ease = 1f - (1f - fall) * (1f - fall);
             SetPose(modelJoint, new Vector3(0, flying ? -1.2f * ease : 0.15f * ease, 0), Pitch(-88f * ease));
             fallen = fall >= 1f;
+            standing = false;
             return;
         }
         fallen = false;
@@ -52,18 +56,23 @@ public sealed class UnitPoser : Poser
 
         stride += dt * (flying ? 6f : 1.7f * speed);
         float walk = flying ? 1f : Mathf.Clamp01(speed / 3f);
-        float swing = MathF.Sin(stride);
+        float swing = 0f;
         if (flying)
         {
-            if (legLeftJoint >= 0) SetPose(legLeftJoint, Roll(25f * swing));
-            if (legRightJoint >= 0) SetPose(legRightJoint, Roll(-25f * swing));
+            (swing, _) = MathF.SinCos(stride);
+            var wing = Roll(25f * swing);
+            if (legLeftJoint >= 0) SetPose(legLeftJoint, wing);
+            if (legRightJoint >= 0) SetPose(legRightJoint, Quaternion.Conjugate(wing));
             SetPose(modelJoint, new Vector3(0, 0.25f * swing, 0), Quaternion.Identity);
         }
-        else
+        else if (walk > 0f || !standing)
         {
-            if (legLeftJoint >= 0) SetPose(legLeftJoint, Pitch(32f * walk * swing));
-            if (legRightJoint >= 0) SetPose(legRightJoint, Pitch(-32f * walk * swing));
-            SetPose(modelJoint, new Vector3(0, 0.06f * walk * MathF.Abs(MathF.Cos(stride)), 0), Quaternion.Identity);
+            (swing, float cos) = MathF.SinCos(stride);
+            var leg = Pitch(32f * walk * swing);
+            if (legLeftJoint >= 0) SetPose(legLeftJoint, leg);
+            if (legRightJoint >= 0) SetPose(legRightJoint, Quaternion.Conjugate(leg));
+            SetPose(modelJoint, new Vector3(0, 0.06f * walk * MathF.Abs(cos), 0), Quaternion.Identity);
+            standing = walk <= 0f;
         }
 
         if (armJoint < 0) return;
@@ -82,6 +91,8 @@ public sealed class UnitPoser : Poser
             };
             if (kind is not (UnitKind.Archer or UnitKind.Witch) && u >= h && u < h + 0.08f) arm = Mathf.Lerp(-150f, 40f, (u - h) / 0.08f);
         }
+        if (arm == lastArm) return;
+        lastArm = arm;
         SetPose(armJoint, Pitch(arm));
     }
 
@@ -96,7 +107,8 @@ public sealed class UnitPoser : Poser
 
     private static float EaseIn(float t) => t * t;
 
-    // One turn about a single axis: a third of the work of a full Euler conversion.
+    // One turn about a single axis: a third of the work of a full Euler conversion. Its conjugate is the
+    // opposite turn, so a pair of legs costs one.
     private static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Mathf.Deg2Rad);
 
     private static Quaternion Roll(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Mathf.Deg2Rad);

@@ -60,6 +60,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch>[] passes = { new(), new(), new(), new() };
     private readonly List<Mesh> staleMeshes = new();
+    private readonly List<BatchKey> deadBatches = new();
     private float[] upload = new float[FloatsPerInstance * 1024];
     private uint instanceBuffer;
     private int instanceCapacityBytes;
@@ -292,10 +293,10 @@ internal sealed class WorldRenderer : IDisposable
             meshes.Remove(mesh);
             gpu.Dispose();
         }
-        var dead = new List<BatchKey>();
+        deadBatches.Clear();
         foreach (var (key, batch) in batches)
-            if (!meshes.ContainsValue(batch.mesh)) dead.Add(key);
-        foreach (var key in dead) batches.Remove(key);
+            if (!meshes.ContainsValue(batch.mesh)) deadBatches.Add(key);
+        foreach (var key in deadBatches) batches.Remove(key);
     }
 
     private static Raylib_cs.Color ToRaylib(Engine.Color c) => new(
