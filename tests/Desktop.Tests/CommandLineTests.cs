@@ -14,6 +14,11 @@ public class CommandLineTests
     [InlineData("--screenshot shot.png", "--screenshot is taken at the end of --smoke")]
     [InlineData("--headless --smoke 1 --screenshot shot.png", "--screenshot needs a window")]
     [InlineData("--headless extra", "extra")]
+    [InlineData("--headless --fixed-step --smoke 1", "--fixed-step is for the window")]
+    [InlineData("--headless --window 360x640", "--window needs a window")]
+    [InlineData("--window 100x640", "--window needs a size WIDTHxHEIGHT")]
+    [InlineData("--window 360x640x2", "--window needs a size WIDTHxHEIGHT")]
+    [InlineData("--window -360x640", "--window needs a size WIDTHxHEIGHT")]
     public void Bad_input_is_refused_with_the_reason_and_the_usage(string commandLine, string reason)
     {
         var output = new StringWriter();
