@@ -77,7 +77,7 @@ internal sealed class WorldRenderer : IDisposable
         frame++;
         var list = world.rendering.CollectRenderList();
         var cam = list.camera;
-        if (cam is null || width <= 0 || height <= 0)
+        if (cam == null || width <= 0 || height <= 0)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
             instances = drawCalls = 0;

@@ -92,7 +92,7 @@ public abstract class Poser : Behaviour
         var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(p.rotation) *
                     Matrix4x4.CreateTranslation(p.position);
         var parent = t.parent;
-        var m = parent is null ? local : local * DrawnMatrixOf(parent, stamp);
+        var m = parent == null ? local : local * DrawnMatrixOf(parent, stamp);
         drawn![joint] = m;
         drawnStamps[joint] = stamp;
         return m;
@@ -101,8 +101,8 @@ public abstract class Poser : Behaviour
     /// <summary>Whether this transform or one above it is a joint of some poser.</summary>
     internal static bool IsPosed(Transform t)
     {
-        for (var s = t; s is not null; s = s.parent)
-            if (s.drawPoser is not null) return true;
+        for (var s = t; s != null; s = s.parent)
+            if (s.drawPoser != null) return true;
         return false;
     }
 
@@ -113,8 +113,8 @@ public abstract class Poser : Behaviour
     internal static Matrix4x4 DrawnMatrixOf(Transform t, int stamp)
     {
         var joint = t;
-        while (joint is not null && joint.drawPoser is null) joint = joint.parent;
-        if (joint is null) return t.localToWorldMatrix;
+        while (joint != null && joint.drawPoser == null) joint = joint.parent;
+        if (joint == null) return t.localToWorldMatrix;
         var m = Matrix4x4.Identity;
         for (var s = t; !ReferenceEquals(s, joint); s = s.parent!)
             m *= Matrix4x4.CreateScale(s.localScale) * Matrix4x4.CreateFromQuaternion(s.localRotation) *

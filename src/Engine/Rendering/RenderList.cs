@@ -74,8 +74,8 @@ public sealed class RenderList
         screenWidth = rendering.screenWidth;
         screenHeight = rendering.screenHeight;
         var sun = rendering.sun;
-        lightDirection = sun is not null ? Vector3.Normalize(sun.direction) : DefaultLightDirection;
-        lightColor = sun is not null ? sun.color * sun.intensity : new Color(1f, 0.96f, 0.88f);
+        lightDirection = sun != null ? Vector3.Normalize(sun.direction) : DefaultLightDirection;
+        lightColor = sun != null ? sun.color * sun.intensity : new Color(1f, 0.96f, 0.88f);
         ambientLight = rendering.ambientLight;
         fogEnabled = rendering.fogEnabled;
         var g = rendering.globals;
@@ -89,7 +89,7 @@ public sealed class RenderList
 
         var cam = rendering.mainCamera;
         camera = cam;
-        if (cam is null) return;
+        if (cam == null) return;
         // The camera may have moved since the visibility pass (LateUpdate), so cull against its pose now.
         var frustum = Frustum.Of(cam);
         CollectRenderers(rendering.renderers, frustum, cam.cullingMask);
@@ -132,7 +132,7 @@ public sealed class RenderList
         for (int i = 0; i < effects.Count; i++)
         {
             var effect = effects[i];
-            if (effect is null || effect.particleCount == 0) continue;
+            if (effect == null || effect.particleCount == 0) continue;
             var toWorld = effect.particleToWorld;
             foreach (ref readonly var p in effect.particles)
             {
