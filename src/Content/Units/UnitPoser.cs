@@ -35,8 +35,12 @@ public sealed class UnitPoser : Poser
 
     protected override void Pose(float dt)
     {
-        if (animator == null || model == null) return;
-        if (!bound) Bind();
+        if (!bound)
+        {
+            if (model == null) return;
+            Bind();
+        }
+        if (animator == null) return;
         var pose = animator.pose;
         bool flying = kind == UnitKind.Dragon;
 
