@@ -10,6 +10,9 @@ public sealed record GameSnapshot
 {
     public double time { get; init; }
 
+    /// <summary>Time the world has stepped, whatever the time scale: the clock the run's patience is measured on.</summary>
+    public double unscaledTime { get; init; }
+
     /// <summary>A level is being played: its director has started and no loading screen covers it.</summary>
     public bool playing { get; init; }
 

@@ -32,12 +32,12 @@ public sealed class GameView
 
     public GameSnapshot Read()
     {
-        double time = world.time.time;
+        double time = world.time.time, unscaledTime = world.time.unscaledTime;
         var director = world.FindFirstActive<Script>();
         var loading = world.FindFirstActive<LoadingController>();
         bool covered = loading != null && loading.IsShowing;
         if (director == null || director.levelController == null || director.map == null || UserData.current is null)
-            return new GameSnapshot { time = time };
+            return new GameSnapshot { time = time, unscaledTime = unscaledTime };
 
         if (!ReferenceEquals(director, lastDirector))
         {
@@ -106,6 +106,7 @@ public sealed class GameView
         return new GameSnapshot
         {
             time = time,
+            unscaledTime = unscaledTime,
             playing = !covered,
             session = session,
             chapter = data.chapter,
