@@ -150,7 +150,12 @@ public sealed class UserDataTests
     [InlineData("[1,2]")]
     [InlineData("null")]
     [InlineData("\"text\"")]
-    public void A_document_that_is_not_a_json_object_is_kept_aside_and_a_new_profile_starts(string document)
+    [InlineData("{\"currentHeroSkin\":\"\\ud800\"}")]
+    [InlineData("{\"heroSkinIds\":[\"hero_skin_0\",\"\\udc00x\"]}")]
+    [InlineData("{\"\\ud800\":1,\"sessionCount\":3}")]
+    [InlineData("{\"levelData\":{\"chapter\":2,\"x\\ud83d\":true}}")]
+    [InlineData("{\"sessionCount\":\"\\ud800\"}")]
+    public void A_document_that_is_not_a_json_object_of_text_is_kept_aside_and_a_new_profile_starts(string document)
     {
         using var fx = new ProfileWorld();
         PlayerPrefs.SetString(UserData.PreferenceKey, document);

@@ -29,11 +29,11 @@ internal static class ProfileDocument
             JsonDocument doc;
             try
             {
-                doc = JsonDocument.Parse(text);
+                doc = GameJson.ParseDocument(text);
             }
-            catch (JsonException)
+            catch (GameJsonException unreadable)
             {
-                problems.Add(first.Message);
+                problems.Add(unreadable.Message);
                 return null;
             }
             using (doc)
