@@ -187,6 +187,16 @@ public static class Program
             error.WriteLine("goldmarch: cannot use the data folder: " + e.Message);
             return 1;
         }
+        try
+        {
+            SceneCatalog.CheckContent(launch.scene);
+        }
+        catch (DataFileException e)
+        {
+            error.WriteLine("goldmarch: cannot start, the game's data is broken:");
+            error.WriteLine(e.Message);
+            return 1;
+        }
         var worldOptions = new WorldOptions { seed = launch.seed, dataDirectory = data, headless = launch.headless };
         if (launch.headless) return HeadlessRunner.Run(launch, worldOptions, output, error);
         return new WindowHost(launch, worldOptions, output, error) { drawInterface = InterfaceDrawer }.Run();
