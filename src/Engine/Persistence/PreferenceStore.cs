@@ -363,27 +363,67 @@ public sealed class PreferenceStore
             exists.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'preferences'";
             if ((long)exists.ExecuteScalar()! == 0) return read;
         }
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT key, kind, typeof(value), value FROM preferences";
-        using var rows = select.ExecuteReader();
-        while (rows.Read())
+        var unusable = new List<(string key, string what)>();
+        using (var select = connection.CreateCommand())
         {
-            string key = rows.GetString(0);
-            long kind = rows.GetInt64(1);
-            string type = rows.GetString(2);
-            Entry? entry = ((Kind)kind, type) switch
+            select.CommandText = "SELECT key, kind, typeof(value), value FROM preferences";
+            using var rows = select.ExecuteReader();
+            while (rows.Read())
             {
-                (Kind.Int, "integer") when rows.GetInt64(3) is >= int.MinValue and <= int.MaxValue
-                    => new Entry(Kind.Int, (int)rows.GetInt64(3), 0f, null),
-                (Kind.Float, "real" or "integer") => new Entry(Kind.Float, 0, (float)rows.GetDouble(3), null),
-                (Kind.Float, "null") => new Entry(Kind.Float, 0, float.NaN, null),
-                (Kind.String, "text") => new Entry(Kind.String, 0, 0f, rows.GetString(3)),
-                _ => null,
-            };
-            read[key] = entry ?? throw new DamagedStoreException(
-                "key '" + key + "' holds a " + type + " marked as kind " + kind.ToString(CultureInfo.InvariantCulture));
+                if (rows.IsDBNull(0) || rows.GetFieldType(0) != typeof(string))
+                    throw new DamagedStoreException("a row has a key that is not text");
+                string key = rows.GetString(0);
+                string type = rows.GetString(2);
+                string kindType = rows.IsDBNull(1) ? "null" : rows.GetDataTypeName(1);
+                long kind = kindType.Equals("INTEGER", StringComparison.OrdinalIgnoreCase) ? rows.GetInt64(1) : -1;
+                Entry? entry = ((Kind)kind, type) switch
+                {
+                    (Kind.Int, "integer") when rows.GetInt64(3) is >= int.MinValue and <= int.MaxValue
+                        => new Entry(Kind.Int, (int)rows.GetInt64(3), 0f, null),
+                    (Kind.Float, "real" or "integer") => new Entry(Kind.Float, 0, (float)rows.GetDouble(3), null),
+                    (Kind.Float, "null") => new Entry(Kind.Float, 0, float.NaN, null),
+                    (Kind.String, "text") => new Entry(Kind.String, 0, 0f, rows.GetString(3)),
+                    _ => null,
+                };
+                if (entry is { } e) read[key] = e;
+                // A row kept aside before stays where it is, unread, for whoever wants to look at it.
+                else if (!IsAsideRow(key)) unusable.Add((key, "a " + type + " marked as kind " + (kind < 0 ? kindType : kind.ToString(CultureInfo.InvariantCulture))));
+            }
         }
+        // One value of the wrong shape costs that value only: its row is renamed aside in the file, so nothing
+        // written later overwrites it, and every other value is read as usual.
+        foreach (var (key, what) in unusable) KeepRowAside(connection, key, what, read);
         return read;
+    }
+
+    private void KeepRowAside(SqliteConnection connection, string key, string what, Dictionary<string, Entry> read)
+    {
+        string target = key + ".unreadable";
+        for (int n = 2; read.ContainsKey(target) || RowExists(connection, target); n++)
+            target = key + ".unreadable-" + n.ToString(CultureInfo.InvariantCulture);
+        using var rename = connection.CreateCommand();
+        rename.CommandText = "UPDATE preferences SET key = $to WHERE key = $from";
+        rename.Parameters.AddWithValue("$to", target);
+        rename.Parameters.AddWithValue("$from", key);
+        rename.ExecuteNonQuery();
+        Write(LogLevel.Error, "Preference '" + key + "' in " + filePath + " holds " + what + " and cannot be read; kept it as '"
+            + target + "' and read the rest");
+    }
+
+    private static bool IsAsideRow(string key)
+    {
+        int at = key.LastIndexOf(".unreadable", StringComparison.Ordinal);
+        if (at < 0) return false;
+        var rest = key.AsSpan(at + ".unreadable".Length);
+        return rest.IsEmpty || (rest[0] == '-' && rest.Length > 1 && int.TryParse(rest[1..], NumberStyles.None, CultureInfo.InvariantCulture, out _));
+    }
+
+    private static bool RowExists(SqliteConnection connection, string key)
+    {
+        using var exists = connection.CreateCommand();
+        exists.CommandText = "SELECT count(*) FROM preferences WHERE key = $key";
+        exists.Parameters.AddWithValue("$key", key);
+        return (long)exists.ExecuteScalar()! > 0;
     }
 
     // The check lists every fault; the first one (past its "*** in database" heading) says enough.

@@ -169,8 +169,9 @@ public sealed class UserData
             return new List<string>();
         }
         var tidy = new List<string>(ids.Count);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var id in ids)
-            if (!string.IsNullOrEmpty(id) && !tidy.Contains(id)) tidy.Add(id);
+            if (!string.IsNullOrEmpty(id) && seen.Add(id)) tidy.Add(id);
         if (tidy.Count != ids.Count)
             Report(name + " held " + (ids.Count - tidy.Count) + " empty or repeated ids, dropped");
         return tidy;
