@@ -15,7 +15,7 @@ public sealed class UserDataTests
         + "\"bowSmithProduct\":0,\"meeleBarrack1Level\":0,\"meeleBarrack2Level\":-1,\"rangeBarrack1Level\":-1,"
         + "\"rangeBarrack2Level\":-1,\"giantBarrackLevel\":-1,\"meeleBarrack1Gold\":0,\"meeleBarrack2Gold\":0,"
         + "\"rangeBarrack1Gold\":0,\"rangeBarrack2Gold\":0,\"giantBarrackGold\":0,\"heroDiamond\":0,\"heroGold\":0,"
-        + "\"nightFuryTime\":0},"
+        + "\"nightFuryTime\":0,\"goldMineDrops\":0},"
         + "\"tutorialData\":{\"finishBuildingMeeleBarrack1\":false,\"finishUpgradingLevel2\":false,"
         + "\"finishBattleCharge\":false,\"finishPortal\":false,\"finishVisitingSkin\":false,\"finishVisitingPet\":false}}";
 
@@ -294,6 +294,7 @@ public sealed class UserDataTests
             heroDiamond = changed.heroDiamond,
             heroGold = changed.heroGold,
             nightFuryTime = 3.5f,
+            goldMineDrops = changed.goldMineDrops,
         };
         Assert.Equal(GameJson.ToJson(expected), GameJson.ToJson(changed));
     }

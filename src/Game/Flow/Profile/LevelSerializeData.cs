@@ -39,6 +39,11 @@ public sealed class LevelSerializeData
     public int heroDiamond;
     public int heroGold;
     public float nightFuryTime;
+    /// <summary>
+    /// Coins the current level's gold mine has dropped. Those lying about come back in the gold stack, so a
+    /// relaunch continues the mine from here instead of dropping its whole amount again.
+    /// </summary>
+    public int goldMineDrops;
 
     /// <summary>Copies the live state of the running level into this record just before it is written.</summary>
     public Action<LevelSerializeData>? OnBeforeSerialized;
@@ -103,6 +108,7 @@ public sealed class LevelSerializeData
         AtLeast(ref giantBarrackGold, nameof(giantBarrackGold), 0, report);
         AtLeast(ref heroDiamond, nameof(heroDiamond), 0, report);
         AtLeast(ref heroGold, nameof(heroGold), 0, report);
+        AtLeast(ref goldMineDrops, nameof(goldMineDrops), 0, report);
     }
 
     private static void AtLeast(ref int value, string name, int min, Action<string> report) =>
