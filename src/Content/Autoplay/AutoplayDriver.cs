@@ -24,6 +24,7 @@ public sealed class AutoplayDriver
     private int levelChapter;
     private int levelNumber;
     private bool levelReported;
+    private bool levelIsFinal;
     private double sinceProgress = double.NaN;
 
     public AutoplayDriver(GameView view, PlayerHands hands, TextWriter output, int? untilChapter = null)
@@ -78,6 +79,7 @@ public sealed class AutoplayDriver
             levelSession = s.session;
             levelChapter = s.chapter;
             levelNumber = s.level;
+            levelIsFinal = s.finalLevel;
             levelReported = false;
             if (untilChapter is int goal && levelChapter >= goal) reachedGoal = true;
         }
@@ -88,6 +90,13 @@ public sealed class AutoplayDriver
             sinceProgress = s.unscaledTime;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"cleared chapter {levelChapter} level {levelNumber} at {s.time:0.0} s"));
+            // The game ends here (its last level is only played again), so a goal beyond it is as far as one can get.
+            if (levelIsFinal && untilChapter is int beyond && beyond > levelChapter)
+            {
+                reachedGoal = true;
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"cleared the last level of the game (chapter {levelChapter} level {levelNumber})"));
+            }
             output.Flush();
         }
     }

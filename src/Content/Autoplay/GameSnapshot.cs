@@ -20,6 +20,9 @@ public sealed record GameSnapshot
     public int session { get; init; }
 
     public int chapter { get; init; }
+
+    /// <summary>The record names the game's last level, the one that is played again after every clear.</summary>
+    public bool finalLevel { get; init; }
     public int level { get; init; }
     public int killedEnemies { get; init; }
     public int totalEnemies { get; init; }

@@ -30,6 +30,12 @@ public sealed class GameView
         this.world = world;
     }
 
+    private static bool IsFinal(Script director, int chapter, int level)
+    {
+        director.GetNextLevel(chapter, level, out int nextChapter, out int nextLevel);
+        return nextChapter <= chapter && nextLevel <= level;
+    }
+
     public GameSnapshot Read()
     {
         double time = world.time.time, unscaledTime = world.time.unscaledTime;
@@ -107,6 +113,7 @@ public sealed class GameView
         {
             time = time,
             unscaledTime = unscaledTime,
+            finalLevel = IsFinal(director, data.chapter, data.level),
             playing = !covered,
             session = session,
             chapter = data.chapter,
