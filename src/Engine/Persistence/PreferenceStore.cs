@@ -39,6 +39,7 @@ public sealed class PreferenceStore
     private bool rewriteAll;
     // Set when the file could not be opened for a reason other than damage: nothing is written to it then.
     private string? unusableReason;
+    private string? lastSaveProblem;
 
     private PreferenceStore(string? filePath, ILogSink? logSink)
     {
@@ -55,6 +56,18 @@ public sealed class PreferenceStore
         get
         {
             lock (gate) return unusableReason is null;
+        }
+    }
+
+    /// <summary>
+    /// Why the last <see cref="Save"/> (or <see cref="CheckWritable"/>) could not write, or why the file cannot
+    /// be used at all; null while saving works. The game shows it to the player: lost progress must not go unnoticed.
+    /// </summary>
+    public string? saveProblem
+    {
+        get
+        {
+            lock (gate) return lastSaveProblem ?? unusableReason;
         }
     }
 
@@ -191,8 +204,40 @@ public sealed class PreferenceStore
                 Write(LogLevel.Error, "Preferences not saved: " + unusableReason);
                 return false;
             }
-            if (!rewriteAll && changed.Count == 0 && removed.Count == 0) return true;
+            if (!rewriteAll && changed.Count == 0 && removed.Count == 0) return lastSaveProblem is null;
             return WriteChanges(changed.ToList(), removed.ToList(), rewriteAll);
+        }
+    }
+
+    /// <summary>
+    /// Tries a write that is rolled back, so that a store that will not take the first save (a read-only file or
+    /// folder, something else in the file's place, a database another program holds) is known at start-up
+    /// rather than when the player quits. False (with <see cref="saveProblem"/> set and logged) when it cannot.
+    /// </summary>
+    public bool CheckWritable()
+    {
+        lock (gate)
+        {
+            if (filePath is null) return true;
+            if (unusableReason is not null) return false;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+                if (Directory.Exists(filePath)) throw new IOException(filePath + " is a folder, not the store's file");
+                using var connection = Connect();
+                using var tx = connection.BeginTransaction(deferred: false);
+                Execute(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
+                Execute(connection, "INSERT OR REPLACE INTO preferences (key, kind, value) VALUES ('" + ReservedPrefix + "write_check', 0, 0)");
+                tx.Rollback();
+                lastSaveProblem = null;
+                return true;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                lastSaveProblem = "cannot write " + filePath + ": " + Describe(e);
+                Write(LogLevel.Error, "Preferences will not be saved: " + lastSaveProblem);
+                return false;
+            }
         }
     }
 
@@ -236,6 +281,7 @@ public sealed class PreferenceStore
         try
         {
             WriteTransaction(keys, deletions, full);
+            lastSaveProblem = null;
             return true;
         }
         catch (SqliteException e) when (IsDamage(e))
@@ -246,6 +292,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
+            lastSaveProblem = "cannot write " + filePath + ": " + Describe(e);
             Write(LogLevel.Error, "Preferences not saved to " + filePath + ": " + Describe(e));
             return false;
         }
@@ -257,10 +304,12 @@ public sealed class PreferenceStore
         try
         {
             WriteTransaction(values.Keys.ToList(), new List<string>(), full: true);
+            lastSaveProblem = null;
             return true;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
+            lastSaveProblem = "cannot write " + filePath + ": " + Describe(e);
             Write(LogLevel.Error, "Preferences not saved to " + filePath + ": " + Describe(e));
             return false;
         }

@@ -55,11 +55,14 @@ public sealed class UserData
         return true;
     }
 
-    /// <summary>Runs the progress hook, then writes the profile and flushes the store. Nothing before a load.</summary>
-    public static void Save()
+    /// <summary>
+    /// Runs the progress hook, then writes the profile and flushes the store. Nothing before a load. False when
+    /// the store could not write (<see cref="PlayerPrefs.saveProblem"/> says why).
+    /// </summary>
+    public static bool Save()
     {
         var data = current;
-        if (data is null || !isLoaded) return;
+        if (data is null || !isLoaded) return true;
         try
         {
             data.OnBeforeSerialize();
@@ -70,7 +73,7 @@ public sealed class UserData
             Log.Exception(e, "Copying the level into the profile before saving; saved the profile as it stood");
         }
         PlayerPrefs.SetString(PreferenceKey, GameJson.ToJson(data));
-        PlayerPrefs.Save();
+        return PlayerPrefs.Save();
     }
 
     public void OnBeforeSerialize() => levelData.Serialize();
