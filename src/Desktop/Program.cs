@@ -187,6 +187,12 @@ public static class Program
             error.WriteLine("goldmarch: cannot use the data folder: " + e.Message);
             return 1;
         }
+        using var folderLock = DataFolderLock.TryTake(data, out string refusal);
+        if (folderLock is null)
+        {
+            error.WriteLine("goldmarch: " + refusal);
+            return 1;
+        }
         try
         {
             SceneCatalog.CheckContent(launch.scene);
