@@ -243,6 +243,35 @@ public sealed class UserDataTests
         Assert.Empty(fx.log.Errors);
     }
 
+    [Theory]
+    [InlineData("heroGold", 1000000)]
+    [InlineData("heroGold", 2147483647)]
+    [InlineData("heroDiamond", 10001)]
+    [InlineData("remainingGold", 2147483647)]
+    [InlineData("remainingDiamond", 1000000)]
+    [InlineData("meeleBarrack1Gold", 2147483647)]
+    [InlineData("mainHouseDiamond", 50000)]
+    [InlineData("swordSmithProduct", 2147483647)]
+    [InlineData("goldMineDrops", 2147483647)]
+    public void A_count_beyond_what_the_game_holds_is_played_at_the_bound_and_the_original_is_kept(string field, int stored)
+    {
+        using var fx = new ProfileWorld();
+        string document = "{\"sessionCount\":3,\"levelData\":{\"chapter\":2,\"" + field + "\":" + stored + "}}";
+        var data = LoadStored(document);
+
+        Assert.Equal(LevelSerializeData.MaxItemCount, typeof(LevelSerializeData).GetField(field)!.GetValue(data.levelData));
+        Assert.Equal(2, data.levelData.chapter);
+        Assert.Equal(4, data.sessionCount);
+        Assert.Equal(document, PlayerPrefs.GetString(AsideKey));
+        Assert.Contains(ProfileWarnings(fx.log), w => w.Contains(field + " " + stored) && w.Contains("'" + AsideKey + "'"));
+        Assert.Empty(fx.log.Errors);
+
+        // The repaired profile is what the next save writes; the original stays beside it.
+        UserData.Save();
+        Assert.Equal(document, fx.OnDisk().GetString(AsideKey));
+        Assert.Contains("\"" + field + "\":" + LevelSerializeData.MaxItemCount, fx.OnDisk().GetString(UserData.PreferenceKey));
+    }
+
     [Fact]
     public void A_negative_night_fury_time_is_an_expired_companion_and_loads_unchanged()
     {

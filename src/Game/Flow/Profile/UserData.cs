@@ -51,6 +51,13 @@ public sealed class UserData
         if (!forceReload && isLoaded && current is not null) return false;
         current = ReadStored();
         current.OnAfterDeserialize();
+        if (current.excess.Count > 0 && PlayerPrefs.HasKey(PreferenceKey))
+        {
+            // The next save writes the bounded counts; the stored document keeps what lay beyond them.
+            string aside = SetAside();
+            Log.Warning("Profile: counts beyond " + LevelSerializeData.MaxItemCount + " (" + string.Join(", ", current.excess)
+                + ") are played as " + LevelSerializeData.MaxItemCount + "; the stored document was kept as '" + aside + "'");
+        }
         isLoaded = true;
         return true;
     }
@@ -105,8 +112,11 @@ public sealed class UserData
 
         levelData ??= new LevelSerializeData();
         tutorialData ??= new TutorialData();
-        levelData.ClampToValidRanges(Report);
+        levelData.ClampToValidRanges(Report, excess.Add);
     }
+
+    // Counts found above the bound at the last load, for the log and for keeping the original.
+    private readonly List<string> excess = new();
 
     /// <summary>The first session of this profile.</summary>
     public bool IsFirstOpen() => sessionCount == 1;
