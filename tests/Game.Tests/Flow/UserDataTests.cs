@@ -273,6 +273,26 @@ public sealed class UserDataTests
     }
 
     [Fact]
+    public void Keys_this_version_does_not_know_survive_a_save_after_the_known_ones()
+    {
+        using var fx = new ProfileWorld();
+        var data = LoadStored("{\"sessionCount\":2,\"future\":{\"a\":[1,\"é\"]},\"levelData\":{\"chapter\":3,\"petLevel\":7},"
+            + "\"tutorialData\":{\"finishPortal\":true}}");
+        data.levelData.level = 4;
+        UserData.Save();
+
+        string saved = fx.OnDisk().GetString(UserData.PreferenceKey);
+        var plain = GameJson.ToJson(UserData.current);
+        Assert.StartsWith(plain[..plain.IndexOf("\"levelData\"", StringComparison.Ordinal)], saved);
+        Assert.EndsWith(",\"future\":{\"a\":[1,\"é\"]}}", saved);
+        Assert.Contains("\"nightFuryTime\":0,\"goldMineDrops\":0,\"petLevel\":7}", saved);
+        Assert.Contains("\"chapter\":3,\"level\":4", saved);
+        Assert.Equal(plain, GameJson.ToJson(GameJson.FromJson<UserData>(saved)));
+        Assert.Empty(fx.log.Errors);
+        Assert.False(fx.OnDisk().HasKey(AsideKey));
+    }
+
+    [Fact]
     public void A_negative_night_fury_time_is_an_expired_companion_and_loads_unchanged()
     {
         using var fx = new ProfileWorld();

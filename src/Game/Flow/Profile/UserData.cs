@@ -79,7 +79,9 @@ public sealed class UserData
             // A failing hook must not cost the save: what the record already holds is still the best we have.
             Log.Exception(e, "Copying the level into the profile before saving; saved the profile as it stood");
         }
-        PlayerPrefs.SetString(PreferenceKey, GameJson.ToJson(data));
+        string json = GameJson.ToJson(data);
+        if (data.unknownKeysFrom is { } stored && ProfileDocument.WithUnknownKeys(json, stored) is { } kept) json = kept;
+        PlayerPrefs.SetString(PreferenceKey, json);
         return PlayerPrefs.Save();
     }
 
@@ -118,6 +120,9 @@ public sealed class UserData
     // Counts found above the bound at the last load, for the log and for keeping the original.
     private readonly List<string> excess = new();
 
+    // The stored document when it had keys this version does not know; every save writes them back.
+    private string? unknownKeysFrom;
+
     /// <summary>The first session of this profile.</summary>
     public bool IsFirstOpen() => sessionCount == 1;
 
@@ -155,6 +160,7 @@ public sealed class UserData
 
         var problems = new List<string>();
         var data = ProfileDocument.Read(text, problems);
+        if (data is not null && ProfileDocument.WithUnknownKeys(GameJson.ToJson(data), text) is not null) data.unknownKeysFrom = text;
         if (data is null)
         {
             string aside = SetAside();
