@@ -115,6 +115,11 @@ public static class GameJson
                 (file.Length > 0 ? file + ": " : "") + "invalid JSON at line " + line + ", byte " + position + ": " + reason,
                 null, line, position, e);
         }
+        catch (ArgumentException e) when (e.InnerException is System.Text.EncoderFallbackException)
+        {
+            // Text with half a character pair in it cannot even be turned into bytes to parse.
+            throw NotText("$", "text that is not valid (half of a character pair)", file, e);
+        }
         try
         {
             CheckText(doc.RootElement, "$", file);

@@ -9,7 +9,7 @@ namespace Goldmarch.Game.Flow;
 /// </summary>
 public sealed class LevelSerializeData
 {
-    /// <summary>Upper bound kept on chapter, level and hero level, so arithmetic on them can never overflow.</summary>
+    /// <summary>Upper bound kept on chapter, level, hero level and building levels, so arithmetic on them can never overflow.</summary>
     public const int MaxProgressNumber = 9999;
 
     /// <summary>
@@ -104,19 +104,19 @@ public sealed class LevelSerializeData
         Count(ref remainingDiamond, nameof(remainingDiamond));
         Count(ref remainingGold, nameof(remainingGold));
         Count(ref mainHouseDiamond, nameof(mainHouseDiamond));
-        AtLeast(ref swordSmithLevel, nameof(swordSmithLevel), 0, report);
+        Clamp(ref swordSmithLevel, nameof(swordSmithLevel), 0, MaxProgressNumber, report);
         Count(ref swordSmithUpgradeGold, nameof(swordSmithUpgradeGold));
         Count(ref swordSmithConvertGold, nameof(swordSmithConvertGold));
         Count(ref swordSmithProduct, nameof(swordSmithProduct));
-        AtLeast(ref bowSmithLevel, nameof(bowSmithLevel), 0, report);
+        Clamp(ref bowSmithLevel, nameof(bowSmithLevel), 0, MaxProgressNumber, report);
         Count(ref bowSmithUpgradeGold, nameof(bowSmithUpgradeGold));
         Count(ref bowSmithConvertGold, nameof(bowSmithConvertGold));
         Count(ref bowSmithProduct, nameof(bowSmithProduct));
-        AtLeast(ref meeleBarrack1Level, nameof(meeleBarrack1Level), -1, report);
-        AtLeast(ref meeleBarrack2Level, nameof(meeleBarrack2Level), -1, report);
-        AtLeast(ref rangeBarrack1Level, nameof(rangeBarrack1Level), -1, report);
-        AtLeast(ref rangeBarrack2Level, nameof(rangeBarrack2Level), -1, report);
-        AtLeast(ref giantBarrackLevel, nameof(giantBarrackLevel), -1, report);
+        Clamp(ref meeleBarrack1Level, nameof(meeleBarrack1Level), -1, MaxProgressNumber, report);
+        Clamp(ref meeleBarrack2Level, nameof(meeleBarrack2Level), -1, MaxProgressNumber, report);
+        Clamp(ref rangeBarrack1Level, nameof(rangeBarrack1Level), -1, MaxProgressNumber, report);
+        Clamp(ref rangeBarrack2Level, nameof(rangeBarrack2Level), -1, MaxProgressNumber, report);
+        Clamp(ref giantBarrackLevel, nameof(giantBarrackLevel), -1, MaxProgressNumber, report);
         Count(ref meeleBarrack1Gold, nameof(meeleBarrack1Gold));
         Count(ref meeleBarrack2Gold, nameof(meeleBarrack2Gold));
         Count(ref rangeBarrack1Gold, nameof(rangeBarrack1Gold));

@@ -164,10 +164,16 @@ internal static class ProfileDocument
                 property.WriteTo(writer);
             }
         }
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        // A repeated unknown key keeps its last value, as a reader would take it.
+        var unknown = new Dictionary<string, JsonProperty>(StringComparer.Ordinal);
+        var order = new List<string>();
         foreach (var property in stored.EnumerateObject())
-            if (!written.TryGetProperty(property.Name, out _) && seen.Add(property.Name))
-                property.WriteTo(writer);
+        {
+            if (written.TryGetProperty(property.Name, out _)) continue;
+            if (!unknown.ContainsKey(property.Name)) order.Add(property.Name);
+            unknown[property.Name] = property;
+        }
+        foreach (var name in order) unknown[name].WriteTo(writer);
         writer.WriteEndObject();
     }
 }
