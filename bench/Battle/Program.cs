@@ -53,12 +53,12 @@ public static class Program
             return 2;
         }
 
-        PawnSystem.bruteForceQueries = bruteForce;
         var log = new MemoryLogSink();
         using var host = new HeadlessHost(new WorldOptions { seed = seed, logSink = log });
+        if (bruteForce) host.world.Service<PawnQuerySettings>().queries = LiteralPawnQueries.Instance;
         ArenaScene.Load(host.world, pawns);
         var referee = host.world.FindFirstActive<ArenaReferee>();
-        if (referee is null)
+        if (referee == null)
         {
             Console.Error.WriteLine("battle: the arena could not be built: " + (log.Errors.FirstOrDefault()?.Split('\n')[0] ?? "no error was logged"));
             return 1;
@@ -66,7 +66,7 @@ public static class Program
         var times = new double[frames];
         long bytesAtHalf = 0;
         var sw = new Stopwatch();
-        ulong hash = 14695981039346656037ul;
+        ulong hash = BattleChecksum.Seed;
         for (int f = 0; f < frames; f++)
         {
             if (f == frames / 2) bytesAtHalf = GC.GetAllocatedBytesForCurrentThread();
@@ -74,7 +74,7 @@ public static class Program
             host.Step();
             sw.Stop();
             times[f] = sw.Elapsed.TotalMilliseconds;
-            if (checksum && f % 10 == 9) hash = Fold(hash, referee);
+            if (checksum && BattleChecksum.ShouldFold(f)) hash = BattleChecksum.Fold(hash, referee);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtHalf;
         int measured = frames - frames / 2;
@@ -93,26 +93,5 @@ public static class Program
             $"pawns {pawns} frames {frames} ms/frame median {median:0.000} p95 {p95:0.000} bytes/frame {bytes / Math.Max(1, measured)} alive {referee.Alive()}"));
         if (checksum) Console.WriteLine(FormattableString.Invariant($"checksum {hash:x16}"));
         return 0;
-    }
-
-    // Folds every pawn's placement, facing, health and state into the hash, so a change that alters the
-    // battle in any way shows up; the runner's timing is not part of it.
-    private static ulong Fold(ulong hash, ArenaReferee referee)
-    {
-        static ulong Mix(ulong h, uint v) => (h ^ v) * 1099511628211ul;
-        static ulong MixF(ulong h, float v) => Mix(h, BitConverter.SingleToUInt32Bits(v));
-        foreach (var s in referee.spawners)
-            foreach (var p in s.pawns)
-            {
-                if (p == null) { hash = Mix(hash, 0xdeadu); continue; }
-                var t = p.transform;
-                var q = t.localPosition;
-                var r = t.localRotation;
-                hash = MixF(MixF(MixF(hash, q.X), q.Y), q.Z);
-                hash = MixF(MixF(MixF(MixF(hash, r.X), r.Y), r.Z), r.W);
-                hash = MixF(hash, p.currentHealth);
-                hash = Mix(hash, p.alive ? 1u : 2u);
-            }
-        return hash;
     }
 }

@@ -57,6 +57,20 @@ public static class Program
             if (TryValue(r, out string? v) && (string.IsNullOrWhiteSpace(v) || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)))
                 r.AddError("--screenshot needs a file name ending in .png");
         });
+        var fixedStep = new Option<bool>("--fixed-step")
+        {
+            Description = "Window: every frame is 1/60 s of game time, drawn without waiting for the clock (--smoke then counts game time)",
+        };
+        var window = new Option<string?>("--window")
+        {
+            Description = "Window size in pixels, e.g. 360x640 (default: fitted to the screen)",
+            HelpName = "WxH",
+        };
+        window.Validators.Add(r =>
+        {
+            if (TryValue(r, out string? v) && !WindowSize.TryParse(v, out _))
+                r.AddError("--window needs a size WIDTHxHEIGHT, each from " + WindowSize.Min + " to " + WindowSize.Max + " pixels");
+        });
         var scene = new Option<string>("--scene")
         {
             Description = "Scene to start: " + string.Join(", ", SceneCatalog.Names),
@@ -83,7 +97,7 @@ public static class Program
 
         var root = new RootCommand("Goldmarch: gather gold, build a camp, raise an army.")
         {
-            dataDir, seed, headless, smoke, screenshot, scene, pawns, autoplay, untilChapter,
+            dataDir, seed, headless, smoke, screenshot, fixedStep, window, scene, pawns, autoplay, untilChapter,
         };
         root.Validators.Add(r =>
         {
@@ -93,6 +107,8 @@ public static class Program
             bool hasShot = IsGiven(r, screenshot);
             if (isHeadless && hasShot) r.AddError("--screenshot needs a window; drop --headless");
             if (hasShot && !IsGiven(r, smoke)) r.AddError("--screenshot is taken at the end of --smoke SECONDS");
+            if (isHeadless && ValueOf(r, fixedStep)) r.AddError("--fixed-step is for the window; --headless always steps 1/60 s");
+            if (isHeadless && IsGiven(r, window)) r.AddError("--window needs a window; drop --headless");
             if (IsGiven(r, untilChapter) && !isAutoplay) r.AddError("--until-chapter needs --autoplay");
             if (isAutoplay && r.GetResult(scene) is { } sceneResult && TryValue(sceneResult, out string? name)
                 && (name ?? SceneCatalog.Default) != SceneCatalog.Default)
@@ -109,6 +125,8 @@ public static class Program
                 headless = parsed.GetValue(headless),
                 smokeSeconds = parsed.GetValue(smoke),
                 screenshotPath = parsed.GetValue(screenshot),
+                fixedStep = parsed.GetValue(fixedStep),
+                windowSize = WindowSize.TryParse(parsed.GetValue(window), out var size) ? size : null,
                 scene = parsed.GetValue(scene) ?? SceneCatalog.Default,
                 pawns = parsed.GetValue(pawns),
                 autoplay = parsed.GetValue(autoplay),

@@ -30,6 +30,13 @@ public class CommandLineTests
     [InlineData("--data-dir= --headless", "--data-dir needs a folder name")]
     [InlineData("--data-dir --headless", "--data-dir needs a folder name")]
     [InlineData("--until-chapter 2", "--until-chapter needs --autoplay")]
+    [InlineData("--headless --fixed-step --smoke 1", "--fixed-step is for the window")]
+    [InlineData("--headless --window 360x640", "--window needs a window")]
+    [InlineData("--window 100x640", "--window needs a size WIDTHxHEIGHT")]
+    [InlineData("--window 360x640x2", "--window needs a size WIDTHxHEIGHT")]
+    [InlineData("--window -360x640", "--window needs a size WIDTHxHEIGHT")]
+    [InlineData("--window 3,60x640", "--window needs a size WIDTHxHEIGHT")]
+    [InlineData("--window", "--window")]
     public void Bad_input_is_refused_with_the_reason_and_the_usage(string commandLine, string reason)
     {
         var output = new StringWriter();

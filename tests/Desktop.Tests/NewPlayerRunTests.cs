@@ -32,7 +32,8 @@ public class NewPlayerRunTests
     /// his back, at 13 s he pays them into the first barrack plot while its label counts down, at 20 s he carries
     /// diamonds to the main house, at 62 s the trained soldiers stand at their posts and the hero heads for the
     /// charge zone. Each is
-    /// `dotnet run --project src/Desktop -- --autoplay --smoke S --screenshot FILE --data-dir EMPTY_FOLDER`.
+    /// `dotnet run --project src/Desktop -- --fixed-step --window 270x480 --autoplay --smoke S --screenshot FILE --data-dir EMPTY_FOLDER`:
+    /// at fixed steps the same moment every time, drawn as fast as the machine draws (a small window draws faster).
     /// </summary>
     [WindowFact]
     public void The_first_minute_in_the_window_is_played_through_and_pictured()
@@ -43,12 +44,13 @@ public class NewPlayerRunTests
         try
         {
             for (int i = 0; i < steps.Length; i++)
-                runs.Add(new DesktopProcess("--autoplay", "--smoke", steps[i].ToString(System.Globalization.CultureInfo.InvariantCulture),
+                runs.Add(new DesktopProcess("--fixed-step", "--window", "270x480", "--autoplay", "--smoke", steps[i].ToString(System.Globalization.CultureInfo.InvariantCulture),
                     "--screenshot", Path.Combine(folders[i].path, "step.png"), "--data-dir", folders[i].path));
             for (int i = 0; i < runs.Count; i++)
             {
                 int code = runs[i].WaitForExit(Patience);
                 Assert.True(code == 0, runs[i].Error);
+                Assert.StartsWith("frames " + steps[i] * 60 + " ", runs[i].OutputLines[^1]);
                 var shot = Path.Combine(folders[i].path, "step.png");
                 Assert.True(File.Exists(shot), "no picture at " + steps[i] + " s");
                 SmokeRunTests.AssertNotOneColour(shot);

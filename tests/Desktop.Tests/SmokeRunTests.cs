@@ -41,7 +41,7 @@ public partial class SmokeRunTests
         using (run)
         {
             Assert.Equal(0, code);
-            foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--smoke", "--screenshot", "--scene", "--pawns" })
+            foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--smoke", "--screenshot", "--fixed-step", "--window", "--scene", "--pawns" })
                 Assert.Contains(option, run.Output);
         }
     }
@@ -60,22 +60,24 @@ public partial class SmokeRunTests
     }
 
     [WindowFact]
-    public void Window_smoke_writes_a_screenshot_with_a_picture_in_it_and_quits_cleanly()
+    public void Window_smoke_at_fixed_steps_draws_a_sixtieth_a_frame_writes_a_screenshot_and_quits_cleanly()
     {
         using var data = new TempFolder();
         // A folder that does not exist yet: the screenshot must land there, not in the working folder.
         var shot = Path.Combine(data.path, "shots", "smoke.png");
-        var (code, run) = DesktopProcess.Run(Patience, "--scene", "demo", "--smoke", "2", "--screenshot", shot, "--data-dir", data.path);
+        var (code, run) = DesktopProcess.Run(Patience, "--scene", "demo", "--fixed-step", "--smoke", "2", "--screenshot", shot, "--data-dir", data.path);
         using (run)
         {
             Assert.True(code == 0, run.Error);
-            Assert.True(AssertFramesLine(run) > 10);
+            Assert.Equal(120, AssertFramesLine(run));
+            Assert.Contains("demo: quitting after 120 frames", run.Error);
             Assert.Contains("demo: quitting after", run.Error);
             Assert.True(File.Exists(shot), "no screenshot at " + shot);
             AssertNotOneColour(shot);
         }
     }
 
+    // Real time here on purpose: the one window run that paces its frames by the clock.
     [WindowFact]
     public void Sigterm_ends_the_window_loop_cleanly()
     {

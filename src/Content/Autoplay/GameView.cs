@@ -101,7 +101,7 @@ public sealed class GameView
                 var pawn = registry.allPawns[i];
                 if (pawn == null || !pawn.alive || pawn == heroPawn) continue;
                 if (pawn.team == PawnTeam.Enemy) enemies.Add(pawn.transform.position);
-                else if (pawn.GetComponent<AttackBehaviour>() is { mode: AttackBehaviour.Mode.Aggressive }) charging.Add(pawn.transform.position);
+                else if (IsCharging(pawn)) charging.Add(pawn.transform.position);
             }
 
         Vector3? portal = null;
@@ -172,9 +172,16 @@ public sealed class GameView
 
     private static Vector3 ZoneCenter(GameObject go, Vector3 fallback) => Bounds(go, fallback).center;
 
+    private static bool IsCharging(Pawn pawn)
+    {
+        var behaviour = pawn.GetComponent<AttackBehaviour>();
+        return behaviour != null && behaviour.mode == AttackBehaviour.Mode.Aggressive;
+    }
+
     private static (Vector3 center, Vector3 extents) Bounds(GameObject go, Vector3 fallback)
     {
-        var collider = go.GetComponent<Collider>() ?? go.GetComponentInChildren<Collider>();
+        var collider = go.GetComponent<Collider>();
+        if (collider == null) collider = go.GetComponentInChildren<Collider>();
         if (collider == null) return (fallback, new Vector3(1f, 1f, 1f));
         var b = collider.bounds;
         return (b.center, b.extents);

@@ -254,7 +254,7 @@ public static class DemoScene
         Transform? parent = null, bool shadow = true, float yaw = 0f)
     {
         var go = new GameObject(name);
-        if (parent is not null) go.transform.SetParent(parent, false);
+        if (parent != null) go.transform.SetParent(parent, false);
         go.transform.localPosition = position;
         go.transform.localRotation = Rotation.Yaw(yaw);
         go.transform.localScale = scale;

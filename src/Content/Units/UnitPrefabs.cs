@@ -198,7 +198,7 @@ public static class UnitPrefabs
             {
                 var a = go.AddComponent<Dragon>();
                 a.damage = st.damage;
-                var mouth = parts.muzzle ?? go.transform;
+                var mouth = parts.muzzle != null ? parts.muzzle : go.transform;
                 a.flameVFX = UnitEffects.Flame(mouth, Vector3.Zero);
                 a.hitVFX = UnitEffects.Sparks(go.transform, new Vector3(0, 2f, 0), hitColor, 16);
                 a.flameSFX = Source(go.transform, "Flame Sound", SoundNames.DragonFlame, loop: true);

@@ -11,6 +11,12 @@ internal sealed record LaunchOptions
     public double? smokeSeconds { get; init; }
 
     public string? screenshotPath { get; init; }
+
+    /// <summary>Each window frame is 1/60 s of game time, drawn as fast as it can: the same command gives the same frames.</summary>
+    public bool fixedStep { get; init; }
+
+    /// <summary>The window's client size in pixels; null fits it to the screen.</summary>
+    public (int width, int height)? windowSize { get; init; }
     public string scene { get; init; } = SceneCatalog.Default;
 
     /// <summary>Army size for the arena scene.</summary>

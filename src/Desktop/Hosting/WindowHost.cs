@@ -10,7 +10,10 @@ namespace Goldmarch.Desktop.Hosting;
 
 /// <summary>
 /// The game in a window: each frame feeds the input, steps the world by the measured frame time (capped at
-/// 0.1 s), draws the world and then the interface, and waits for the next frame at the target rate.
+/// 0.1 s), draws the world and then the interface, and waits for the next frame at the target rate. With
+/// <c>--fixed-step</c> every frame is 1/60 s of game and real time alike and nothing waits for the clock, so a run
+/// draws the same frames every time (focus changes do not pause it either: another window opening must not
+/// change what is drawn).
 /// Closing the window, SIGTERM and Ctrl+C all end the loop; the quit callbacks run before anything is torn down.
 /// </summary>
 internal sealed class WindowHost
@@ -45,13 +48,15 @@ internal sealed class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(360, 640, "Goldmarch");
+        var size = options.windowSize ?? (360, 640);
+        Raylib.InitWindow(size.width, size.height, "Goldmarch");
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("goldmarch: the window could not be opened (see the messages above)");
             return 1;
         }
-        FitToScreen();
+        if (options.windowSize is null) FitToScreen();
+        else CentreOnScreen(size.width, size.height);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's pause popup
         Raylib.SetWindowMinSize(160, 160);
 
@@ -72,7 +77,7 @@ internal sealed class WindowHost
                 return 1;
             }
             SceneCatalog.Load(world, options);
-            Log.Info(FormattableString.Invariant($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: running scene {options.scene}"));
+            Log.Info(FormattableString.Invariant($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.fixedStep ? ", fixed step" : "")}: running scene {options.scene}"));
             exitCode = Loop(world, renderer, quit, stats, work);
             world.NotifyApplicationQuit();
             exitCode = SaveCheck.AfterQuit(world, exitCode, error);
@@ -103,7 +108,7 @@ internal sealed class WindowHost
         // One delegate for the whole run: world point to window pixel (origin top-left, y down), z = depth.
         Func<Vector3, Vector3> worldToScreen = p =>
         {
-            if (projecting is null) return new Vector3(-1, -1, -1);
+            if (projecting == null) return new Vector3(-1, -1, -1);
             var v = projecting.WorldToViewportPoint(p);
             return new Vector3(v.X * width, (1f - v.Y) * height, v.Z);
         };
@@ -113,6 +118,9 @@ internal sealed class WindowHost
         double nextFrame = start;
         bool paused = false, focusedOnce = false;
         bool smoke = options.smokeSeconds.HasValue;
+        bool fixedStep = options.fixedStep;
+        // A fixed-step smoke run counts game time, as the headless one does.
+        int smokeFrames = smoke ? Math.Max(1, (int)Math.Round(options.smokeSeconds!.Value / HeadlessHost.FixedStep)) : 0;
         int frames = 0;
         int drawFaults = 0;
         while (true)
@@ -127,7 +135,7 @@ internal sealed class WindowHost
             bool focused = Raylib.IsWindowFocused();
             focusedOnce |= focused;
             // A window that never had focus (a bare X server) is not a paused game.
-            bool shouldPause = Raylib.IsWindowMinimized() || (focusedOnce && !focused);
+            bool shouldPause = !fixedStep && (Raylib.IsWindowMinimized() || (focusedOnce && !focused));
             if (shouldPause != paused)
             {
                 paused = shouldPause;
@@ -140,9 +148,9 @@ internal sealed class WindowHost
             // The bot's hands replace the player's for the stick and the pointer.
             bot?.BeforeStep();
             if (bot is { finished: true }) break;
-            world.Step(Math.Min(real, MaxStep));
+            world.Step(fixedStep ? HeadlessHost.FixedStep : Math.Min(real, MaxStep));
 
-            bool last = smoke && now - start >= options.smokeSeconds!.Value;
+            bool last = smoke && (fixedStep ? frames + 1 >= smokeFrames : now - start >= options.smokeSeconds!.Value);
             Raylib.BeginDrawing();
             try
             {
@@ -164,6 +172,7 @@ internal sealed class WindowHost
             frames++;
             work.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
             if (last) break;
+            if (fixedStep) continue;
 
             int rate = world.time.targetFrameRate > 0 ? world.time.targetFrameRate : DefaultFrameRate;
             nextFrame += 1.0 / rate;
@@ -219,6 +228,13 @@ internal sealed class WindowHost
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    private static void CentreOnScreen(int w, int h)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
     }
 
     private static void FitToScreen()

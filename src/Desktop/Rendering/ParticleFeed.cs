@@ -12,7 +12,7 @@ internal static class ParticleFeed
         for (int i = 0; i < effects.Count; i++)
         {
             var effect = effects[i];
-            if (effect is null || effect.particleCount == 0) continue;
+            if (effect == null || effect.particleCount == 0) continue;
             var toWorld = effect.particleToWorld;
             foreach (ref readonly var p in effect.particles)
                 sink.Add(Vector3.Transform(p.position, toWorld), p.size, p.color);

@@ -77,7 +77,7 @@ internal sealed class WorldRenderer : IDisposable
         frame++;
         var rendering = world.rendering;
         var cam = rendering.mainCamera;
-        if (cam is null || width <= 0 || height <= 0)
+        if (cam == null || width <= 0 || height <= 0)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
             instances = drawCalls = 0;
@@ -210,8 +210,8 @@ internal sealed class WorldRenderer : IDisposable
 
         var rendering = world.rendering;
         var sun = rendering.sun;
-        var lightDir = sun is not null ? sun.direction : Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
-        var lightCol = sun is not null ? sun.color * sun.intensity : new Engine.Color(1f, 0.96f, 0.88f);
+        var lightDir = sun != null ? sun.direction : Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+        var lightCol = sun != null ? sun.color * sun.intensity : new Engine.Color(1f, 0.96f, 0.88f);
         var ambient = rendering.ambientLight;
         var g = rendering.globals;
         g.TryGetColor(Engine.Shader.FogColorId, out var fogColor);

@@ -83,11 +83,11 @@ public static class UiRenderer
         {
             var child = children[i];
             var crt = child.gameObject.GetComponent<RectTransform>();
-            if (crt is null) DrawNode(world, child, toScreen, rect, alpha, false);
+            if (crt == null) DrawNode(world, child, toScreen, rect, alpha, false);
             else DrawNode(world, child, crt.LocalMatrix(rect) * toScreen, crt.ComputeRect(rect), alpha, false);
         }
         var field = go.GetComponent<InputField>();
-        if (field is not null && field.isFocused) DrawCaret(world, field, alpha);
+        if (field != null && field.isFocused) DrawCaret(world, field, alpha);
     }
 
     private static void DrawImage(Image image, Matrix3x2 toScreen, Rect rect, float alpha)
@@ -209,7 +209,7 @@ public static class UiRenderer
     {
         float u0 = uv.x, u1 = uv.x + uv.width, v0 = uv.y, v1 = uv.y + uv.height;
         var local = rect;
-        if (image is not null && image.type == Image.Type.Filled && image.fillAmount < 1f)
+        if (image != null && image.type == Image.Type.Filled && image.fillAmount < 1f)
         {
             float f = image.fillAmount;
             if (image.fillMethod == Image.FillMethod.Horizontal)
@@ -232,7 +232,7 @@ public static class UiRenderer
         BeginLocalSpace(toScreen, new Vector2(local.xMin, local.yMax));
         var dest = new Rectangle(0, 0, local.width, local.height);
         var tint = ToRaylib(shader ? colour : grey ? Desaturate(colour) : colour);
-        if (image is not null && image.type == Image.Type.Sliced && border != Vector4.Zero)
+        if (image != null && image.type == Image.Type.Sliced && border != Vector4.Zero)
         {
             var patch = new NPatchInfo
             {
@@ -298,7 +298,7 @@ public static class UiRenderer
         // Blinks twice a second on real time, so it shows while the game is paused.
         if (world.time.unscaledTime % 1.0 >= 0.5) return;
         var label = field.textComponent;
-        if (label is null || !label.IsAlive || !label.isActiveAndEnabled) return;
+        if (label == null || !label.isActiveAndEnabled) return;
         var rt = label.rectTransform;
         if (!rt.TryGetScreenTransform(out var toScreen, out var rect)) return;
         var font = UiFonts.Get(label.bold);

@@ -9,20 +9,17 @@ namespace Goldmarch.Engine;
 public sealed class AnimationSystem
 {
     private readonly World world;
-    private readonly List<Animator?> animators = new();
-    private readonly List<ParticleEffect?> effects = new();
+    private readonly HoleList<Animator> animators = new(static (a, slot) => a.systemSlot = slot);
+    private readonly HoleList<ParticleEffect> effects = new(static (e, slot) => e.systemSlot = slot);
     private readonly List<ParticleEffect> liveEffects = new(256);
     private readonly List<Component> receivers = new();
-    // Closed up as the update lists are: once holes are a sixteenth of the list.
-    private int animatorHoles;
-    private int effectHoles;
     private uint nextSeed = 0x9E3779B9u;
 
     internal AnimationSystem(World world) => this.world = world;
 
-    public int animatorCount { get; private set; }
+    public int animatorCount => animators.LiveCount;
 
-    public int particleEffectCount { get; private set; }
+    public int particleEffectCount => effects.LiveCount;
 
     /// <summary>Slots of the running particle effects; empty slots are null. For the renderer.</summary>
     internal IReadOnlyList<ParticleEffect?> particleEffects => effects;
@@ -30,26 +27,20 @@ public sealed class AnimationSystem
     internal void Register(Animator a)
     {
         if (a.systemSlot >= 0) return;
-        a.systemSlot = animators.Count;
-        animators.Add(a);
-        animatorCount++;
+        a.systemSlot = animators.Add(a);
     }
 
     internal void Unregister(Animator a)
     {
         if (a.systemSlot < 0) return;
-        animators[a.systemSlot] = null;
+        animators.RemoveAt(a.systemSlot);
         a.systemSlot = -1;
-        animatorHoles++;
-        animatorCount--;
     }
 
     internal void Register(ParticleEffect e)
     {
         if (e.systemSlot >= 0) return;
-        e.systemSlot = effects.Count;
-        effects.Add(e);
-        particleEffectCount++;
+        e.systemSlot = effects.Add(e);
         // Room for every effect to be awake at once, made while effects are created rather than mid-battle.
         if (liveEffects.Capacity < particleEffectCount) liveEffects.EnsureCapacity(particleEffectCount);
     }
@@ -77,10 +68,8 @@ public sealed class AnimationSystem
     {
         if (e.liveSlot >= 0) Sleep(e);
         if (e.systemSlot < 0) return;
-        effects[e.systemSlot] = null;
+        effects.RemoveAt(e.systemSlot);
         e.systemSlot = -1;
-        effectHoles++;
-        particleEffectCount--;
     }
 
     /// <summary>A distinct seed for each effect's private stream, the same sequence in every run of a world.</summary>
@@ -99,12 +88,12 @@ public sealed class AnimationSystem
         for (int i = 0; i < count; i++)
         {
             var a = animators[i];
-            if (a is null || !a.running) continue;
+            if (a == null || !a.running) continue;
             try { a.Advance(deltaTime, receivers); }
             catch (Exception e) { Log.Exception(e, "Animator on " + a.name); }
             receivers.Clear();
         }
-        if (Lifecycle.ManyHoles(animatorHoles, animators.Count)) Compact(animators, ref animatorHoles, static (a, i) => a.systemSlot = i);
+        animators.CloseHolesIfMany();
         for (int i = 0; i < liveEffects.Count;)
         {
             var e = liveEffects[i];
@@ -114,20 +103,6 @@ public sealed class AnimationSystem
             if (e.liveSlot == i && !e.isPlaying) Sleep(e);
             else i++;
         }
-        if (Lifecycle.ManyHoles(effectHoles, effects.Count)) Compact(effects, ref effectHoles, static (e, i) => e.systemSlot = i);
-    }
-
-    private static void Compact<T>(List<T?> list, ref int holes, Action<T, int> setSlot) where T : class
-    {
-        int w = 0;
-        for (int r = 0; r < list.Count; r++)
-        {
-            var item = list[r];
-            if (item is null) continue;
-            setSlot(item, w);
-            list[w++] = item;
-        }
-        list.RemoveRange(w, list.Count - w);
-        holes = 0;
+        effects.CloseHolesIfMany();
     }
 }

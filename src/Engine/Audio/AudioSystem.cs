@@ -142,7 +142,8 @@ public sealed class AudioSystem
         var group = source.outputAudioMixerGroup;
         if (group is not null) v *= group.effectiveGain;
         float blend = Mathf.Clamp01(source.spatialBlend);
-        if (blend > 0f && listener is { IsAlive: true } l)
+        var l = listener;
+        if (blend > 0f && l != null)
         {
             Vector3 offset = source.transform.position - l.transform.position;
             float distance = offset.Length();

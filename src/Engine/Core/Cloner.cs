@@ -15,7 +15,7 @@ internal static class Cloner
 
     public static GameObject Instantiate(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldStays)
     {
-        if (original is null || original.destroyed) throw new ArgumentException("The object to instantiate is null or destroyed");
+        if (original == null) throw new ArgumentException("The object to instantiate is null or destroyed");
         var world = World.Current;
         if (world.scenes.tearingDown)
             Log.Error("Instantiate of " + original.name + " while a scene is being unloaded");
@@ -39,7 +39,7 @@ internal static class Cloner
             copy.transform.SetLocalPositionAndRotation(position ?? original.transform.localPosition,
                 rotation ?? original.transform.localRotation);
         }
-        if (parent is not null)
+        if (EngineObject.Exists(parent))
         {
             world.scenes.AddRoot(copy, null);
             copy.transform.SetParent(parent, worldStays);

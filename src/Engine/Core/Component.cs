@@ -30,7 +30,8 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject go) => owner = go;
 
-    public GameObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached");
+    // A destroyed component still reaches its object: the teardown runs through it.
+    public GameObject gameObject => Exists(owner) ? owner : throw new InvalidOperationException("Component is not attached");
 
     public Transform transform => gameObject.transform;
 

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Goldmarch.Engine;
 
 /// <summary>
@@ -15,14 +17,20 @@ public abstract class EngineObject
     /// <summary>False once the object (or, for a component, its object) has been destroyed.</summary>
     public bool IsAlive => !destroyed;
 
-    public static bool Alive(EngineObject? o) => o is not null && !o.destroyed;
+    /// <summary>
+    /// True when the reference is set, destroyed or not: for the engine's own bookkeeping, which must still reach
+    /// a destroyed object's parent, owner or slot. Everything else tests <c>== null</c>.
+    /// </summary>
+    internal static bool Exists([NotNullWhen(true)] EngineObject? o) => (object?)o != null;
 
-    public static implicit operator bool(EngineObject? o) => o is not null && !o.destroyed;
+    public static bool Alive(EngineObject? o) => (object?)o is not null && !o.destroyed;
+
+    public static implicit operator bool(EngineObject? o) => (object?)o is not null && !o.destroyed;
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
-        bool aNone = a is null || a.destroyed;
-        bool bNone = b is null || b.destroyed;
+        bool aNone = (object?)a is null || a.destroyed;
+        bool bNone = (object?)b is null || b.destroyed;
         if (aNone || bNone) return aNone && bNone;
         return ReferenceEquals(a, b);
     }

@@ -9,13 +9,9 @@ internal sealed class Lifecycle
     private readonly World world;
     private readonly List<Component> startQueue = new();
     private readonly List<Component> startBatch = new();
-    private readonly List<Component?> updateList = new();
-    private readonly List<Component?> lateUpdateList = new();
+    private readonly HoleList<Component> updateList = new(static (c, slot) => c.updateSlot = slot);
+    private readonly HoleList<Component> lateUpdateList = new(static (c, slot) => c.lateUpdateSlot = slot);
     private readonly List<GameObject> activating = new();
-    // Removal leaves a hole; the lists are closed up once holes are a sixteenth of them, not every frame, since
-    // a hole costs the passes one test and closing up rewrites the whole list. Order is the same either way.
-    private int updateHoles;
-    private int lateHoles;
 
     public Lifecycle(World world) => this.world = world;
 
@@ -24,7 +20,7 @@ internal sealed class Lifecycle
     {
         var parent = go.transform.parent;
         bool shouldBeActive = go.activeSelfFlag && !go.isAsset && !go.destroyed &&
-                              (parent is null ? go.sceneRef is not null && !world.scenes.IsConstructing(go.sceneRef) : parent.gameObject.activeInHierarchyFlag);
+                              (!EngineObject.Exists(parent) ? go.sceneRef != null && !world.scenes.IsConstructing(go.sceneRef) : parent.gameObject.activeInHierarchyFlag);
         if (shouldBeActive == go.activeInHierarchyFlag) return;
         if (shouldBeActive) Activate(go);
         else Deactivate(go);
@@ -152,11 +148,11 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var c = updateList[i];
-            if (c is null || !c.running) continue;
+            if (c == null || !c.running) continue;
             try { c.Update(); }
             catch (Exception e) { Log.Exception(e, c.name + " Update"); }
         }
-        if (ManyHoles(updateHoles, updateList.Count)) Compact(updateList, true);
+        updateList.CloseHolesIfMany();
     }
 
     public void LateUpdatePass()
@@ -165,11 +161,11 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var c = lateUpdateList[i];
-            if (c is null || !c.running) continue;
+            if (c == null || !c.running) continue;
             try { c.LateUpdate(); }
             catch (Exception e) { Log.Exception(e, c.name + " LateUpdate"); }
         }
-        if (ManyHoles(lateHoles, lateUpdateList.Count)) Compact(lateUpdateList, false);
+        lateUpdateList.CloseHolesIfMany();
     }
 
     private void AddToUpdateLists(Component c)
@@ -177,13 +173,11 @@ internal sealed class Lifecycle
         var info = CallbackInfo.For(c);
         if (info.update && c.updateSlot < 0)
         {
-            c.updateSlot = updateList.Count;
-            updateList.Add(c);
+            c.updateSlot = updateList.Add(c);
         }
         if (info.lateUpdate && c.lateUpdateSlot < 0)
         {
-            c.lateUpdateSlot = lateUpdateList.Count;
-            lateUpdateList.Add(c);
+            c.lateUpdateSlot = lateUpdateList.Add(c);
         }
     }
 
@@ -191,32 +185,14 @@ internal sealed class Lifecycle
     {
         if (c.updateSlot >= 0)
         {
-            updateList[c.updateSlot] = null;
+            updateList.RemoveAt(c.updateSlot);
             c.updateSlot = -1;
-            updateHoles++;
         }
         if (c.lateUpdateSlot >= 0)
         {
-            lateUpdateList[c.lateUpdateSlot] = null;
+            lateUpdateList.RemoveAt(c.lateUpdateSlot);
             c.lateUpdateSlot = -1;
-            lateHoles++;
         }
-    }
-
-    internal static bool ManyHoles(int holes, int count) => holes > 0 && holes * 16 >= count;
-
-    private void Compact(List<Component?> list, bool update)
-    {
-        int w = 0;
-        for (int r = 0; r < list.Count; r++)
-        {
-            var c = list[r];
-            if (c is null) continue;
-            if (update) c.updateSlot = w; else c.lateUpdateSlot = w;
-            list[w++] = c;
-        }
-        list.RemoveRange(w, list.Count - w);
-        if (update) updateHoles = 0; else lateHoles = 0;
     }
 
     /// <summary>Tears an object down now: OnDisable, OnDestroy for every awoken component, children first-to-last.</summary>
@@ -227,7 +203,7 @@ internal sealed class Lifecycle
         DestroyRecursive(go);
         var parent = go.transform.parent;
         go.transform.DetachForDestroy();
-        if (parent is null) world.scenes.RemoveRoot(go);
+        if (!EngineObject.Exists(parent)) world.scenes.RemoveRoot(go);
     }
 
     private void DestroyRecursive(GameObject go)

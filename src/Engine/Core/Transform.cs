@@ -20,6 +20,8 @@ public sealed class Transform : Component
     private bool worldDirty = true;
     private bool inverseDirty = true;
     private ITransformObserver? observer;
+    // The observer again when it is an engine object: the interface hides that it may have been destroyed.
+    private EngineObject? observerObject;
     // Writes only mark this transform; children notice through the parent's stamp when they are next read,
     // so moving a unit with a dozen body parts costs one write, not thirteen.
     private static int stampSource;
@@ -35,7 +37,7 @@ public sealed class Transform : Component
     {
         get
         {
-            if (parentRef is null) return localVersion;
+            if (!Exists(parentRef)) return localVersion;
             _ = localToWorldMatrix;
             return worldStamp;
         }
@@ -52,23 +54,27 @@ public sealed class Transform : Component
         get
         {
             var t = this;
-            while (t.parentRef is not null) t = t.parentRef;
+            while (Exists(t.parentRef)) t = t.parentRef;
             return t;
         }
     }
 
     public int childCount => children.Count;
 
-    /// <summary>One observer told about every write to this transform itself (null to stop).</summary>
-    public void SetChangeObserver(ITransformObserver? value) => observer = value;
+    /// <summary>One observer told about every write to this transform itself (null to stop); a destroyed one is dropped.</summary>
+    public void SetChangeObserver(ITransformObserver? value)
+    {
+        observer = value;
+        observerObject = value as EngineObject;
+    }
 
     public Transform GetChild(int index) => children[index];
 
-    public int GetSiblingIndex() => parentRef is null ? 0 : parentRef.children.IndexOf(this);
+    public int GetSiblingIndex() => !Exists(parentRef) ? 0 : parentRef.children.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
-        if (parentRef is null) return;
+        if (!Exists(parentRef)) return;
         var list = parentRef.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
@@ -87,7 +93,7 @@ public sealed class Transform : Component
             Transform? next = null;
             foreach (var c in t!.children)
                 if (string.Equals(c.gameObject.name, part, StringComparison.Ordinal)) { next = c; break; }
-            if (next is null) return null;
+            if (!Exists(next)) return null;
             t = next;
         }
         return t;
@@ -95,7 +101,7 @@ public sealed class Transform : Component
 
     public bool IsChildOf(Transform other)
     {
-        for (var t = this; t is not null; t = t.parentRef)
+        for (var t = this; Exists(t); t = t.parentRef)
             if (ReferenceEquals(t, other)) return true;
         return false;
     }
@@ -126,14 +132,14 @@ public sealed class Transform : Component
 
     public Vector3 position
     {
-        get => parentRef is null ? localPos : parentRef.TransformPoint(localPos);
-        set => localPosition = parentRef is null ? value : parentRef.InverseTransformPoint(value);
+        get => !Exists(parentRef) ? localPos : parentRef.TransformPoint(localPos);
+        set => localPosition = !Exists(parentRef) ? value : parentRef.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get => parentRef is null ? localRot : parentRef.rotation * localRot;
-        set => localRotation = parentRef is null ? value : Quaternion.Inverse(parentRef.rotation) * value;
+        get => !Exists(parentRef) ? localRot : parentRef.rotation * localRot;
+        set => localRotation = !Exists(parentRef) ? value : Quaternion.Inverse(parentRef.rotation) * value;
     }
 
     public Vector3 eulerAngles
@@ -142,7 +148,7 @@ public sealed class Transform : Component
         set => rotation = Rotation.Euler(value);
     }
 
-    public Vector3 lossyScale => parentRef is null ? localScl : parentRef.lossyScale * localScl;
+    public Vector3 lossyScale => !Exists(parentRef) ? localScl : parentRef.lossyScale * localScl;
 
     public Vector3 forward
     {
@@ -156,7 +162,7 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 p, Quaternion r)
     {
-        if (parentRef is null)
+        if (!Exists(parentRef))
         {
             localPos = p;
             localRot = r;
@@ -183,7 +189,7 @@ public sealed class Transform : Component
         {
             var p = parentRef;
             Matrix4x4 parentMatrix = default;
-            if (p is not null)
+            if (Exists(p))
             {
                 parentMatrix = p.localToWorldMatrix;
                 if (p.worldStamp != parentStampSeen) worldDirty = true;
@@ -192,8 +198,8 @@ public sealed class Transform : Component
             {
                 var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) *
                             Matrix4x4.CreateTranslation(localPos);
-                worldMatrix = p is null ? local : local * parentMatrix;
-                parentStampSeen = p is null ? -1 : p.worldStamp;
+                worldMatrix = !Exists(p) ? local : local * parentMatrix;
+                parentStampSeen = !Exists(p) ? -1 : p.worldStamp;
                 worldStamp = ++stampSource;
                 worldDirty = false;
                 inverseDirty = true;
@@ -254,7 +260,7 @@ public sealed class Transform : Component
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (ReferenceEquals(newParent, parentRef)) return;
-        if (newParent is not null && newParent.IsChildOf(this))
+        if (Exists(newParent) && newParent.IsChildOf(this))
             throw new InvalidOperationException("Cannot parent " + gameObject.name + " under its own descendant");
         Vector3 wp = default;
         Quaternion wr = default;
@@ -267,10 +273,10 @@ public sealed class Transform : Component
         }
         var go = gameObject;
         var oldScene = go.scene;
-        if (parentRef is not null) parentRef.children.Remove(this);
+        if (Exists(parentRef)) parentRef.children.Remove(this);
         else go.World.scenes.RemoveRoot(go);
         parentRef = newParent;
-        if (newParent is not null)
+        if (Exists(newParent))
         {
             newParent.children.Add(this);
             go.World.scenes.SetSceneRecursive(go, newParent.gameObject.sceneRef, newParent.gameObject.isAsset);
@@ -284,7 +290,7 @@ public sealed class Transform : Component
         {
             position = wp;
             rotation = wr;
-            var ps = newParent?.lossyScale ?? Vector3.One;
+            var ps = Exists(newParent) ? newParent.lossyScale : Vector3.One;
             localScale = new Vector3(ps.X == 0 ? ws.X : ws.X / ps.X, ps.Y == 0 ? ws.Y : ws.Y / ps.Y, ps.Z == 0 ? ws.Z : ws.Z / ps.Z);
         }
         MarkDirty();
@@ -293,7 +299,7 @@ public sealed class Transform : Component
 
     internal void DetachForDestroy()
     {
-        if (parentRef is not null) parentRef.children.Remove(this);
+        if (Exists(parentRef)) parentRef.children.Remove(this);
         parentRef = null;
     }
 
@@ -302,6 +308,13 @@ public sealed class Transform : Component
         localVersion++;
         worldDirty = true;
         inverseDirty = true;
-        observer?.OnTransformChanged(this);
+        if (observer == null) return;
+        if (Exists(observerObject) && observerObject.destroyed)
+        {
+            observer = null;
+            observerObject = null;
+            return;
+        }
+        observer.OnTransformChanged(this);
     }
 }

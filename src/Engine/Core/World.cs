@@ -8,14 +8,20 @@ namespace Goldmarch.Engine;
 ///  1. input and interface events (the joystick deflection is set before any Update)
 ///  2. start pass (Start of everything that became ready; drained)
 ///  3. trigger pass (enter/exit), then the start pass again
-///  4. Update
-///  5. routine pass (next-frame, timed and conditional waits; delayed calls and delayed destroys)
-///  6. navigation agents
-///  7. visibility, then animators (with their events) and particles
-///  8. tweens
-///  9. LateUpdate
-/// 10. end-of-frame routines
-/// 11. deferred destruction, then scene operations (a finished load integrates here)
+///  4. systems of <see cref="FramePhase.BeforeUpdate"/>
+///  5. Update
+///  6. systems of <see cref="FramePhase.AfterUpdate"/>
+///  7. routine pass (next-frame, timed and conditional waits; delayed calls and delayed destroys)
+///  8. navigation agents
+///  9. visibility, then animators (with their events) and particles
+/// 10. tweens
+/// 11. LateUpdate
+/// 12. systems of <see cref="FramePhase.Late"/>
+/// 13. end-of-frame routines
+/// 14. systems of <see cref="FramePhase.EndOfFrame"/>
+/// 15. deferred destruction, then scene operations (a finished load integrates here)
+/// 16. audio (playing sources are refreshed and finished ones dropped, then the backend updates)
+/// Systems of one phase run in the order they were added (<see cref="AddSystem"/>).
 /// Rendering happens in the host after Step and only reads state.
 /// </summary>
 public sealed class World : IDisposable
@@ -25,6 +31,7 @@ public sealed class World : IDisposable
 
     internal readonly Lifecycle Lifecycle;
     internal readonly RoutineScheduler routines;
+    private readonly WorldSystems systems = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<EngineObject> destroyBatch = new();
     private readonly List<(EngineObject target, double due)> delayedDestroys = new();
@@ -105,6 +112,20 @@ public sealed class World : IDisposable
         return (T)s;
     }
 
+    /// <summary>
+    /// Runs <paramref name="system"/> once a frame in <paramref name="phase"/>, after the systems added before it,
+    /// from the next time that phase comes round. With a <paramref name="scene"/>, it is removed when that scene
+    /// unloads. Adding a system again in the same phase changes nothing; a system runs in one phase only.
+    /// </summary>
+    public void AddSystem(FramePhase phase, IWorldSystem system, Scene? scene = null) => systems.Add(phase, system, scene);
+
+    /// <summary>Stops running the system; it is skipped from now on, also in a phase that is running.</summary>
+    public void RemoveSystem(IWorldSystem system) => systems.Remove(system);
+
+    public bool HasSystem(IWorldSystem system) => systems.Contains(system);
+
+    internal void RemoveSystemsOf(Scene scene) => systems.RemoveOwnedBy(scene);
+
     /// <summary>Runs one frame. <paramref name="realSeconds"/> is the real frame time (the host caps it).</summary>
     public void Step(double realSeconds)
     {
@@ -124,7 +145,9 @@ public sealed class World : IDisposable
         Lifecycle.StartPass();
         triggers.Step();
         Lifecycle.StartPass();
+        systems.Run(FramePhase.BeforeUpdate);
         Lifecycle.UpdatePass();
+        systems.Run(FramePhase.AfterUpdate);
         routines.ResumePass();
         tweens.StepDelayedCalls();
         RunDelayedDestroys();
@@ -133,7 +156,9 @@ public sealed class World : IDisposable
         animation.Step(t.deltaTime);
         tweens.Step(t.deltaTime, t.unscaledDeltaTime);
         Lifecycle.LateUpdatePass();
+        systems.Run(FramePhase.Late);
         routines.EndOfFramePass();
+        systems.Run(FramePhase.EndOfFrame);
         FlushDestroyQueue();
         scenes.Progress();
         audio.Step();
@@ -180,7 +205,7 @@ public sealed class World : IDisposable
 
     internal void DestroyDeferred(EngineObject? target, float delay)
     {
-        if (target is null || target.destroyed) return;
+        if (target == null) return;
         if (delay > 0f) delayedDestroys.Add((target, time.time + delay));
         else if (target is GameObject go)
         {

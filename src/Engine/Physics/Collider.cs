@@ -25,10 +25,10 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            for (var t = transform; t is not null; t = t.parent)
+            for (var t = transform; t != null; t = t.parent)
             {
                 var body = t.gameObject.GetComponent<Rigidbody>();
-                if (body is not null) return body;
+                if (body != null) return body;
             }
             return null;
         }

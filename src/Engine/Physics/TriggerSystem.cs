@@ -363,7 +363,7 @@ public sealed class TriggerSystem
         var cb = b.collider;
         if (ReferenceEquals(ca.gameObject, cb.gameObject)) return;
         var bodyA = Body(ref a);
-        if (bodyA is not null && ReferenceEquals(bodyA, Body(ref b))) return;
+        if (bodyA != null && ReferenceEquals(bodyA, Body(ref b))) return;
         bool aFirst = ca.creationOrder < cb.creationOrder;
         var pair = aFirst
             ? new Pair { a = ca, b = cb, activationA = a.activation, activationB = b.activation }
@@ -421,7 +421,7 @@ public sealed class TriggerSystem
         var go = self.gameObject;
         RaiseOn(go, other, enter);
         var body = self.attachedRigidbody;
-        if (body is not null && !ReferenceEquals(body.gameObject, go)) RaiseOn(body.gameObject, other, enter);
+        if (body != null && !ReferenceEquals(body.gameObject, go)) RaiseOn(body.gameObject, other, enter);
     }
 
     private void RaiseOn(GameObject go, Collider other, bool enter)

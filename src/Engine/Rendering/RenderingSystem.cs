@@ -53,7 +53,7 @@ public sealed class RenderingSystem
     {
         get
         {
-            if (sunOverride is not null && !sunOverride.destroyed && sunOverride.isActiveAndEnabled) return sunOverride;
+            if (sunOverride != null && sunOverride.isActiveAndEnabled) return sunOverride;
             return lights.Count > 0 ? lights[0] : null;
         }
     }
@@ -110,8 +110,8 @@ public sealed class RenderingSystem
         _ = world;
         visibilityPass++;
         var cam = mainCamera;
-        hasFrustum = cam is not null;
-        if (cam is null) return;
+        hasFrustum = cam != null;
+        if (cam == null) return;
         passFrustum = Frustum.Of(cam);
         passMask = cam.cullingMask;
     }
@@ -122,7 +122,7 @@ public sealed class RenderingSystem
         {
             if (hasFrustum) return IsVisibleTo(passFrustum, passMask, r);
             var cam = mainCamera;
-            return cam is null || IsVisibleTo(Frustum.Of(cam), cam.cullingMask, r);
+            return cam == null || IsVisibleTo(Frustum.Of(cam), cam.cullingMask, r);
         }
         catch (Exception e)
         {

@@ -33,6 +33,6 @@ public sealed class Coroutine
         predicate = null;
         awaited = null;
         operation = null;
-        host?.hostedRoutines?.Remove(this);
+        if (EngineObject.Exists(host)) host.hostedRoutines?.Remove(this);
     }
 }

@@ -10,7 +10,8 @@ namespace Goldmarch.Engine;
 internal sealed class RoutineScheduler
 {
     private readonly World world;
-    private readonly List<Coroutine> active = new();
+    // Room made up front: a world whose first routine starts mid-battle then makes no list for it.
+    private readonly List<Coroutine> active = new(16);
     private readonly List<Coroutine> endOfFrame = new();
     private readonly List<Coroutine> endOfFrameBatch = new();
 
@@ -110,13 +111,13 @@ internal sealed class RoutineScheduler
                 try { moved = top.MoveNext(); }
                 catch (Exception e)
                 {
-                    Log.Exception(e, "routine on " + (co.host is { } h && !h.destroyed ? h.name : "a destroyed object"));
+                    Log.Exception(e, "routine on " + (co.host != null ? co.host.name : "a destroyed object"));
                     co.Stop();
                     return;
                 }
                 if (co.isDone) return;
                 // Deactivating the host during this step drops the routine at its yield.
-                if (co.host is { } host && (host.destroyed || !host.gameObject.activeInHierarchy))
+                if (EngineObject.Exists(co.host) && (co.host.destroyed || !co.host.gameObject.activeInHierarchy))
                 {
                     co.Stop();
                     return;
@@ -187,6 +188,6 @@ internal sealed class RoutineScheduler
     private static void Finish(Coroutine co)
     {
         co.isDone = true;
-        co.host?.hostedRoutines?.Remove(co);
+        if (EngineObject.Exists(co.host)) co.host.hostedRoutines?.Remove(co);
     }
 }

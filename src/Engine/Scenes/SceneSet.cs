@@ -68,7 +68,7 @@ public sealed class SceneSet
     internal void MoveToPersistent(EngineObject target)
     {
         var go = target switch { GameObject g => g, Component c => c.gameObject, _ => null };
-        if (go is null || go.destroyed) return;
+        if (go == null) return;
         var root = go.transform.root.gameObject;
         if (root.sceneRef == persistent) return;
         var from = root.sceneRef;
@@ -167,6 +167,7 @@ public sealed class SceneSet
     internal void UnloadNow(Scene scene)
     {
         if (!loaded.Remove(scene)) return;
+        world.RemoveSystemsOf(scene);
         tearingDown = true;
         try
         {

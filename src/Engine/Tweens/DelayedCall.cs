@@ -19,7 +19,7 @@ internal sealed class DelayedCall : Tween
         SetDelay(delay);
         SetUpdate(unscaled);
         // Reference test on purpose: an owner already destroyed still binds, so the call dies at once.
-        if (owner is not null) SetTarget(owner);
+        if (owner != null) SetTarget(owner);
         madeAtGameTime = time.time;
         madeAtRealTime = time.unscaledTime;
         madeInFrame = time.frameCount;

@@ -32,7 +32,7 @@ public sealed class Canvas : Behaviour
         get
         {
             var rt = gameObject.GetComponent<RectTransform>();
-            return rt is not null ? rt : gameObject.AddComponent<RectTransform>();
+            return rt != null ? rt : gameObject.AddComponent<RectTransform>();
         }
     }
 
@@ -41,8 +41,8 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            for (var t = transform.parent; t is not null; t = t.parent)
-                if (t.gameObject.GetComponent<Canvas>() is not null) return false;
+            for (var t = transform.parent; t != null; t = t.parent)
+                if (t.gameObject.GetComponent<Canvas>() != null) return false;
             return true;
         }
     }
@@ -53,10 +53,10 @@ public sealed class Canvas : Behaviour
         get
         {
             var root = this;
-            for (var t = transform.parent; t is not null; t = t.parent)
+            for (var t = transform.parent; t != null; t = t.parent)
             {
                 var c = t.gameObject.GetComponent<Canvas>();
-                if (c is not null) root = c;
+                if (c != null) root = c;
             }
             return root;
         }
@@ -70,7 +70,7 @@ public sealed class Canvas : Behaviour
             var root = rootCanvas;
             if (root.mode != RenderMode.ScreenSpaceOverlay) return 1f;
             var scaler = root.gameObject.GetComponent<CanvasScaler>();
-            if (scaler is null || !scaler.enabled) return 1f;
+            if (scaler == null || !scaler.enabled) return 1f;
             var input = gameObject.World.input;
             return scaler.ComputeScaleFactor(input.screenWidth, input.screenHeight);
         }

@@ -46,7 +46,7 @@ public sealed class CanvasGroup : Behaviour
     /// <summary>The alpha and blocking every group from the root down to <paramref name="t"/> (included) gives.</summary>
     internal static void ApplyDownTo(Transform? t, ref float alpha, ref bool blocked)
     {
-        if (t is null) return;
+        if (t == null) return;
         ApplyDownTo(t.parent, ref alpha, ref blocked);
         ApplyOn(t.gameObject, ref alpha, ref blocked);
     }

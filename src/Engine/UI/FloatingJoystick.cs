@@ -67,7 +67,7 @@ public sealed class FloatingJoystick : Behaviour
 
     private static void IgnorePointer(RectTransform? part)
     {
-        if (part is null || !part.IsAlive) return;
+        if (part == null) return;
         foreach (var g in part.gameObject.GetComponentsInChildren<Graphic>(true)) g.raycastTarget = false;
     }
 
@@ -83,7 +83,7 @@ public sealed class FloatingJoystick : Behaviour
     internal bool Accepts(Vector2 screenPoint)
     {
         var rt = gameObject.GetComponent<RectTransform>();
-        return rt is null || rt.ContainsScreenPoint(screenPoint);
+        return rt == null || rt.ContainsScreenPoint(screenPoint);
     }
 
     internal void BeginDrag(Vector2 screenPoint)
@@ -91,11 +91,11 @@ public sealed class FloatingJoystick : Behaviour
         dragging = true;
         pressPoint = screenPoint;
         direction = Vector2.Zero;
-        if (background is not null && background.IsAlive)
+        if (background != null)
         {
             if (hideWhenIdle) background.gameObject.SetActive(true);
             var frame = background.ParentRectTransform();
-            if (frame is not null && frame.ScreenPointToLocal(screenPoint, out var local)) background.PlacePivotAt(local, frame.rect);
+            if (frame != null && frame.ScreenPointToLocal(screenPoint, out var local)) background.PlacePivotAt(local, frame.rect);
         }
         ShowHandle();
     }
@@ -150,19 +150,19 @@ public sealed class FloatingJoystick : Behaviour
     private Vector2 CanvasOffset(Vector2 from, Vector2 to)
     {
         RectTransform? frame = null;
-        if (background is not null && background.IsAlive) frame = background.ParentRectTransform();
-        if (frame is null) frame = gameObject.GetComponent<RectTransform>();
-        if (frame is not null && frame.ScreenPointToLocal(from, out var a) && frame.ScreenPointToLocal(to, out var b)) return b - a;
+        if (background != null) frame = background.ParentRectTransform();
+        if (frame == null) frame = gameObject.GetComponent<RectTransform>();
+        if (frame != null && frame.ScreenPointToLocal(from, out var a) && frame.ScreenPointToLocal(to, out var b)) return b - a;
         return new Vector2(to.X - from.X, from.Y - to.Y);
     }
 
     private void ShowHandle()
     {
-        if (handle is not null && handle.IsAlive) handle.anchoredPosition = direction * radius;
+        if (handle != null) handle.anchoredPosition = direction * radius;
     }
 
     private void ShowIdle()
     {
-        if (!dragging && hideWhenIdle && background is not null && background.IsAlive) background.gameObject.SetActive(false);
+        if (!dragging && hideWhenIdle && background != null) background.gameObject.SetActive(false);
     }
 }

@@ -17,7 +17,7 @@ public abstract class Graphic : Behaviour
         get
         {
             var rt = gameObject.GetComponent<RectTransform>();
-            return rt is not null ? rt : gameObject.AddComponent<RectTransform>();
+            return rt != null ? rt : gameObject.AddComponent<RectTransform>();
         }
     }
 
@@ -26,10 +26,10 @@ public abstract class Graphic : Behaviour
     {
         get
         {
-            for (var t = transform; t is not null; t = t.parent)
+            for (var t = transform; t != null; t = t.parent)
             {
                 var c = t.gameObject.GetComponent<Canvas>();
-                if (c is not null) return c;
+                if (c != null) return c;
             }
             return null;
         }

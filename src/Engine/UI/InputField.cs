@@ -206,7 +206,7 @@ public sealed class InputField : Selectable
 
     private void ShowText()
     {
-        if (label is not null && label.IsAlive) label.text = textValue;
-        if (emptyHint is not null && emptyHint.IsAlive) emptyHint.enabled = textValue.Length == 0;
+        if (label != null) label.text = textValue;
+        if (emptyHint != null) emptyHint.enabled = textValue.Length == 0;
     }
 }

@@ -116,8 +116,8 @@ public sealed class RectTransform : Component
     public RectTransform GetChild(int index)
     {
         var child = transform.GetChild(index);
-        return child.gameObject.GetComponent<RectTransform>() ??
-               throw new InvalidOperationException("Child " + index + " (" + child.gameObject.name + ") of " + gameObject.name + " has no RectTransform");
+        var rt = child.gameObject.GetComponent<RectTransform>();
+        return rt != null ? rt : throw new InvalidOperationException("Child " + index + " (" + child.gameObject.name + ") of " + gameObject.name + " has no RectTransform");
     }
 
     /// <summary>Sets the size along one axis, keeping the anchors, the pivot and the anchored position.</summary>
@@ -140,7 +140,7 @@ public sealed class RectTransform : Component
     {
         var go = new GameObject(name);
         var rt = go.AddComponent<RectTransform>();
-        if (parent is not null) go.transform.SetParent(parent, false);
+        if (parent != null) go.transform.SetParent(parent, false);
         return rt;
     }
 
@@ -201,13 +201,13 @@ public sealed class RectTransform : Component
     internal bool TryGetScreenTransform(out Matrix3x2 toScreen, out Rect ownRect)
     {
         var canvas = gameObject.GetComponent<Canvas>();
-        if (canvas is not null && canvas.isRootCanvas)
+        if (canvas != null && canvas.isRootCanvas)
         {
             ownRect = rect;
             return canvas.TryGetCanvasToScreen(gameObject.World.ui.worldToScreen, out toScreen, out _);
         }
         var parent = ParentRectTransform();
-        if (parent is null || !parent.TryGetScreenTransform(out var parentToScreen, out var parentRect))
+        if (parent == null || !parent.TryGetScreenTransform(out var parentToScreen, out var parentRect))
         {
             toScreen = Matrix3x2.Identity;
             ownRect = default;
@@ -221,23 +221,27 @@ public sealed class RectTransform : Component
     /// <summary>The nearest ancestor rectangle; a canvas object without one gets one.</summary>
     internal RectTransform? ParentRectTransform()
     {
-        for (var t = transform.parent; t is not null; t = t.parent)
+        for (var t = transform.parent; t != null; t = t.parent)
         {
             var go = t.gameObject;
             var rt = go.GetComponent<RectTransform>();
-            if (rt is not null) return rt;
+            if (rt != null) return rt;
             var canvas = go.GetComponent<Canvas>();
-            if (canvas is not null) return canvas.rectTransform;
+            if (canvas != null) return canvas.rectTransform;
         }
         return null;
     }
 
-    private Rect ParentRect() => ParentRectTransform() is { } parent ? parent.rect : default;
+    private Rect ParentRect()
+    {
+        var parent = ParentRectTransform();
+        return parent != null ? parent.rect : default;
+    }
 
     private bool TryGetCanvasSize(out Vector2 size)
     {
         var canvas = gameObject.GetComponent<Canvas>();
-        if (canvas is not null && canvas.isRootCanvas && canvas.renderMode == RenderMode.ScreenSpaceOverlay)
+        if (canvas != null && canvas.isRootCanvas && canvas.renderMode == RenderMode.ScreenSpaceOverlay)
         {
             size = canvas.ScreenSizeInCanvasUnits();
             return true;

@@ -34,7 +34,7 @@ public abstract class Selectable : Behaviour
     public bool IsInteractable()
     {
         if (!interactableValue) return false;
-        for (var t = transform; t is not null; t = t.parent)
+        for (var t = transform; t != null; t = t.parent)
         {
             var comps = t.gameObject.components;
             for (int i = 0; i < comps.Count; i++)
@@ -49,7 +49,7 @@ public abstract class Selectable : Behaviour
 
     protected internal override void Awake()
     {
-        if (targetGraphic is null || !targetGraphic.IsAlive) targetGraphic = gameObject.GetComponent<Graphic>();
+        if (targetGraphic == null) targetGraphic = gameObject.GetComponent<Graphic>();
     }
 
     protected internal override void OnEnable() => gameObject.World.ui.Register(this);
@@ -57,13 +57,13 @@ public abstract class Selectable : Behaviour
     protected internal override void OnDisable()
     {
         gameObject.World.ui.Unregister(this);
-        if (targetGraphic is not null) targetGraphic.tint = Color.white;
+        if (targetGraphic != null) targetGraphic.tint = Color.white;
     }
 
     internal void RefreshTint(bool highlighted, bool pressed)
     {
         var graphic = targetGraphic;
-        if (graphic is null || !graphic.IsAlive) return;
+        if (graphic == null) return;
         if (transition != Transition.ColorTint)
         {
             graphic.tint = Color.white;

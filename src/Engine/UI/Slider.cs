@@ -161,10 +161,12 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
 
     private RectTransform DragArea()
     {
-        if (handleRect is not null && handleRect.IsAlive && handleRect.ParentRectTransform() is { } handleArea) return handleArea;
-        if (fillRect is not null && fillRect.IsAlive && fillRect.ParentRectTransform() is { } fillArea) return fillArea;
+        var handleArea = handleRect != null ? handleRect.ParentRectTransform() : null;
+        if (handleArea != null) return handleArea;
+        var fillArea = fillRect != null ? fillRect.ParentRectTransform() : null;
+        if (fillArea != null) return fillArea;
         var own = gameObject.GetComponent<RectTransform>();
-        return own is not null ? own : gameObject.AddComponent<RectTransform>();
+        return own != null ? own : gameObject.AddComponent<RectTransform>();
     }
 
     private void ShowValue()
@@ -172,14 +174,14 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
         float n = Mathf.Clamp01(normalizedValue);
         bool reverse = direction is Direction.RightToLeft or Direction.TopToBottom;
         bool horizontal = direction is Direction.LeftToRight or Direction.RightToLeft;
-        if (fillRect is not null && fillRect.IsAlive)
+        if (fillRect != null)
         {
             float from = reverse ? 1f - n : 0f;
             float to = reverse ? 1f : n;
             fillRect.anchorMin = horizontal ? new Vector2(from, 0f) : new Vector2(0f, from);
             fillRect.anchorMax = horizontal ? new Vector2(to, 1f) : new Vector2(1f, to);
         }
-        if (handleRect is not null && handleRect.IsAlive)
+        if (handleRect != null)
         {
             float at = reverse ? 1f - n : n;
             handleRect.anchorMin = horizontal ? new Vector2(at, 0f) : new Vector2(0f, at);

@@ -50,6 +50,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowState()
     {
-        if (mark is not null && mark.IsAlive) mark.enabled = isOnValue;
+        if (mark != null) mark.enabled = isOnValue;
     }
 }

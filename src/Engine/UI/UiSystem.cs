@@ -48,10 +48,10 @@ public sealed class UiSystem
     public bool IsPointerOverUi { get; private set; }
 
     /// <summary>The object of the topmost raycast target under the pointer this frame.</summary>
-    public GameObject? objectUnderPointer => hit is not null && hit.IsAlive ? hit.gameObject : null;
+    public GameObject? objectUnderPointer => hit != null ? hit.gameObject : null;
 
     /// <summary>The text box that has the keyboard.</summary>
-    public InputField? focusedInputField => focused is not null && focused.IsAlive ? focused : null;
+    public InputField? focusedInputField => focused != null ? focused : null;
 
     /// <summary>The topmost raycast target at a window pixel, or null.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
@@ -63,7 +63,7 @@ public sealed class UiSystem
             if (!canvas.TryGetCanvasToScreen(worldToScreen, out var toScreen, out _)) continue;
             GroupsAbove(canvas.transform, out _, out bool blocked);
             var found = RaycastNode(canvas.transform, toScreen, canvas.rectTransform.rect, screenPoint, blocked);
-            if (found is not null) return found;
+            if (found != null) return found;
         }
         return null;
     }
@@ -101,7 +101,7 @@ public sealed class UiSystem
     internal void Focus(InputField field)
     {
         if (ReferenceEquals(focused, field)) return;
-        if (focused is not null) Unfocus(focused, false);
+        if (focused != null) Unfocus(focused, false);
         focused = field;
         field.FocusGained();
     }
@@ -137,10 +137,10 @@ public sealed class UiSystem
 
         var position = input.mousePosition;
         hit = input.pointerPresent ? Raycast(position) : null;
-        IsPointerOverUi = hit is not null;
+        IsPointerOverUi = hit != null;
         pointer.position = position;
         pointer.delta = input.mousePositionDelta;
-        pointer.pointerEnter = hit is not null ? hit.gameObject : null;
+        pointer.pointerEnter = hit != null ? hit.gameObject : null;
 
         if (input.GetMouseButtonDown(0)) Press(position);
         else if (input.GetMouseButton(0)) Hold(position);
@@ -157,9 +157,9 @@ public sealed class UiSystem
         pointer.delta = Vector2.Zero;
         pointer.dragging = false;
         pointer.useDragThreshold = true;
-        var target = hit is not null ? hit.gameObject : null;
+        var target = hit != null ? hit.gameObject : null;
         FocusFromPress(target);
-        if (target is null)
+        if (target == null)
         {
             pressActive = false;
             for (int i = 0; i < joysticks.Count; i++)
@@ -178,12 +178,12 @@ public sealed class UiSystem
         dragObject = FindHandler<IDragHandler>(target);
         pointer.pointerDrag = dragObject;
         pressObject = Execute<IPointerDownHandler>(target, true, static (h, e) => h.OnPointerDown(e));
-        pointer.pointerPress = pressObject is not null ? pressObject : clickObject;
+        pointer.pointerPress = pressObject != null ? pressObject : clickObject;
     }
 
     private void Hold(Vector2 position)
     {
-        if (!pressActive || dragObject is null || !dragObject.IsAlive) return;
+        if (!pressActive || dragObject == null) return;
         if (!pointer.dragging)
         {
             bool start = pointer.useDragThreshold
@@ -200,7 +200,7 @@ public sealed class UiSystem
 
     private void Release()
     {
-        if (joystickDrag is not null)
+        if (joystickDrag != null)
         {
             var js = joystickDrag;
             joystickDrag = null;
@@ -209,11 +209,11 @@ public sealed class UiSystem
         if (!pressActive) return;
         pressActive = false;
         var press = pointer.pointerPress;
-        if (press is not null && press.IsAlive) Execute<IPointerUpHandler>(press, false, static (h, e) => h.OnPointerUp(e));
-        var releaseClick = hit is not null && hit.IsAlive ? FindHandler<IPointerClickHandler>(hit.gameObject) : null;
-        if (eligibleForClick && clickObject is not null && clickObject.IsAlive && ReferenceEquals(releaseClick, clickObject))
+        if (press != null) Execute<IPointerUpHandler>(press, false, static (h, e) => h.OnPointerUp(e));
+        var releaseClick = hit != null ? FindHandler<IPointerClickHandler>(hit.gameObject) : null;
+        if (eligibleForClick && clickObject != null && ReferenceEquals(releaseClick, clickObject))
             Execute<IPointerClickHandler>(clickObject, false, static (h, e) => h.OnPointerClick(e));
-        if (pointer.dragging && dragObject is not null && dragObject.IsAlive)
+        if (pointer.dragging && dragObject != null)
             Execute<IEndDragHandler>(dragObject, false, static (h, e) => h.OnEndDrag(e));
         pointer.dragging = false;
         pointer.pointerPress = null;
@@ -225,15 +225,15 @@ public sealed class UiSystem
 
     private void FocusFromPress(GameObject? target)
     {
-        var field = target is not null ? target.GetComponentInParent<InputField>() : null;
-        if (field is not null && (!field.isActiveAndEnabled || !field.IsInteractable())) field = null;
-        if (field is not null) Focus(field);
-        else if (focused is not null) Unfocus(focused, false);
+        var field = target != null ? target.GetComponentInParent<InputField>() : null;
+        if (field != null && (!field.isActiveAndEnabled || !field.IsInteractable())) field = null;
+        if (field != null) Focus(field);
+        else if (focused != null) Unfocus(focused, false);
     }
 
     private void SteerJoysticks(InputSystem input, Vector2 position)
     {
-        bool keysAllowed = focusedInputField is null;
+        bool keysAllowed = focusedInputField == null;
         for (int i = 0; i < joysticks.Count; i++)
         {
             var js = joysticks[i];
@@ -248,9 +248,8 @@ public sealed class UiSystem
 
     private void Type(InputSystem input)
     {
-        if (focused is null) return;
         var field = focused;
-        if (!field.IsAlive || !field.isActiveAndEnabled)
+        if (field == null || !field.isActiveAndEnabled)
         {
             focused = null;
             return;
@@ -267,12 +266,12 @@ public sealed class UiSystem
 
     private void RefreshTints()
     {
-        var over = hit is not null && hit.IsAlive ? hit.transform : null;
+        var over = hit != null ? hit.transform : null;
         for (int i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
             var go = s.gameObject;
-            bool highlighted = over is not null && over.IsChildOf(s.transform);
+            bool highlighted = over != null && over.IsChildOf(s.transform);
             bool pressed = highlighted && pressActive && (ReferenceEquals(go, pointer.pointerPress) || ReferenceEquals(go, clickObject));
             s.RefreshTint(highlighted, pressed);
         }
@@ -291,10 +290,10 @@ public sealed class UiSystem
         {
             var child = children[i];
             var crt = child.gameObject.GetComponent<RectTransform>();
-            Graphic? found = crt is null
+            Graphic? found = crt == null
                 ? RaycastNode(child, toScreen, rect, point, blocked)
                 : RaycastNode(child, crt.LocalMatrix(rect) * toScreen, crt.ComputeRect(rect), point, blocked);
-            if (found is not null) return found;
+            if (found != null) return found;
         }
         if (blocked) return null;
         for (int i = comps.Count - 1; i >= 0; i--)
@@ -317,7 +316,7 @@ public sealed class UiSystem
     internal static bool IsHiddenCanvas(GameObject go)
     {
         var c = go.GetComponent<Canvas>();
-        return c is not null && !c.enabled;
+        return c != null && !c.enabled;
     }
 
     private static bool IsLive(Component c) =>
@@ -325,7 +324,7 @@ public sealed class UiSystem
 
     private static GameObject? FindHandler<T>(GameObject start) where T : class
     {
-        for (var t = start.transform; t is not null; t = t.parent)
+        for (var t = start.transform; t != null; t = t.parent)
         {
             var comps = t.gameObject.components;
             for (int i = 0; i < comps.Count; i++)
@@ -337,7 +336,7 @@ public sealed class UiSystem
     /// <summary>Calls every live T on the first object (from <paramref name="start"/>, up when bubbling) that has one.</summary>
     private GameObject? Execute<T>(GameObject start, bool bubble, Action<T, PointerEventData> call) where T : class
     {
-        for (var t = start.transform; t is not null; t = bubble ? t.parent : null)
+        for (var t = start.transform; t != null; t = bubble ? t.parent : null)
         {
             var go = t.gameObject;
             var comps = go.components;
@@ -386,7 +385,7 @@ public sealed class UiSystem
             x = x.parent!;
             y = y.parent!;
         }
-        if (x.parent is not null) return x.GetSiblingIndex().CompareTo(y.GetSiblingIndex());
+        if (x.parent != null) return x.GetSiblingIndex().CompareTo(y.GetSiblingIndex());
         int bySceneOrder = SceneOrder(x.gameObject).CompareTo(SceneOrder(y.gameObject));
         if (bySceneOrder != 0) return bySceneOrder;
         var scene = x.gameObject.sceneRef;
@@ -406,7 +405,7 @@ public sealed class UiSystem
     private static int Depth(Transform t)
     {
         int d = 0;
-        for (var p = t.parent; p is not null; p = p.parent) d++;
+        for (var p = t.parent; p != null; p = p.parent) d++;
         return d;
     }
 }

@@ -6,5 +6,10 @@ namespace Goldmarch.Game.Buildings;
 /// <summary>Turns a bar under a building to the camera's shared billboard rotation, whatever its parents' turn.</summary>
 public class CameraFacing : Behaviour
 {
-    protected override void LateUpdate() => transform.rotation = CameraBillboardRotationManager.billboardRotation;
+    private Billboards? billboards;
+
+    protected override void Awake() => billboards = gameObject.World.Service<Billboards>();
+
+    // The rotation the manager took from the camera at the end of the last frame.
+    protected override void LateUpdate() => transform.rotation = billboards!.rotation;
 }

@@ -54,7 +54,7 @@ public static class HudBuilder
         // its markers' widths, the counters their labels).
         var root = new GameObject("HUD");
         root.SetActive(false);
-        if (parent is not null) root.transform.SetParent(parent, false);
+        if (parent != null) root.transform.SetParent(parent, false);
         var canvas = root.AddComponent<Canvas>();
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.referenceResolution = ReferenceResolution;
@@ -447,7 +447,7 @@ public static class HudBuilder
     {
         var go = new GameObject(name);
         // The position is taken relative to the parent, so a label made for a building stays over it.
-        if (parent is not null) go.transform.SetParent(parent, false);
+        if (parent != null) go.transform.SetParent(parent, false);
         go.transform.localPosition = position;
         go.transform.localScale = new Vector3(0.01f);
         go.AddComponent<Goldmarch.Game.Buildings.CameraFacing>();

@@ -156,6 +156,9 @@ public sealed class PopupVictory : PopupUI
         return datas;
     }
 
-    private static CanvasGroup RayGroup(RectTransform ray) =>
-        ray.GetComponent<CanvasGroup>() ?? throw new InvalidOperationException("The light ray " + ray.name + " needs a CanvasGroup");
+    private static CanvasGroup RayGroup(RectTransform ray)
+    {
+        var group = ray.GetComponent<CanvasGroup>();
+        return group != null ? group : throw new InvalidOperationException("The light ray " + ray.name + " needs a CanvasGroup");
+    }
 }

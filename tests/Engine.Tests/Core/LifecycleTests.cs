@@ -72,7 +72,7 @@ public class LifecycleTests : IDisposable
         Probe? child = null;
         spawner.onUpdate = _ =>
         {
-            if (child is not null) return;
+            if (child != null) return;
             var go = new GameObject("c");
             child = go.AddComponent<Probe>();
             child.tag = "c";

@@ -128,4 +128,63 @@ public class TransformTests : IDisposable
         Assert.False(alias);
         Assert.False(EngineObject.Alive(alias));
     }
+
+    [Fact]
+    public void During_its_parents_teardown_a_child_still_stands_where_it_stood()
+    {
+        // The parent is marked destroyed before its children's OnDestroy runs; the transform must still follow
+        // the dead parent rather than take it for no parent at all.
+        var parent = new GameObject("parent");
+        parent.transform.position = new Vector3(10, 0, 0);
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform, false);
+        child.transform.localPosition = new Vector3(1, 2, 3);
+        var seen = child.AddComponent<PositionAtTeardown>();
+
+        EngineObject.Destroy(parent);
+        f.Step();
+
+        Assert.True(seen.parentWasDead);
+        Near(new Vector3(11, 2, 3), seen.position);
+        Assert.Same(child, seen.owner);
+    }
+
+    public sealed class PositionAtTeardown : Behaviour
+    {
+        public Vector3 position;
+        public bool parentWasDead;
+        public GameObject? owner;
+
+        protected internal override void OnDestroy()
+        {
+            parentWasDead = transform.parent == null;
+            position = transform.position;
+            owner = gameObject;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_destroyed_observer_hears_no_more_writes(bool wholeObject)
+    {
+        var go = new GameObject("unit");
+        var ear = go.AddComponent<WriteCounter>();
+        go.transform.SetChangeObserver(ear);
+        go.transform.position = Vector3.One;
+        Assert.Equal(1, ear.heard);
+
+        EngineObject.Destroy(wholeObject ? go : ear);
+        f.Step();
+        go.transform.position = Vector3.Zero;
+
+        Assert.Equal(1, ear.heard);
+    }
+
+    public sealed class WriteCounter : Component, ITransformObserver
+    {
+        public int heard;
+
+        public void OnTransformChanged(Transform transform) => heard++;
+    }
 }

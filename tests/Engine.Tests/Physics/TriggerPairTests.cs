@@ -23,7 +23,7 @@ public sealed class PickupCollector : Behaviour
     {
         other.GetComponent<IPickup>()?.PickUp(name);
         var body = other.attachedRigidbody;
-        bodies.Add(body is null ? "-" : body.name);
+        bodies.Add(body != null ? body.name : "-");
     }
 }
 

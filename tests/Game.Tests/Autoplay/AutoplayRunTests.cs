@@ -37,7 +37,8 @@ public sealed class AutoplayRunTests
             bool nextLevel = host.StepUntil(() =>
             {
                 driver.BeforeStep();
-                return host.world.FindFirstActive<Script>() is { } d && d != director && d.levelController != null;
+                var d = host.world.FindFirstActive<Script>();
+                return d != null && d != director && d.levelController != null;
             }, 60 * 30);
             Assert.True(nextLevel);
             Assert.Equal((1, 2), (UserData.current!.levelData.chapter, UserData.current.levelData.level));

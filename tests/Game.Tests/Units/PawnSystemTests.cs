@@ -68,6 +68,42 @@ public class PawnSystemTests : IDisposable
     }
 
     [Fact]
+    public void The_grid_is_sorted_while_the_registry_is_enabled_and_its_systems_leave_with_its_scene()
+    {
+        var p = Spawn(0, 0);
+        w.Step();
+        int first = p.cellIndex;
+        system.enabled = false;
+        p.transform.localPosition = new Vector3(20, 0, 20);
+        w.Step();
+        Assert.Equal(first, p.cellIndex);
+        system.enabled = true;
+        w.Step();
+        Assert.Equal(system.GetCellIndex(p.transform.localPosition), p.cellIndex);
+        Assert.NotEqual(first, p.cellIndex);
+        var grid = system.grid;
+        var corpses = system.corpses;
+        Assert.True(w.world.HasSystem(grid));
+        SceneManager.UnloadSceneAsync(w.scene);
+        w.Step(2);
+        Assert.False(w.world.HasSystem(grid));
+        Assert.False(w.world.HasSystem(corpses));
+    }
+
+    [Fact]
+    public void A_registry_kept_across_loads_goes_on_sorting_after_the_scene_it_came_from_unloads()
+    {
+        EngineObject.DontDestroyOnLoad(system.gameObject);
+        SceneManager.UnloadSceneAsync(w.scene);
+        w.Step(2);
+        var p = Spawn(0, 0);
+        w.Step();
+        p.transform.localPosition = new Vector3(20, 0, 20);
+        w.Step();
+        Assert.Equal(system.GetCellIndex(p.transform.localPosition), p.cellIndex);
+    }
+
+    [Fact]
     public void More_pawns_than_a_cell_or_the_registry_plans_for_are_all_kept()
     {
         for (int i = 0; i < PawnCell.InitialCapacity + 20; i++) Spawn(0.1f, 0.1f);
@@ -170,6 +206,8 @@ public class PawnSystemTests : IDisposable
                 var got = system.GetClosestPawn(q, PawnTeam.Enemy, radius, -1, out float d);
                 if (float.IsNaN(expected)) Assert.Null(got);
                 else Assert.Equal(MathF.Sqrt(expected), d, 3);
+                LiteralPawnQueries.Instance.GetClosestPawn(system, q, PawnTeam.Enemy, radius, -1, out float literalDistance);
+                Assert.Equal(literalDistance, d);
                 var inRadius = system.GetPawnInRadius(q, radius + 1f, radius); // the search square must cover bodies that stick out
                 var reference = pawns.Where(p =>
                 {
@@ -179,9 +217,10 @@ public class PawnSystemTests : IDisposable
                 Assert.Equal(reference.ToHashSet(), inRadius.ToHashSet());
                 // The foe query is the radius query without one team and the dead, in the same order, in both modes.
                 if (pawns.Count > 0) pawns[0].alive = false;
-                foreach (bool literal in new[] { false, true })
+                var settings = system.gameObject.World.Service<PawnQuerySettings>();
+                foreach (IPawnQueries queries in new IPawnQueries[] { GridPawnQueries.Instance, LiteralPawnQueries.Instance })
                 {
-                    PawnSystem.bruteForceQueries = literal;
+                    settings.queries = queries;
                     try
                     {
                         var all = system.GetPawnInRadius(q, radius + 1f, radius);
@@ -189,7 +228,7 @@ public class PawnSystemTests : IDisposable
                         system.GetLivingFoesInRadius(q, radius + 1f, radius, PawnTeam.Ally, foes);
                         Assert.Equal(all.Where(p => p.team != PawnTeam.Ally && p.alive), foes);
                     }
-                    finally { PawnSystem.bruteForceQueries = false; }
+                    finally { settings.queries = GridPawnQueries.Instance; }
                 }
                 foreach (var p in pawns) EngineObject.Destroy(p.gameObject);
                 w.Step();
@@ -249,7 +288,7 @@ public class WholeRegistrySearchTests : IDisposable
                 var team = (PawnTeam)rng.Range(0, 2);
                 int except = rng.Range(-1, system.pawnCount);
                 var fast = system.GetClosestPawn_BruteForce(q, team, except, out float fastDistance);
-                var literal = system.ScanClosestLiterally(q, team, except, out float literalDistance);
+                var literal = LiteralPawnQueries.Instance.GetClosestPawn_BruteForce(system, q, team, except, out float literalDistance);
                 Assert.Same(literal, fast);
                 Assert.Equal(literalDistance, fastDistance);
             }

@@ -217,12 +217,13 @@ public class Script : Behaviour
         sites[3].SetLevel(data.rangeBarrack2Level);
         sites[4].SetLevel(data.giantBarrackLevel);
         barracks.InitUpgradeLevel();
-        SiteConsumer(sites[0])?.SetStartResource(0, data.meeleBarrack1Gold);
-        SiteConsumer(sites[1])?.SetStartResource(0, data.meeleBarrack2Gold);
-        SiteConsumer(sites[2])?.SetStartResource(0, data.rangeBarrack1Gold);
-        SiteConsumer(sites[3])?.SetStartResource(0, data.rangeBarrack2Gold);
-        SiteConsumer(sites[4])?.SetStartResource(0, data.giantBarrackGold);
-        MainHouseConsumer()?.SetStartResource(data.mainHouseDiamond, 0);
+        SetStartGold(sites[0], data.meeleBarrack1Gold);
+        SetStartGold(sites[1], data.meeleBarrack2Gold);
+        SetStartGold(sites[2], data.rangeBarrack1Gold);
+        SetStartGold(sites[3], data.rangeBarrack2Gold);
+        SetStartGold(sites[4], data.giantBarrackGold);
+        var house = MainHouseConsumer();
+        if (house != null) house.SetStartResource(data.mainHouseDiamond, 0);
 
         tutorial.Initiate(map);
 
@@ -247,6 +248,12 @@ public class Script : Behaviour
     }
 
     private static ResourceConsumer? SiteConsumer(BarrackUpgrade site) => site.GetComponentInChildren<ResourceConsumer>(true);
+
+    private static void SetStartGold(BarrackUpgrade site, int gold)
+    {
+        var consumer = SiteConsumer(site);
+        if (consumer != null) consumer.SetStartResource(0, gold);
+    }
 
     private ResourceConsumer? MainHouseConsumer() => House.GetComponentInChildren<ResourceConsumer>(true);
 
@@ -546,7 +553,11 @@ public class Script : Behaviour
         if (isNewChapter) levelData.ResetBarracksAndSmiths();
     }
 
-    private static int PaidGold(BarrackUpgrade site) => SiteConsumer(site) is { } consumer ? consumer.goldCount : 0;
+    private static int PaidGold(BarrackUpgrade site)
+    {
+        var consumer = SiteConsumer(site);
+        return consumer != null ? consumer.goldCount : 0;
+    }
 
     private static void LogEvent(string name) => SingletonComponent<AnalyticsController>.Instance.LogEvent(name);
 }

@@ -19,7 +19,7 @@ public static class ChapterHierarchy
         ArgumentNullException.ThrowIfNull(table);
         ArgumentNullException.ThrowIfNull(enemyTemplate);
         var root = new GameObject("Chapters");
-        if (parent is not null) root.transform.SetParent(parent, false);
+        if (parent != null) root.transform.SetParent(parent, false);
         for (int c = 0; c < table.chapters.Count; c++)
         {
             var chapterNode = new GameObject("Chapter " + (c + 1));

@@ -108,8 +108,9 @@ public sealed class LoadingController : SingletonComponent<LoadingController>
         {
             OptionSetting.masterEnabled = false;
             float fullWidth = 0f;
-            if (loadingProgressRectTransform != null && loadingProgressRectTransform.transform.parent is { } frame
-                && frame.gameObject.GetComponent<RectTransform>() is { } frameRect)
+            var frame = loadingProgressRectTransform != null ? loadingProgressRectTransform.transform.parent : null;
+            var frameRect = frame != null ? frame.gameObject.GetComponent<RectTransform>() : null;
+            if (frameRect != null)
                 fullWidth = MathF.Max(0f, frameRect.rect.width - FramePadding);
             float elapsed = 0f;
             const float duration = LoadingDuration;

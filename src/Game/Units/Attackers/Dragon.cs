@@ -106,11 +106,11 @@ public class Dragon : DPSAttacker
 
     /// <summary>
     /// The flame from the begin event on, reused for every breath: the first burn at once, then one burn per
-    /// routine pass (the registry steps it, in the order flames began) until nobody burns, the attack ends or the
+    /// frame after every Update (the registry's unit steps, in the order flames began) until nobody burns, the attack ends or the
     /// dragon dies; then the sound fades and, 0.2 s later, the flame goes out. A routine per breath did the same
     /// and allocated each time.
     /// </summary>
-    private sealed class FlameBurn : IRoutineStep
+    private sealed class FlameBurn : IUnitStep
     {
         private readonly Dragon dragon;
         private ParticleEffect flame = null!;

@@ -50,7 +50,7 @@ public class Pawn : Behaviour, ITransformObserver
         set
         {
             counterTargetedValue = value;
-            registry?.OnPawnChanged(this);
+            if (registry != null) registry.OnPawnChanged(this);
         }
     }
 
@@ -61,13 +61,16 @@ public class Pawn : Behaviour, ITransformObserver
         set
         {
             teamValue = value;
-            registry?.OnPawnChanged(this);
+            if (registry != null) registry.OnPawnChanged(this);
         }
     }
 
     public float MaxHealthBase => maxHealthBase;
 
-    void ITransformObserver.OnTransformChanged(Transform changed) => registry?.OnPawnChanged(this);
+    void ITransformObserver.OnTransformChanged(Transform changed)
+    {
+        if (registry != null) registry.OnPawnChanged(this);
+    }
 
     public bool IsCounted => isCounted;
 

@@ -3,12 +3,13 @@ using Goldmarch.Engine;
 namespace Goldmarch.Game.Units;
 
 /// <summary>
-/// The dead pawns lying and then sinking, stepped together once a frame in the routine pass by one routine of the registry. A routine per death
-/// cost an allocation each and a resumption every frame; this list takes the same frames and the same steps:
+/// The dead pawns lying and then sinking, stepped together once a frame after every Update, where the routine
+/// pass begins (a system of the registry's world). A routine per death cost an allocation each and a resumption
+/// every frame; this list takes the same frames and the same steps:
 /// the lie ends as a timed wait begun at the death would, each later frame moves the body down by that frame's
 /// time, and the frame after the sink has run its length removes the pawn (when it is to be destroyed).
 /// </summary>
-internal sealed class PawnCorpses
+internal sealed class PawnCorpses : IWorldSystem
 {
     private struct Corpse
     {
@@ -51,7 +52,7 @@ internal sealed class PawnCorpses
     public void Step()
     {
         int frame = Time.frameCount;
-        // Once a frame, also when the stepping routine was started again within it.
+        // Once a frame, also when the registry was enabled again within it.
         if (count == 0 || frame == steppedFrame) return;
         steppedFrame = frame;
         double now = Time.timeAsDouble;

@@ -8,7 +8,7 @@ namespace Goldmarch.Game.Units;
 /// A homing arrow: it follows its target's body on an arc for a flight time fixed at launch and always hits that
 /// one target (a target that died meanwhile ignores the hit). Pooled: it releases itself on arrival.
 /// </summary>
-public class ArrowProjectile : Behaviour
+public class ArrowProjectile : Behaviour, ILaunchedProjectile<ArrowProjectile>
 {
     private Pawn? target;
     private float damage;
@@ -25,6 +25,13 @@ public class ArrowProjectile : Behaviour
     // Where the aim object last stood, should it be destroyed during the flight.
     private Vector3 aimPoint;
     private bool flying;
+
+    public void Launch(ObjectPool<ArrowProjectile> pool, Vector3 from, Pawn target, float damage)
+    {
+        this.pool = pool;
+        transform.position = from;
+        SetTarget(target, damage);
+    }
 
     /// <summary>Launches from the current position. Take it from the pool, set <see cref="pool"/> and place it first.</summary>
     public void SetTarget(Pawn target, float damage)

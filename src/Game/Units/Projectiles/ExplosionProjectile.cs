@@ -9,7 +9,7 @@ namespace Goldmarch.Game.Units;
 /// of the target's side within <see cref="radius"/>, fully at the centre and less with distance. It stays 3 s for
 /// its effect, then releases itself to its pool.
 /// </summary>
-public class ExplosionProjectile : Behaviour
+public class ExplosionProjectile : Behaviour, ILaunchedProjectile<ExplosionProjectile>
 {
     private const float ReleaseDelay = 3f;
 
@@ -47,6 +47,13 @@ public class ExplosionProjectile : Behaviour
         releaseDelayedTime = ReleaseDelay;
         exploded = false;
         flying = false;
+    }
+
+    public void Launch(ObjectPool<ExplosionProjectile> pool, Vector3 from, Pawn target, float damage)
+    {
+        this.pool = pool;
+        transform.position = from;
+        SetTarget(target, damage);
     }
 
     /// <summary>Launches from the current position at the spot the target stands on now.</summary>

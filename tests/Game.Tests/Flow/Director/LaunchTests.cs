@@ -28,7 +28,7 @@ public sealed class LaunchTests
             using var host = new HeadlessHost(new WorldOptions { dataDirectory = data, logSink = log });
             GameScenes.Register(host.world, DirectorWorld.content);
 
-            FramesUntil(host, () => host.world.FindFirstActive<Script>() is not null, 60 * 10);
+            FramesUntil(host, () => host.world.FindFirstActive<Script>() != null, 60 * 10);
             var loading = LoadingController.Instance;
             FramesUntil(host, () => !loading.IsShowing, 60 * 10);
             var director = host.world.FindFirstActive<Script>()!;
@@ -36,14 +36,14 @@ public sealed class LaunchTests
             Assert.InRange(wait, 58, 62);
             Assert.Equal("LEVEL 1 IS COMING", director.popupLevelNotify.text.text);
             // Health bars and labels face the way the camera looks.
-            var facing = Goldmarch.Game.Units.CameraBillboardRotationManager.billboardRotation;
+            var facing = host.world.Service<Goldmarch.Game.Units.Billboards>().rotation;
             Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, facing), Camera.main!.transform.forward) > 0.999f);
 
             // The way on after a clear: the loading screen swaps the game scene for a new one on the next level.
             UserData.current!.levelData.level = 2;
             director.LoadNextLevel();
             FramesUntil(host, () => !director, 60 * 10);
-            FramesUntil(host, () => host.world.FindFirstActive<Script>() is not null, 60 * 10);
+            FramesUntil(host, () => host.world.FindFirstActive<Script>() != null, 60 * 10);
             var next = host.world.FindFirstActive<Script>()!;
             FramesUntil(host, () => !loading.IsShowing, 60 * 10);
             FramesUntil(host, () => next.popupLevelNotify.gameObject.activeSelf, 60 * 5);
@@ -66,7 +66,11 @@ public sealed class LaunchTests
     {
         using var host = new HeadlessHost(new WorldOptions { dataDirectory = data, logSink = new MemoryLogSink() });
         GameScenes.Register(host.world, DirectorWorld.content);
-        FramesUntil(host, () => host.world.FindFirstActive<Script>() is { levelController: not null }, 60 * 10);
+        FramesUntil(host, () =>
+        {
+            var director = host.world.FindFirstActive<Script>();
+            return director != null && director.levelController != null;
+        }, 60 * 10);
         host.StepFrames((int)(seconds * 60));
         host.Quit();
         var saved = GameJson.FromJson<UserData>(PreferenceStore.OpenInDirectory(data).GetString(UserData.PreferenceKey));

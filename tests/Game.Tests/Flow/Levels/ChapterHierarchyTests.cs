@@ -41,7 +41,7 @@ public sealed class ChapterHierarchyTests : IDisposable
         var nodes = root.GetComponentsInChildren<LevelController>(includeInactive: true);
         Assert.Equal(new[] { 1, 2, 3 }, nodes.Select(l => l.levelIndex));
         Assert.All(nodes, l => Assert.False(l.gameObject.activeSelf));
-        Assert.DoesNotContain(w.world.AllRoots(), g => g.GetComponent<Pawn>() is not null);
+        Assert.DoesNotContain(w.world.AllRoots(), g => g.GetComponent<Pawn>() != null);
 
         var level = root.transform.GetChild(1).GetChild(0).GetComponent<LevelController>()!;
         level.gameObject.SetActive(true);

@@ -61,7 +61,7 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Equal(spawned.ToHashSet(), level.pawns.ToHashSet());
         // The shuffle moves every enemy away from its place in spawn order.
         Assert.All(Enumerable.Range(0, 6), k => Assert.NotSame(spawned[k], level.pawns[k]));
-        Assert.Equal(6, w.world.AllRoots().Count(g => g.GetComponent<Pawn>() is not null));
+        Assert.Equal(6, w.world.AllRoots().Count(g => g.GetComponent<Pawn>() != null));
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class LevelControllerTests : IDisposable
         level.Initiate();
 
         Assert.Equal(3, level.totalEnemyCount);
-        Assert.Equal(3, w.world.AllRoots().Count(g => g.GetComponent<Pawn>() is not null));
+        Assert.Equal(3, w.world.AllRoots().Count(g => g.GetComponent<Pawn>() != null));
         Assert.Single(w.game.log.Warnings);
     }
 

@@ -16,7 +16,7 @@ public sealed class EnemyGroupSpawnerTests : IDisposable
         go.transform.localPosition = position;
         go.transform.localRotation = Rotation.Yaw(yaw);
         var s = go.AddComponent<EnemyGroupSpawner>();
-        s.template = template ?? GroupWorld.Template();
+        s.template = template != null ? template : GroupWorld.Template();
         s.count = count;
         s.row = row;
         return s;

@@ -136,7 +136,35 @@ public sealed class HealthBarTests : IDisposable
         w.Step();
         var expected = Rotation.LookRotation(cam.transform.forward);
         Assert.True(Rotation.Angle(expected, bar.transform.localRotation) < 0.01f);
-        Assert.True(Rotation.Angle(expected, CameraBillboardRotationManager.billboardRotation) < 0.01f);
+        Assert.True(Rotation.Angle(expected, w.world.Service<Billboards>().rotation) < 0.01f);
+    }
+
+    private sealed class TurnInLateUpdate : Behaviour
+    {
+        public Quaternion to = Quaternion.Identity;
+
+        protected override void LateUpdate() => transform.localRotation = to;
+    }
+
+    [Fact]
+    public void Bars_face_a_camera_its_rig_turns_in_a_late_update_within_that_frame_and_the_manager_leaves_with_its_scene()
+    {
+        // The manager made before the camera, as in the game scene: it still sees where the rig put the camera.
+        var manager = new GameObject("billboards").AddComponent<CameraBillboardRotationManager>();
+        var cam = new GameObject("camera");
+        cam.AddComponent<Camera>().isMain = true;
+        var rig = cam.AddComponent<TurnInLateUpdate>();
+        rig.to = Rotation.Euler(40f, 30f, 0f);
+        var bar = Attach(GroupWorld.SpawnPawn(Vector3.Zero));
+        w.Step(2);
+        rig.to = Rotation.Euler(50f, 200f, 0f);
+        w.Step();
+        Assert.True(Rotation.Angle(Rotation.LookRotation(cam.transform.forward), bar.transform.localRotation) < 0.01f);
+        Assert.True(w.world.HasSystem(manager));
+        SceneManager.UnloadSceneAsync(manager.gameObject.scene);
+        w.Step(2);
+        Assert.False(w.world.HasSystem(manager));
+        Assert.Equal(0, HealthBarSystem.For(w.world).activeCount);
     }
 
     [Fact]
@@ -149,11 +177,11 @@ public sealed class HealthBarTests : IDisposable
         pawn.transform.localPosition = new Vector3(4f, 0f, 0f);
         w.Step();
         Assert.Equal(0f, bar.transform.position.X, 5);
-        Assert.Equal(0, HealthBarSystem.activeCount);
+        Assert.Equal(0, HealthBarSystem.For(w.world).activeCount);
 
         bar.enabled = true;
         w.Step();
         Assert.True(Vector3.Distance(new Vector3(4f, 2.5f, 0f), bar.transform.position) < 1e-5f);
-        Assert.Equal(1, HealthBarSystem.activeCount);
+        Assert.Equal(1, HealthBarSystem.For(w.world).activeCount);
     }
 }

@@ -28,7 +28,10 @@ public class SkillButtonController : Behaviour
 
     public float RemainingCooldown => time;
 
-    protected override void Start() => button?.onClick.AddListener(OnClick);
+    protected override void Start()
+    {
+        if (button != null) button.onClick.AddListener(OnClick);
+    }
 
     public void SetLocked(bool flag, int chapter)
     {

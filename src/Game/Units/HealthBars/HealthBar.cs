@@ -7,7 +7,7 @@ namespace Goldmarch.Game.Units;
 /// A bar floating above a pawn: a background and a fill that shrinks towards the left as health drops. Both
 /// parts are unit-width quads whose origin is their left edge, so the bar stays centred on its object.
 /// Taken from the "hb" pool; goes back to it (or hides, when not pooled) in the frame its pawn's death is seen.
-/// From its start on, <see cref="HealthBarSystem"/> updates it in the late update while it is active.
+/// From its start on, its world's <see cref="HealthBarSystem"/> updates it after every LateUpdate while it is active.
 /// </summary>
 public class HealthBar : Behaviour
 {
@@ -42,26 +42,24 @@ public class HealthBar : Behaviour
     public Vector3 fullScale => scale;
 
     internal int systemSlot = -1;
-    private bool begun;
+    // Set at the start: the bar runs from then on.
+    private HealthBarSystem? system;
 
     protected override void Start()
     {
         if (progress != null) scale = progress.transform.localScale;
         CameraBillboardRotationManager.Add(gameObject);
-        begun = true;
-        HealthBarSystem.Add(this);
+        system = HealthBarSystem.For(gameObject.World);
+        system.Add(this);
     }
 
-    protected override void OnEnable()
-    {
-        if (begun) HealthBarSystem.Add(this);
-    }
+    protected override void OnEnable() => system?.Add(this);
 
-    protected override void OnDisable() => HealthBarSystem.Remove(this);
+    protected override void OnDisable() => system?.Remove(this);
 
     protected override void OnDestroy()
     {
-        HealthBarSystem.Remove(this);
+        system?.Remove(this);
         CameraBillboardRotationManager.Remove(gameObject);
     }
 
@@ -85,7 +83,7 @@ public class HealthBar : Behaviour
     /// <summary>Width, height and inner margin packed as a vector, as spawners configure them.</summary>
     public void SetSize(Vector3 size) => SetSize(size.X, size.Y, size.Z);
 
-    /// <summary>The bar's late update: follow the pawn, show its health, or end with its death.</summary>
+    /// <summary>The bar's frame: follow the pawn, show its health, or end with its death.</summary>
     internal void Refresh()
     {
         var p = pawn;
@@ -109,7 +107,7 @@ public class HealthBar : Behaviour
         var above = p.transform.position + new Vector3(0f, p.height + HeightAbovePawn, 0f);
         var own = transform;
         var parent = own.parent;
-        int parentVersion = parent is null ? 0 : parent.version;
+        int parentVersion = parent != null ? parent.version : 0;
         if (!shown || above != shownPosition || own.localPosition != shownLocal || !ReferenceEquals(parent, shownParent) ||
             parentVersion != shownParentVersion)
         {
@@ -140,7 +138,7 @@ public class HealthBar : Behaviour
         // In front of the background as seen by the camera, which looks along the bar's +Z.
         bar.progress = CreateQuad(root.transform, "progress", EnemyColor, -0.02f);
         bar.fill = bar.progress.GetComponentInChildren<ShapeRenderer>(true);
-        bar.enemyFill = bar.fill?.material;
+        bar.enemyFill = bar.fill != null ? bar.fill.material : null;
         bar.allyFill = new Material("HealthBar_progress_ally", AllyColor);
         bar.SetSize(2f, 0.4f, 0.05f);
         return root;

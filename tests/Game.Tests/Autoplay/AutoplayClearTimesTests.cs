@@ -1,0 +1,47 @@
+using Goldmarch.Content.Autoplay;
+using Goldmarch.Content.Game;
+using Goldmarch.Engine;
+
+namespace Goldmarch.Game.Tests.Autoplay;
+
+/// <summary>
+/// The bot's run through chapter 1 from a new profile, as recorded: the whole game loop (economy, training,
+/// battles, the clear sequence) must take the same game time to the frame after work that only restructures.
+/// </summary>
+public sealed class AutoplayClearTimesTests
+{
+    [Fact]
+    public void Chapter_one_clears_at_the_recorded_times()
+    {
+        var data = Directory.CreateTempSubdirectory("goldmarch-cleartimes-").FullName;
+        try
+        {
+            var output = new StringWriter();
+            using var host = new HeadlessHost(new WorldOptions { dataDirectory = data, logSink = new MemoryLogSink() });
+            GameScenes.Register(host.world);
+            var driver = new AutoplayDriver(new GameView(host.world), new PlayerHands(host.world.input), output, untilChapter: 2);
+            for (int i = 0; i < 60 * 60 * 20 && !driver.finished; i++)
+            {
+                driver.BeforeStep();
+                host.Step();
+            }
+            host.Quit();
+
+            Assert.Null(driver.failure);
+            Assert.True(driver.reachedGoal);
+            var cleared = output.ToString().Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("cleared ")).ToArray();
+            Assert.Equal(new[]
+            {
+                "cleared chapter 1 level 1 at 74.7 s",
+                "cleared chapter 1 level 2 at 153.0 s",
+                "cleared chapter 1 level 3 at 263.9 s",
+                "cleared chapter 1 level 4 at 382.9 s",
+                "cleared chapter 1 level 5 at 659.1 s",
+            }, cleared);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+}
