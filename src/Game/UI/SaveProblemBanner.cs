@@ -34,7 +34,7 @@ public sealed class SaveProblemBanner : Behaviour
         strip.anchorMin = new Vector2(0f, 1f);
         strip.anchorMax = new Vector2(1f, 1f);
         strip.pivot = new Vector2(0.5f, 1f);
-        strip.sizeDelta = new Vector2(0f, 190f);
+        strip.sizeDelta = new Vector2(0f, 250f);
         var bg = strip.gameObject.AddComponent<Image>();
         bg.color = NavyGlass;
         bg.raycastTarget = false;
@@ -46,8 +46,8 @@ public sealed class SaveProblemBanner : Behaviour
         trimImage.color = Gold;
         trimImage.raycastTarget = false;
 
-        Line(strip, "Headline", new Vector2(0f, -55f), 64, Gold, 5f).text = Headline;
-        var reason = Line(strip, "Reason", new Vector2(0f, -135f), 30, Color.white, 2f);
+        Line(strip, "Headline", new Vector2(0f, -62f), 60, Gold, 5f, 80f).text = Headline;
+        var reason = Line(strip, "Reason", new Vector2(0f, -170f), 28, Color.white, 2f, 140f);
         reason.wrap = true;
 
         banner.strip = strip.gameObject;
@@ -66,14 +66,14 @@ public sealed class SaveProblemBanner : Behaviour
     }
 
     private static string Advice(string problem) =>
-        problem + ". Free some disk space or make the data folder writable; the game keeps playing and tries again at the next save.";
+        problem.TrimEnd('.', ' ') + ". Free some disk space or make the data folder writable; the game goes on and tries again at the next save.";
 
-    private static Text Line(RectTransform parent, string name, Vector2 centre, int size, Color colour, float outline)
+    private static Text Line(RectTransform parent, string name, Vector2 centre, int size, Color colour, float outline, float height)
     {
         var rt = RectTransform.Create(name, parent.transform);
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
         rt.anchoredPosition = centre;
-        rt.sizeDelta = new Vector2(1020f, size * 2.4f);
+        rt.sizeDelta = new Vector2(1020f, height);
         var text = rt.gameObject.AddComponent<Text>();
         text.fontSize = size;
         text.bold = true;
