@@ -224,7 +224,8 @@ public sealed class PreferenceStore
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
                 if (Directory.Exists(filePath)) throw new IOException(filePath + " is a folder, not the store's file");
-                using var connection = Connect();
+                // A short wait, as this runs while the game starts; a later save that works clears the report.
+                using var connection = Connect(busyTimeoutSeconds: 1);
                 using var tx = connection.BeginTransaction(deferred: false);
                 Execute(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
                 Execute(connection, "INSERT OR REPLACE INTO preferences (key, kind, value) VALUES ('" + ReservedPrefix + "write_check', 0, 0)");
@@ -483,7 +484,7 @@ public sealed class PreferenceStore
         return lines.Length > 2 ? first + " …" : first;
     }
 
-    private SqliteConnection Connect()
+    private SqliteConnection Connect(int busyTimeoutSeconds = 10)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -491,7 +492,7 @@ public sealed class PreferenceStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             // No pool: the file is closed between saves, so it can be renamed aside and nothing holds it open.
             Pooling = false,
-            DefaultTimeout = 10,
+            DefaultTimeout = busyTimeoutSeconds,
         }.ToString());
         try
         {
