@@ -51,4 +51,31 @@ public sealed class AutoplayBotTests
             Assert.Equal("paying", bot.activity);
         }
     }
+
+    [Fact]
+    public void A_charge_zone_that_offers_no_button_is_walked_out_of_and_back_into()
+    {
+        // The zone offers the charge only to a hero who comes in while the army waits at its posts.
+        var zone = new ZoneView(new Vector3(0f, 1f, -5f), new Vector3(9f, 1f, 2.5f), 0, 0);
+        var bot = new AutoplayBot();
+        GameSnapshot Frame(double t, Vector3 hero) => new()
+        {
+            time = t, playing = true, heroAlive = true, session = 1, totalEnemies = 25, killedEnemies = 24,
+            hero = hero, chargeZone = zone, armySlots = 10, armyAtPosts = 10,
+        };
+        var inside = new Vector3(0f, 0f, -4f);
+        double time = 0;
+        for (; time < 2.5; time += 1.0 / 60)
+        {
+            bot.Decide(Frame(time, inside));
+            Assert.Equal("at the charge", bot.activity);
+        }
+        for (; time < 4; time += 1.0 / 60) bot.Decide(Frame(time, inside));
+        var command = bot.Decide(Frame(time, inside));
+        Assert.Equal("stepping out", bot.activity);
+        Assert.True(command.stick.Y < -0.9f, "walks back towards the base: " + command.stick);
+
+        bot.Decide(Frame(time + 0.1, new Vector3(0f, 0f, -10f)));
+        Assert.Equal("to the charge", bot.activity);
+    }
 }
