@@ -37,6 +37,9 @@ internal static partial class DisplayCheck
     {
         try
         {
+            // The window library turns on Xlib's threads first thing; that must come before any other Xlib call
+            // in the process, this one included.
+            _ = XInitThreads();
             nint connection = XOpenDisplay(display);
             if (connection == 0) return "it cannot be opened";
             _ = XCloseDisplay(connection);
@@ -53,6 +56,9 @@ internal static partial class DisplayCheck
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XInitThreads();
 
     [GeneratedRegex(@"^(?:unix)?:(\d+)(?:\.\d+)?$")]
     private static partial Regex LocalDisplay();
