@@ -8,7 +8,9 @@ namespace Goldmarch.Desktop.Tests;
 /// <summary>
 /// The raylib backend against ALSA's null device. That device takes samples far faster than real time, so
 /// nothing here depends on how long a sound lasts: a short voice has ended soon, a looping one never does.
+/// It points ALSA at that device through the native environment, so it runs alone.
 /// </summary>
+[Collection(NativeEnvironmentCollection.Name)]
 public sealed class AudioBackendTests : IDisposable
 {
     private static readonly Lazy<string> NullDeviceConfig = new(WriteNullDeviceConfig);
@@ -26,7 +28,10 @@ public sealed class AudioBackendTests : IDisposable
     private static string WriteNullDeviceConfig()
     {
         var path = Path.Combine(Path.GetTempPath(), "goldmarch-null-asound.conf");
-        File.WriteAllText(path, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        // Written aside and renamed over the shared name, so a test run in another process never reads half a file.
+        var written = path + "." + Guid.NewGuid().ToString("N");
+        File.WriteAllText(written, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        File.Move(written, path, overwrite: true);
         // ALSA reads the native environment, which Environment.SetEnvironmentVariable does not change on Unix.
         setenv("ALSA_CONFIG_PATH", path, 1);
         return path;

@@ -15,7 +15,6 @@ public static class ArenaScene
     public const int BuildIndex = 0;
     public const string Name = "arena";
     public const int DefaultPawns = 300;
-    private static float FieldHalf;
 
     /// <summary>Registers the arena as build index 0 and loads it at once.</summary>
     public static Scene Load(World world, int pawns = DefaultPawns)
@@ -30,7 +29,7 @@ public static class ArenaScene
     {
         var world = World.Current;
         // The field grows with the armies so every unit starts on the ground it can walk.
-        FieldHalf = MathF.Max(50f, 1.45f * MathF.Sqrt(Math.Max(pawns, 1)) + 25f);
+        float fieldHalf = MathF.Max(50f, 1.45f * MathF.Sqrt(Math.Max(pawns, 1)) + 25f);
         RenderSettings.ambientLight = new Color(0.46f, 0.49f, 0.56f);
         RenderSettings.fogColor = new Color(0.66f, 0.78f, 0.88f);
         RenderSettings.fogStartDistance = 90f;
@@ -51,7 +50,7 @@ public static class ArenaScene
         sun.AddComponent<Light>().intensity = 0.85f;
 
         var ground = new GameObject("Ground");
-        ground.transform.localScale = new Vector3(FieldHalf * 2.6f, 1, FieldHalf * 2.6f);
+        ground.transform.localScale = new Vector3(fieldHalf * 2.6f, 1, fieldHalf * 2.6f);
         var g = ground.AddComponent<ShapeRenderer>();
         g.shape = ShapeKind.Plane;
         g.material = new Material("arena grass", new Color(0.50f, 0.68f, 0.36f));
@@ -59,8 +58,8 @@ public static class ArenaScene
         var source = new NavMeshBuildSource();
         source.AddWalkableArea(new[]
         {
-            new Vector2(-FieldHalf, -FieldHalf), new Vector2(FieldHalf, -FieldHalf),
-            new Vector2(FieldHalf, FieldHalf), new Vector2(-FieldHalf, FieldHalf),
+            new Vector2(-fieldHalf, -fieldHalf), new Vector2(fieldHalf, -fieldHalf),
+            new Vector2(fieldHalf, fieldHalf), new Vector2(-fieldHalf, fieldHalf),
         });
         var rockMaterial = new Material("rock", new Color(0.58f, 0.58f, 0.62f));
         foreach (var (x, z, r) in new[] { (-34f, 4f, 2.5f), (30f, -6f, 3f), (4f, 20f, 2f), (-10f, -22f, 2.2f) })
@@ -80,7 +79,7 @@ public static class ArenaScene
         var registry = systems.AddComponent<PawnSystem>();
         registry.dontDestroyOnLoad = false;
         registry.cellSize = 5;
-        registry.cellCountX = registry.cellCountZ = (int)(FieldHalf * 2 / 5);
+        registry.cellCountX = registry.cellCountZ = (int)(fieldHalf * 2 / 5);
         var pools = systems.AddComponent<PoolingSystem>();
         pools.dontDestroyOnLoad = false;
         int side = pawns / 2;
@@ -104,20 +103,20 @@ public static class ArenaScene
         deadLand.SetMaterial(DeadLand.CreateDefaultMaterial());
 
         var referee = new GameObject("Referee").AddComponent<ArenaReferee>();
-        PlaceArmy(referee, PawnTeam.Ally, side);
-        PlaceArmy(referee, PawnTeam.Enemy, pawns - side);
+        PlaceArmy(referee, PawnTeam.Ally, side, fieldHalf);
+        PlaceArmy(referee, PawnTeam.Enemy, pawns - side, fieldHalf);
     }
 
     /// <summary>
     /// One side in bands behind its front line: swordsmen first, then the big fighters, archers, a ring of witches
     /// and the dragons at the back. Blocks are as wide as the field allows.
     /// </summary>
-    private static void PlaceArmy(ArenaReferee referee, PawnTeam team, int size)
+    private static void PlaceArmy(ArenaReferee referee, PawnTeam team, int size, float fieldHalf)
     {
         float facing = team == PawnTeam.Ally ? 0f : 180f;
         float sign = team == PawnTeam.Ally ? -1f : 1f;
         float z = 10f;
-        float usable = FieldHalf * 2f - 16f;
+        float usable = fieldHalf * 2f - 16f;
         var order = new[] { UnitKind.Swordman, UnitKind.Giant, UnitKind.Mutant, UnitKind.Archer, UnitKind.Witch, UnitKind.Dragon };
         var groups = ArenaArmy.For(team, size);
         foreach (var kind in order)

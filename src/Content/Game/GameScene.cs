@@ -29,7 +29,7 @@ public static class GameScene
     {
         ArgumentNullException.ThrowIfNull(content);
         GameLayers.Apply();
-        // The director loads the profile too; it is read once per process, here so the hero starts on the right map.
+        // The director loads the profile too; it is read once per world, here so the hero starts on the right map.
         UserData.Load(false);
         var layout = content.levels.MapFor(UserData.current!.levelData.chapter);
 

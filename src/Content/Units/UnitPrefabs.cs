@@ -9,6 +9,8 @@ namespace Goldmarch.Content.Units;
 /// <summary>
 /// The unit templates of every kind for both sides, their projectiles and the health bar, built from the unit
 /// stats file. Allied templates carry the kind's name ("Swordman"); enemy ones are prefixed "Enemy".
+/// The prefabs are shared factories (each world builds and keeps its own templates); the stats and the
+/// materials belong to the world.
 /// </summary>
 public static class UnitPrefabs
 {
@@ -17,29 +19,22 @@ public static class UnitPrefabs
     public const string EnemyPrefix = "Enemy";
 
     private static readonly object Gate = new();
-    private static UnitStatsTable? stats;
     private static readonly Dictionary<(UnitKind, PawnTeam), Prefab> Units = new();
-    private static UnitPalette? palette;
     private static Prefab? arrow;
     private static Prefab? witchBolt;
     private static Prefab? healthBar;
 
-    /// <summary>The stats every template is built from (read once per process).</summary>
+    /// <summary>The stats every template is built from (read once per world).</summary>
     public static UnitStatsTable Stats
     {
         get
         {
-            lock (Gate) return stats ??= UnitStatsTable.Load(ContentFiles.Directory);
+            var loaded = World.Current.Service<Loaded>();
+            return loaded.stats ??= UnitStatsTable.Load(ContentFiles.Directory);
         }
     }
 
-    private static UnitPalette Palette
-    {
-        get
-        {
-            lock (Gate) return palette ??= new UnitPalette();
-        }
-    }
+    private static UnitPalette Palette => World.Current.Service<Loaded>().palette;
 
     public static string NameOf(UnitKind kind, PawnTeam team) => team == PawnTeam.Ally ? kind.ToString() : EnemyPrefix + kind;
 
@@ -282,5 +277,12 @@ public static class UnitPrefabs
         projectile.explosionFX = UnitEffects.Explosion(go.transform, Vector3.Zero, new Color(0.8f, 0.45f, 1f, 0.9f));
         projectile.explodeSFX = SoundBank.CreateMultiClipPlayer(SoundNames.Explosion, 0.8f);
         return go;
+    }
+
+    // The running world's stats and materials.
+    private sealed class Loaded
+    {
+        public UnitStatsTable? stats;
+        public readonly UnitPalette palette = new();
     }
 }

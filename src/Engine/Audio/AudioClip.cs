@@ -25,11 +25,5 @@ public sealed class AudioClip
     /// <summary>Length in double precision, so playback of n frames' worth of samples ends after exactly n frames.</summary>
     internal double lengthSeconds => samples.Length / (double)(sampleRate * channels);
 
-    /// <summary>Handle the backend gave this clip when it was loaded; -1 until then.</summary>
-    internal int backendHandle = -1;
-
-    /// <summary>The backend that <see cref="backendHandle"/> belongs to (a new backend loads the clip again).</summary>
-    internal IAudioBackend? loadedBy;
-
     public override string ToString() => name;
 }

@@ -13,6 +13,9 @@ public sealed class AudioSystem
     private readonly Dictionary<string, object> resources = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<object>> loaders = new(StringComparer.Ordinal);
     private IAudioBackend backendValue = new NullAudioBackend();
+    // Handles the current backend gave each clip. Clips are shared by every world of the process (the sound bank
+    // makes each once), so the handles live here with the backend, not on the clip.
+    private readonly Dictionary<AudioClip, int> clipHandles = new(ReferenceEqualityComparer.Instance);
 
     internal AudioSystem(World world)
     {
@@ -30,6 +33,7 @@ public sealed class AudioSystem
             if (ReferenceEquals(value, backendValue)) return;
             var old = backendValue;
             backendValue = value;
+            clipHandles.Clear();
             foreach (var s in playing) s.ForgetBackendVoices(old);
         }
     }
@@ -167,21 +171,19 @@ public sealed class AudioSystem
 
     private int ClipHandle(AudioClip clip)
     {
-        if (!ReferenceEquals(clip.loadedBy, backendValue))
+        if (clipHandles.TryGetValue(clip, out int handle)) return handle;
+        // One load per clip and backend, also when it fails, so a silent device is not asked every play.
+        try
         {
-            // One load per clip and backend, also when it fails, so a silent device is not asked every play.
-            clip.loadedBy = backendValue;
-            try
-            {
-                clip.backendHandle = backendValue.LoadClip(clip);
-            }
-            catch (Exception e)
-            {
-                clip.backendHandle = -1;
-                Log.Exception(e, "Loading clip " + clip.name);
-            }
+            handle = backendValue.LoadClip(clip);
         }
-        return clip.backendHandle;
+        catch (Exception e)
+        {
+            handle = -1;
+            Log.Exception(e, "Loading clip " + clip.name);
+        }
+        clipHandles[clip] = handle;
+        return handle;
     }
 
     /// <summary>Registers an asset under a resource path; a later registration of the same path replaces it.</summary>
@@ -192,6 +194,9 @@ public sealed class AudioSystem
         loaders.Remove(path);
         resources[path] = asset;
     }
+
+    /// <summary>Whether an asset or a loader is registered under <paramref name="path"/>.</summary>
+    public bool HasResource(string path) => resources.ContainsKey(path) || loaders.ContainsKey(path);
 
     /// <summary>Registers a loader for a resource path, run once at the first load of the path.</summary>
     public void RegisterResource(string path, Func<object> load)

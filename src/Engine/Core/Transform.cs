@@ -24,7 +24,6 @@ public sealed class Transform : Component
     private EngineObject? observerObject;
     // Writes only mark this transform; children notice through the parent's stamp when they are next read,
     // so moving a unit with a dozen body parts costs one write, not thirteen.
-    private static int stampSource;
     private int localVersion;
     private int worldStamp;
     private int parentStampSeen = -1;
@@ -200,7 +199,7 @@ public sealed class Transform : Component
                             Matrix4x4.CreateTranslation(localPos);
                 worldMatrix = !Exists(p) ? local : local * parentMatrix;
                 parentStampSeen = !Exists(p) ? -1 : p.worldStamp;
-                worldStamp = ++stampSource;
+                worldStamp = ++gameObject.world.transformStamps;
                 worldDirty = false;
                 inverseDirty = true;
             }

@@ -2,7 +2,8 @@ namespace Goldmarch.Engine;
 
 /// <summary>
 /// One running game: its scenes, clocks, routines, triggers, navigation, animation, tweens and the game's
-/// static state. A host creates it and calls <see cref="Step"/> once per frame.
+/// per-world state (<see cref="Service{T}"/>). A host creates it and calls <see cref="Step"/> once per frame.
+/// Worlds on different threads never see each other: <see cref="Current"/> is the world of the calling thread.
 ///
 /// Frame order (the one place it is written down):
 ///  1. input and interface events (the joystick deflection is set before any Update)
@@ -26,8 +27,9 @@ namespace Goldmarch.Engine;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? current;
-    private static readonly List<Action> StaticResets = new();
+    // Per thread, so worlds stepped on different threads each see their own.
+    [ThreadStatic] private static World? current;
+    private static int serviceSlotCount;
 
     internal readonly Lifecycle Lifecycle;
     internal readonly RoutineScheduler routines;
@@ -36,7 +38,9 @@ public sealed class World : IDisposable
     private readonly List<EngineObject> destroyBatch = new();
     private readonly List<(EngineObject target, double due)> delayedDestroys = new();
     private readonly Dictionary<Prefab, GameObject> prefabTemplates = new();
-    private readonly Dictionary<Type, object> services = new();
+    private object?[] services = new object?[16];
+    // Source of transform stamps (see Transform.version); one counter per world keeps stepping free of locks.
+    internal int transformStamps;
     internal int buildingAssets;
     private bool disposed;
 
@@ -63,7 +67,6 @@ public sealed class World : IDisposable
     {
         this.options = options ?? new WorldOptions();
         logSink = this.options.logSink ?? Log.DefaultSink;
-        var previous = current;
         current = this;
         Lifecycle = new Lifecycle(this);
         routines = new RoutineScheduler(this);
@@ -77,39 +80,40 @@ public sealed class World : IDisposable
         ui = new UiSystem(this);
         audio = new AudioSystem(this);
         rendering = new RenderingSystem(this);
-        Action[] resets;
-        lock (StaticResets) resets = StaticResets.ToArray();
-        foreach (var reset in resets)
-        {
-            try { reset(); }
-            catch (Exception e) { Log.Exception(e, "static reset"); }
-        }
-        _ = previous;
     }
 
-    /// <summary>The world being stepped or built; there is one at a time.</summary>
-    public static World Current => current ?? throw new InvalidOperationException("No world exists");
+    /// <summary>The world being stepped or built on this thread.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No world exists on this thread");
 
     public static World? CurrentOrNull => current;
 
-    /// <summary>Registers a hook that clears a piece of static game state whenever a new world is created.</summary>
-    public static void RegisterStaticReset(Action reset)
-    {
-        lock (StaticResets) StaticResets.Add(reset);
-    }
-
-    /// <summary>Makes this world the current one (a host running several worlds switches with it).</summary>
+    /// <summary>Makes this world the current one of the calling thread (a host running several worlds switches with it).</summary>
     public void MakeCurrent() => current = this;
 
-    /// <summary>A per-world service object (the game's registries keep their state here), created on first use.</summary>
+    /// <summary>
+    /// A per-world service object, created on first use: every piece of state the game keeps for one running
+    /// world lives in one (registries, pools, singletons, the profile), so a new world starts clean.
+    /// </summary>
     public T Service<T>() where T : class, new()
     {
-        if (!services.TryGetValue(typeof(T), out var s))
-        {
-            s = new T();
-            services[typeof(T)] = s;
-        }
-        return (T)s;
+        int slot = ServiceSlot<T>.index;
+        var all = services;
+        if ((uint)slot < (uint)all.Length && all[slot] is T found) return found;
+        return CreateService<T>(slot);
+    }
+
+    private T CreateService<T>(int slot) where T : class, new()
+    {
+        if (slot >= services.Length) Array.Resize(ref services, Math.Max(slot + 1, services.Length * 2));
+        var made = new T();
+        services[slot] = made;
+        return made;
+    }
+
+    // One slot number per service type for the whole process; each world keeps its own objects in its slots.
+    private static class ServiceSlot<T>
+    {
+        internal static readonly int index = Interlocked.Increment(ref serviceSlotCount) - 1;
     }
 
     /// <summary>

@@ -23,36 +23,38 @@ public sealed class AudioMaster
 
     private AudioVolume[] audioGroupVolumes = Array.Empty<AudioVolume>();
 
-    static AudioMaster()
-    {
-        World.RegisterStaticReset(ResetStatics);
-        // The world that is running when the game code first loads never saw the reset.
-        RegisterDefaultAsset();
-    }
-
     /// <summary>The loaded instance of this world; none until <see cref="GetInstance"/>.</summary>
-    public static AudioMaster? instance { get; private set; }
+    public static AudioMaster? instance => World.Current.Service<Loaded>().instance;
 
-    public static bool isInstanceReady { get; private set; }
+    public static bool isInstanceReady => World.Current.Service<Loaded>().ready;
 
     /// <summary>Loads and initialises the groups on the first call of a world, then returns them. The stored
-    /// settings are read into the switches at that moment.</summary>
+    /// settings are read into the switches at that moment. A world that registered no asset of its own gets
+    /// the standard mixer.</summary>
     public static AudioMaster GetInstance()
     {
-        if (!isInstanceReady || instance is null)
+        var world = World.Current;
+        var state = world.Service<Loaded>();
+        if (!state.ready || state.instance is null)
         {
-            var loaded = ResourceStore.Load<AudioMaster>(ResourcePath);
-            if (loaded is null)
+            AudioMaster? loaded;
+            if (!world.audio.HasResource(ResourcePath)) loaded = CreateDefault();
+            else
             {
-                Log.Warning("AudioMaster: playing through the standard mixer instead");
-                loaded = CreateDefault();
+                loaded = ResourceStore.Load<AudioMaster>(ResourcePath);
+                if (loaded is null)
+                {
+                    Log.Warning("AudioMaster: playing through the standard mixer instead");
+                    loaded = CreateDefault();
+                }
             }
             loaded.Initialize();
-            instance = loaded;
-            isInstanceReady = true;
+            state.instance = loaded;
+            state.ready = true;
             OptionSetting.Initialize();
+            return loaded;
         }
-        return instance;
+        return state.instance;
     }
 
     /// <summary>An asset driving the standard mixer ("Master" with "Music" and "Sound" under it).</summary>
@@ -98,16 +100,11 @@ public sealed class AudioMaster
         return audioGroupVolumes[index];
     }
 
-    private static void ResetStatics()
+    // The running world's groups.
+    private sealed class Loaded
     {
-        instance = null;
-        isInstanceReady = false;
-        RegisterDefaultAsset();
-    }
-
-    private static void RegisterDefaultAsset()
-    {
-        if (World.CurrentOrNull is { } world) world.audio.RegisterResource(ResourcePath, static () => CreateDefault());
+        public AudioMaster? instance;
+        public bool ready;
     }
 
     /// <summary>One group's switch and volume and the mixer parameter they drive.</summary>

@@ -12,13 +12,12 @@ public static class OptionSetting
     public const string SoundKey = "sound";
     public const string VibrateKey = "vibrate";
 
-    static OptionSetting()
-    {
-        World.RegisterStaticReset(static () => vibrateEnabled = false);
-    }
-
     /// <summary>False until the settings are read.</summary>
-    public static bool vibrateEnabled;
+    public static bool vibrateEnabled
+    {
+        get => World.Current.Service<Vibration>().enabled;
+        set => World.Current.Service<Vibration>().enabled = value;
+    }
 
     public static bool musicEnabled
     {
@@ -54,5 +53,11 @@ public static class OptionSetting
         PlayerPrefs.SetInt(MusicKey, musicEnabled ? 1 : 0);
         PlayerPrefs.SetInt(SoundKey, soundEnabled ? 1 : 0);
         PlayerPrefs.SetInt(VibrateKey, vibrateEnabled ? 1 : 0);
+    }
+
+    // The running world's vibration switch.
+    private sealed class Vibration
+    {
+        public bool enabled;
     }
 }

@@ -10,17 +10,10 @@ namespace Goldmarch.Game.Audio;
 public static class SoundEffectUtility
 {
     /// <summary>The scene's pool; the game director sets it when it is created.</summary>
-    public static SoundEffectSystem? system;
-
-    private static bool reportedNoSystem;
-
-    static SoundEffectUtility()
+    public static SoundEffectSystem? system
     {
-        World.RegisterStaticReset(static () =>
-        {
-            system = null;
-            reportedNoSystem = false;
-        });
+        get => World.Current.Service<Wiring>().system;
+        set => World.Current.Service<Wiring>().system = value;
     }
 
     /// <summary>The asset's clip at the asset's volume, pitch 1.</summary>
@@ -84,13 +77,21 @@ public static class SoundEffectUtility
 
     private static SoundEffectSystem? CurrentSystem()
     {
-        var s = system;
+        var wiring = World.Current.Service<Wiring>();
+        var s = wiring.system;
         if (s != null) return s;
-        if (!reportedNoSystem)
+        if (!wiring.reportedNoSystem)
         {
-            reportedNoSystem = true;
+            wiring.reportedNoSystem = true;
             Log.Warning("No sound effect system is set; effects are not played");
         }
         return null;
+    }
+
+    // The running world's pool.
+    private sealed class Wiring
+    {
+        public SoundEffectSystem? system;
+        public bool reportedNoSystem;
     }
 }

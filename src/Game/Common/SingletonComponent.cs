@@ -6,44 +6,43 @@ namespace Goldmarch.Game.Common;
 /// Base of a component of which one instance serves the whole game. <see cref="Instance"/> finds it on first
 /// use (the stored one while alive, else the first active one in the loaded scenes, else a new object named
 /// after the type, with a warning). A second copy destroys its own object in <see cref="Awake"/>.
-/// Subclasses call <c>base.Awake()</c> first and <c>base.OnDestroy()</c>.
+/// Subclasses call <c>base.Awake()</c> first and <c>base.OnDestroy()</c>. The instance belongs to the running
+/// world, so each world has its own.
 /// </summary>
 public abstract class SingletonComponent<T> : Behaviour where T : SingletonComponent<T>
 {
-    protected static T? instance;
-    protected static bool instanceExisting;
+    /// <summary>The running world's instance.</summary>
+    protected static T? instance
+    {
+        get => World.Current.Service<Slot>().instance;
+        set => World.Current.Service<Slot>().instance = value;
+    }
 
     /// <summary>Whether this instance survives scene changes. Scene-scoped services turn it off.</summary>
     public bool dontDestroyOnLoad = true;
-
-    static SingletonComponent()
-    {
-        // A new world starts with no instance.
-        World.RegisterStaticReset(static () =>
-        {
-            instance = null;
-            instanceExisting = false;
-        });
-    }
 
     public static T Instance
     {
         get
         {
-            if (instance == null)
+            var slot = World.Current.Service<Slot>();
+            var live = slot.instance;
+            if (live == null)
             {
                 var found = FindInLoadedScenes();
-                if (found != null) instance = found;
+                if (found != null) live = found;
                 else
                 {
                     string typeName = typeof(T).Name;
                     var go = new GameObject(typeName);
-                    instance = (T)go.AddComponent(typeof(T));
+                    live = (T)go.AddComponent(typeof(T));
                     Log.Warning("Create new instance of " + typeName);
                 }
+                // Adding the component may have stored it already (Awake); the one found or made is the answer.
+                slot.instance = live;
             }
-            if (instance.dontDestroyOnLoad) EngineObject.DontDestroyOnLoad(instance.gameObject);
-            return instance;
+            if (live.dontDestroyOnLoad) EngineObject.DontDestroyOnLoad(live.gameObject);
+            return live;
         }
     }
 
@@ -80,23 +79,31 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
     /// False once the instance has been destroyed. Code that runs during teardown checks it so that it does
     /// not bring the singleton back through <see cref="Instance"/>.
     /// </summary>
-    public static bool IsInstanceExisting => instanceExisting;
+    public static bool IsInstanceExisting => World.Current.Service<Slot>().existing;
 
     protected override void Awake()
     {
-        instanceExisting = true;
-        if (instance != null && !ReferenceEquals(instance, this))
+        var slot = gameObject.World.Service<Slot>();
+        slot.existing = true;
+        if (slot.instance != null && !ReferenceEquals(slot.instance, this))
         {
             Destroy(gameObject);
             return;
         }
-        instance = (T)this;
+        slot.instance = (T)this;
         if (dontDestroyOnLoad) DontDestroyOnLoad(gameObject);
     }
 
     protected override void OnDestroy()
     {
         // A discarded copy going away leaves the live instance standing.
-        if (ReferenceEquals(instance, this) || instance == null) instanceExisting = false;
+        var slot = gameObject.World.Service<Slot>();
+        if (ReferenceEquals(slot.instance, this) || slot.instance == null) slot.existing = false;
+    }
+
+    private sealed class Slot
+    {
+        public T? instance;
+        public bool existing;
     }
 }

@@ -31,10 +31,18 @@ public sealed class ResourceItem : Behaviour, ICollectible
     private const double ClockTolerance = 1e-9;
 
     /// <summary>Gold items lying in the world (on the ground or in a stack) and not picked up.</summary>
-    public static int remainingGold;
+    public static int remainingGold
+    {
+        get => World.Current.Service<Remaining>().gold;
+        set => World.Current.Service<Remaining>().gold = value;
+    }
 
     /// <summary>Diamonds lying in the world and not picked up.</summary>
-    public static int remainingDiamond;
+    public static int remainingDiamond
+    {
+        get => World.Current.Service<Remaining>().diamond;
+        set => World.Current.Service<Remaining>().diamond = value;
+    }
 
     public ResourceType type;
     /// <summary>Every item is one unit; kept for the data's sake.</summary>
@@ -49,15 +57,6 @@ public sealed class ResourceItem : Behaviour, ICollectible
     private Coroutine? flight;
     // Tells a flight, after it has called out, whether a newer one has replaced it.
     private int flightVersion;
-
-    static ResourceItem()
-    {
-        World.RegisterStaticReset(static () =>
-        {
-            remainingGold = 0;
-            remainingDiamond = 0;
-        });
-    }
 
     /// <summary>The pool key of a currency.</summary>
     public static string PoolKey(ResourceType type) => type == ResourceType.Gold ? GoldPoolKey : DiamondPoolKey;
@@ -248,5 +247,12 @@ public sealed class ResourceItem : Behaviour, ICollectible
     private void SetColliderEnabled(bool value)
     {
         if (collider != null) collider.enabled = value;
+    }
+
+    // The running world's counts.
+    private sealed class Remaining
+    {
+        public int gold;
+        public int diamond;
     }
 }

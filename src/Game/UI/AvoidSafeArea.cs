@@ -8,12 +8,6 @@ namespace Goldmarch.Game.UI;
 /// </summary>
 public sealed class AvoidSafeArea : Behaviour
 {
-    private static float cachedRatio = -1f;
-
-    static AvoidSafeArea()
-    {
-        World.RegisterStaticReset(static () => cachedRatio = -1f);
-    }
 
     public RectTransform rectTransformCanvas = null!;
     public RectTransform rectTransformTarget = null!;
@@ -22,17 +16,18 @@ public sealed class AvoidSafeArea : Behaviour
     public bool updatePosition;
     public float positionRatio = 1f;
 
-    /// <summary>Share of the screen's height above the safe area; measured once.</summary>
+    /// <summary>Share of the screen's height above the safe area; measured once per world.</summary>
     public static float Ratio
     {
         get
         {
-            if (cachedRatio < 0f)
+            var cache = World.Current.Service<Measured>();
+            if (cache.ratio < 0f)
             {
                 var safe = Screen.safeArea;
-                cachedRatio = 1f - (safe.y + safe.height) / Screen.height;
+                cache.ratio = 1f - (safe.y + safe.height) / Screen.height;
             }
-            return cachedRatio;
+            return cache.ratio;
         }
     }
 
@@ -44,5 +39,10 @@ public sealed class AvoidSafeArea : Behaviour
             rectTransformTarget.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, rectTransformTarget.rect.height + ratio * h * sizeRatio);
         if (updatePosition)
             rectTransformTarget.anchoredPosition -= new Vector2(0f, ratio * h * positionRatio);
+    }
+
+    private sealed class Measured
+    {
+        public float ratio = -1f;
     }
 }

@@ -12,11 +12,10 @@ public sealed class HoverDistanceUIReward : HoverDistanceUI
     /// Shows a rewarded ad for a placement and runs the action once the reward is earned. Until the ads service is
     /// connected no ad can complete, so nothing is granted.
     /// </summary>
-    public static Action<string, Action>? showRewardedAds;
-
-    static HoverDistanceUIReward()
+    public static Action<string, Action>? showRewardedAds
     {
-        World.RegisterStaticReset(static () => showRewardedAds = null);
+        get => World.Current.Service<Connection>().showRewardedAds;
+        set => World.Current.Service<Connection>().showRewardedAds = value;
     }
 
     /// <summary>The placement name passed with the ad request.</summary>
@@ -44,5 +43,11 @@ public sealed class HoverDistanceUIReward : HoverDistanceUI
     {
         gameObject.SetActive(false);
         ClickAction.Invoke();
+    }
+
+    // The running world's ads connection.
+    private sealed class Connection
+    {
+        public Action<string, Action>? showRewardedAds;
     }
 }

@@ -2,7 +2,6 @@ using Goldmarch.Engine;
 
 namespace Goldmarch.Engine.Tests;
 
-[Collection("World")]
 public sealed class AnimatorTests : IDisposable
 {
     private readonly WorldFixture f = new();

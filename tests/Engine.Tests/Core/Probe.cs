@@ -2,10 +2,18 @@ using Goldmarch.Engine;
 
 namespace Goldmarch.Engine.Tests;
 
-/// <summary>Records its callbacks into a shared journal.</summary>
+/// <summary>Records its callbacks into a journal shared by the probes of the test's thread.</summary>
 public class Probe : Behaviour
 {
-    public static List<string> journal = new();
+    // Per thread: test classes run side by side, each world stepped on its own test's thread.
+    [ThreadStatic] private static List<string>? threadJournal;
+
+    public static List<string> journal
+    {
+        get => threadJournal ??= new List<string>();
+        set => threadJournal = value;
+    }
+
     public string tag = "p";
     public int configured;
     public Action<Probe>? onUpdate;

@@ -78,7 +78,8 @@ public class SceneTests : IDisposable
 
     public sealed class PeerToucher : Behaviour
     {
-        public static int sawPeerGone;
+        // Per thread: test classes run side by side.
+        [ThreadStatic] public static int sawPeerGone;
         public PeerToucher? peer;
 
         protected internal override void Awake() => sawPeerGone = 0;

@@ -47,6 +47,9 @@ public class NavMeshAgentProperties : IDisposable
         {
             var nav = f.world.navigation;
             nav.RemoveAllNavMeshData();
+            // A start walled in by buildings along the map's edge can lie more than the default 5 m from the mesh,
+            // and such an agent waits unattached by design; every unit here is meant to join the crowd.
+            nav.attachDistance = Size;
             var source = new NavMeshBuildSource();
             source.AddWalkableArea(TestMaps.Rect(0, 0, Size, Size));
             foreach (var b in boxes) source.AddBox(new Vector2(b.x, b.z), new Vector2(b.w, b.d));

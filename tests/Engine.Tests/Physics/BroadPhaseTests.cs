@@ -13,7 +13,6 @@ public sealed class TouchSet : Behaviour
     protected internal override void OnTriggerExit(Collider other) => Assert.True(touching.Remove(other.name), name + " left " + other.name + " it never entered");
 }
 
-[Collection("World")]
 public sealed class BroadPhaseTests
 {
     /// <summary>

@@ -32,7 +32,6 @@ public sealed class ThrowingTriggerHandler : Behaviour
     protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("handler fault");
 }
 
-[Collection("World")]
 public sealed class TriggerPairTests : IDisposable
 {
     private readonly TriggerScene s = new();

@@ -3,7 +3,6 @@ using Goldmarch.Engine;
 
 namespace Goldmarch.Engine.Tests;
 
-[Collection("World")]
 public sealed class TriggerShapeTests : IDisposable
 {
     private readonly TriggerScene s = new();

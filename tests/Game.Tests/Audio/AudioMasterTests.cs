@@ -5,7 +5,7 @@ namespace Goldmarch.Game.Tests.Audio;
 
 public class AudioMasterTests : IDisposable
 {
-    private readonly AudioFixture f = new();
+    private readonly WorldFixture f = new();
 
     public void Dispose() => f.Dispose();
 
@@ -89,7 +89,7 @@ public class AudioMasterTests : IDisposable
         OptionSetting.vibrateEnabled = true;
         f.Dispose();
 
-        using var next = new AudioFixture();
+        using var next = new WorldFixture();
         Assert.False(AudioMaster.isInstanceReady);
         Assert.Null(AudioMaster.instance);
         Assert.False(OptionSetting.vibrateEnabled);

@@ -5,7 +5,7 @@ namespace Goldmarch.Game.Tests.Audio;
 
 public class OneShotAudioPlayerTests : IDisposable
 {
-    private readonly AudioFixture f = new();
+    private readonly WorldFixture f = new();
 
     public void Dispose() => f.Dispose();
 
@@ -13,7 +13,7 @@ public class OneShotAudioPlayerTests : IDisposable
     {
         var source = new GameObject(name).AddComponent<AudioSource>();
         source.playOnAwake = false;
-        source.clip = AudioFixture.Clip(0.5, name);
+        source.clip = WorldFixture.SilentClip(0.5, name);
         return source;
     }
 
@@ -49,7 +49,7 @@ public class OneShotAudioPlayerTests : IDisposable
     public void A_player_made_without_a_source_plays_its_clips_through_the_sound_group()
     {
         var go = new GameObject("OneShotAudioPlayer");
-        go.AddComponent<OneShotAudioPlayer>().PlaySFX(AudioFixture.Clip(0.5), 1f, 1f);
+        go.AddComponent<OneShotAudioPlayer>().PlaySFX(WorldFixture.SilentClip(0.5), 1f, 1f);
         var source = go.GetComponent<AudioSource>()!;
         Assert.Same(AudioMaster.GetInstance().GetAudioMixerGroup(AudioGroup.Sound), source.outputAudioMixerGroup);
     }
@@ -75,7 +75,7 @@ public class OneShotAudioPlayerTests : IDisposable
     {
         var player = OneShotAudioPlayer.Instance;
         Assert.Contains(f.log.Warnings, w => w.Contains("Create new instance of OneShotAudioPlayer"));
-        var clip = AudioFixture.Clip(0.4, "whoosh");
+        var clip = WorldFixture.SilentClip(0.4, "whoosh");
         player.PlaySFX(clip, 0.6f, 1.1f);
         var own = player.GetComponent<AudioSource>()!;
         Assert.True(own.isPlaying);

@@ -6,7 +6,7 @@ namespace Goldmarch.Game.Tests.Audio;
 public class OptionSettingTests : IDisposable
 {
     private const int Absent = -1;
-    private readonly AudioFixture f = new();
+    private readonly WorldFixture f = new();
 
     public void Dispose() => f.Dispose();
 

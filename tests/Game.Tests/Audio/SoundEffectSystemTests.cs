@@ -5,7 +5,7 @@ namespace Goldmarch.Game.Tests.Audio;
 
 public class SoundEffectSystemTests : IDisposable
 {
-    private readonly AudioFixture f = new();
+    private readonly WorldFixture f = new();
 
     public void Dispose() => f.Dispose();
 
@@ -33,7 +33,7 @@ public class SoundEffectSystemTests : IDisposable
         Assert.All(pooled, s => Assert.False(s.gameObject.activeSelf));
         Assert.Equal(16, system.idleCount);
 
-        var clip = AudioFixture.Clip(0.5);
+        var clip = WorldFixture.SilentClip(0.5);
         var played = new List<AudioSource>();
         for (int i = 0; i < 17; i++) played.Add(system.PlayAtPositon(clip, Vector3.Zero, 1f, 1f)!);
         Assert.Equal(17, played.Distinct().Count());
@@ -63,7 +63,7 @@ public class SoundEffectSystemTests : IDisposable
     {
         var system = CreateSystem();
         f.world.time.timeScale = timeScale;
-        var source = system.PlayAtPositon(AudioFixture.Clip(seconds), Vector3.Zero, 1f, pitch)!;
+        var source = system.PlayAtPositon(WorldFixture.SilentClip(seconds), Vector3.Zero, 1f, pitch)!;
         f.Step(frames - 1);
         Assert.True(source.gameObject.activeSelf);
         Assert.Equal(1, system.busyCount);
@@ -77,7 +77,7 @@ public class SoundEffectSystemTests : IDisposable
     public void A_slowed_clip_is_cut_off_at_its_release()
     {
         var system = CreateSystem();
-        var source = system.PlayAtPositon(AudioFixture.Clip(1.0), Vector3.Zero, 1f, 0.5f)!;
+        var source = system.PlayAtPositon(WorldFixture.SilentClip(1.0), Vector3.Zero, 1f, 0.5f)!;
         f.Step(74);
         Assert.True(source.isPlaying);
         Assert.True(source.time < 1f);
@@ -94,7 +94,7 @@ public class SoundEffectSystemTests : IDisposable
     public void Each_overload_gives_the_source_its_clip_volume_pitch_and_place(Overload overload, float volume, float pitch)
     {
         var system = CreateSystem(position: new Vector3(10, 0, 0));
-        var asset = new SFXPlayer { clip = AudioFixture.Clip(0.3), volume = 0.5f };
+        var asset = new SFXPlayer { clip = WorldFixture.SilentClip(0.3), volume = 0.5f };
         var at = new Vector3(1, 2, 3);
         var source = overload switch
         {
@@ -116,7 +116,7 @@ public class SoundEffectSystemTests : IDisposable
     {
         var template = SoundEffectSystem.CreateTemplate(5f, 50f);
         var custom = CreateSystem(template);
-        var source = custom.PlayAtPositon(AudioFixture.Clip(0.2), Vector3.Zero, 1f, 1f)!;
+        var source = custom.PlayAtPositon(WorldFixture.SilentClip(0.2), Vector3.Zero, 1f, 1f)!;
         Assert.Equal(5f, source.minDistance);
         Assert.Equal(50f, source.maxDistance);
         Assert.False(template.isPlaying);
@@ -125,7 +125,7 @@ public class SoundEffectSystemTests : IDisposable
         var made = SoundEffectSystem.Instance;
         Assert.Contains(f.log.Warnings, w => w.Contains("Create new instance of SoundEffectSystem"));
         Assert.Equal(16, made.idleCount);
-        var plain = made.PlayAtPositon(AudioFixture.Clip(0.2), Vector3.Zero, 1f, 1f)!;
+        var plain = made.PlayAtPositon(WorldFixture.SilentClip(0.2), Vector3.Zero, 1f, 1f)!;
         Assert.Equal(1f, plain.spatialBlend);
         Assert.Same(AudioMaster.GetInstance().GetAudioMixerGroup(AudioGroup.Sound), plain.outputAudioMixerGroup);
         Assert.True(plain.isPlaying);

@@ -6,9 +6,9 @@ namespace Goldmarch.Game.Tests.Audio;
 public class SoundEffectUtilityTests : IDisposable
 {
     private const ulong Seed = 77;
-    private readonly AudioFixture f = new(Seed);
+    private readonly WorldFixture f = new(seed: Seed);
     private readonly GameRandom expected = new(Seed);
-    private readonly AudioClip[] clips = { AudioFixture.Clip(0.1, "a"), AudioFixture.Clip(0.1, "b"), AudioFixture.Clip(0.1, "c") };
+    private readonly AudioClip[] clips = { WorldFixture.SilentClip(0.1, "a"), WorldFixture.SilentClip(0.1, "b"), WorldFixture.SilentClip(0.1, "c") };
 
     public void Dispose() => f.Dispose();
 

@@ -2,7 +2,6 @@ using Goldmarch.Engine;
 using Goldmarch.Game.Buildings;
 using Goldmarch.Game.Common;
 using Goldmarch.Game.Resources;
-using Goldmarch.Game.Tests.Common;
 using Goldmarch.Game.Units;
 
 namespace Goldmarch.Game.Tests.Buildings;

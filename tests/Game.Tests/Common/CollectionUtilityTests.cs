@@ -50,7 +50,7 @@ public sealed class CollectionUtilityTests : IDisposable
             Assert.Equal(Enumerable.Range(0, n), items.Order());
             if (n >= 2) Assert.True(IsSingleCycle(items.ToArray()), string.Join(",", items));
             else Assert.Equal(Enumerable.Range(0, n), items);
-        });
+        }, threads: 1); // every sample reseeds the one world's stream
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Goldmarch.Game.External;
 using Goldmarch.Game.Hero;
 using Goldmarch.Game.Resources;
 using Goldmarch.Game.Tests.External;
-using Goldmarch.Game.Tests.Units;
 using Goldmarch.Game.Units;
 
 namespace Goldmarch.Game.Tests.Hero;
@@ -20,19 +19,19 @@ public sealed class HeroWorld : IDisposable
     public static readonly Vector2 Building = new(0f, 10f);
     public static readonly Vector2 BuildingSize = new(6f, 6f);
 
-    public readonly GameWorld game;
+    public readonly WorldFixture game;
     public readonly FloatingJoystick joystick;
     public readonly HeroController hero;
     public readonly RecordingAnalyticsService analyticsService = new();
 
     public HeroWorld(Vector3? heroStart = null, bool withJoystick = true)
     {
-        game = new GameWorld(_ =>
+        game = new WorldFixture(_ =>
         {
             var registry = new GameObject("PawnSystem").AddComponent<PawnSystem>();
             registry.dontDestroyOnLoad = false;
             registry.cellCountX = registry.cellCountZ = 14;
-        });
+        }, seed: 7);
         ResourceTemplates.AddPools(new GameObject("pools").AddComponent<PoolingSystem>(), 8, 8);
         var analyticsObject = new GameObject("analytics");
         analyticsObject.SetActive(false);

@@ -2,13 +2,12 @@ using Goldmarch.Engine;
 using Goldmarch.Game.Common;
 using Goldmarch.Game.Hero;
 using Goldmarch.Game.Resources;
-using Goldmarch.Game.Tests.Units;
 
 namespace Goldmarch.Game.Tests.Hero;
 
 public class MainHouseTests : IDisposable
 {
-    private readonly GameWorld w = new();
+    private readonly WorldFixture w = new(seed: 7);
     private readonly HeroLevelCollection table = new();
     private readonly MainHouse house;
     private readonly ResourceConsumer zone;

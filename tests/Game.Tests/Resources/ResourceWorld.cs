@@ -18,17 +18,18 @@ public sealed class WalkingBody : Behaviour, IResourcePayer
 /// </summary>
 public sealed class ResourceWorld : IDisposable
 {
-    public readonly MemoryLogSink log = new();
-    public readonly HeadlessHost host;
+    private readonly WorldFixture fixture;
 
     public ResourceWorld(ulong seed = 7)
     {
-        host = new HeadlessHost(new WorldOptions { seed = seed, logSink = log });
-        host.world.scenes.Register(0, "resources", _ => { });
-        host.world.scenes.LoadImmediately(0);
+        fixture = new WorldFixture(seed: seed);
         var pools = new GameObject("pools").AddComponent<PoolingSystem>();
         ResourceTemplates.AddPools(pools, 4, 4);
     }
+
+    public MemoryLogSink log => fixture.log;
+
+    public HeadlessHost host => fixture.host;
 
     public World world => host.world;
 

@@ -10,15 +10,11 @@ public sealed class UiWorld : IDisposable
 {
     public const int FramesPerSecond = 60;
 
-    public readonly MemoryLogSink log = new();
-    public readonly HeadlessHost host;
+    private readonly WorldFixture fixture = new(seed: 3);
 
-    public UiWorld()
-    {
-        host = new HeadlessHost(new WorldOptions { seed = 3, logSink = log });
-        host.world.scenes.Register(0, "ui", _ => { });
-        host.world.scenes.LoadImmediately(0);
-    }
+    public MemoryLogSink log => fixture.log;
+
+    public HeadlessHost host => fixture.host;
 
     public World world => host.world;
 
@@ -41,7 +37,7 @@ public sealed class UiWorld : IDisposable
     public void Dispose()
     {
         var errors = log.Errors.ToList();
-        host.Dispose();
+        fixture.Dispose();
         Assert.Empty(errors);
     }
 }

@@ -7,17 +7,17 @@ namespace Goldmarch.Game.Tests.Units;
 
 public class PawnSystemTests : IDisposable
 {
-    private readonly GameWorld w;
+    private readonly WorldFixture w;
     private readonly PawnSystem system;
 
     public PawnSystemTests()
     {
-        w = new GameWorld(_ =>
+        w = new WorldFixture(_ =>
         {
             var go = new GameObject("PawnSystem");
             var s = go.AddComponent<PawnSystem>();
             s.dontDestroyOnLoad = false;
-        });
+        }, seed: 7);
         system = SingletonComponent<PawnSystem>.Instance;
     }
 
@@ -238,7 +238,7 @@ public class PawnSystemTests : IDisposable
 
 public class WholeRegistrySearchTests : IDisposable
 {
-    private readonly GameWorld w = new();
+    private readonly WorldFixture w = new(seed: 7);
 
     public void Dispose() => w.Dispose();
 

@@ -5,7 +5,7 @@ namespace Goldmarch.Game.Tests.Units;
 
 public class PawnTests : IDisposable
 {
-    private readonly GameWorld w = new();
+    private readonly WorldFixture w = new(seed: 7);
 
     public void Dispose() => w.Dispose();
 

@@ -6,12 +6,17 @@ namespace Goldmarch.Game.External;
 public static class AdsEventManager
 {
     /// <summary>The ad service reported the reward as earned.</summary>
-    public static Action? OnRewardedAdRewardedAdSucceeded;
-
-    static AdsEventManager()
+    public static Action? OnRewardedAdRewardedAdSucceeded
     {
-        World.RegisterStaticReset(static () => OnRewardedAdRewardedAdSucceeded = null);
+        get => World.Current.Service<Listeners>().succeeded;
+        set => World.Current.Service<Listeners>().succeeded = value;
     }
 
     public static void NotifyEventRewardedAdSucceeded() => OnRewardedAdRewardedAdSucceeded?.Invoke();
+
+    // The running world's subscribers.
+    private sealed class Listeners
+    {
+        public Action? succeeded;
+    }
 }

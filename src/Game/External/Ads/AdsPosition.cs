@@ -8,10 +8,15 @@ public static class AdsPosition
     public const string none = "none";
 
     /// <summary>The placement of the last rewarded request.</summary>
-    public static string positionRewarded = none;
-
-    static AdsPosition()
+    public static string positionRewarded
     {
-        World.RegisterStaticReset(static () => positionRewarded = none);
+        get => World.Current.Service<Last>().position;
+        set => World.Current.Service<Last>().position = value;
+    }
+
+    // The running world's last placement.
+    private sealed class Last
+    {
+        public string position = none;
     }
 }

@@ -10,35 +10,35 @@ namespace Goldmarch.Game.External;
 public static class AdsUtility
 {
     /// <summary>When false, rewards are granted without ads.</summary>
-    public static bool adsEnabled = true;
-
-    private static bool sdkStarted;
-    private static bool isInitialized;
-
-    static AdsUtility()
+    public static bool adsEnabled
     {
-        World.RegisterStaticReset(static () =>
-        {
-            adsEnabled = true;
-            sdkStarted = false;
-            isInitialized = false;
-        });
+        get => World.Current.Service<Service>().adsEnabled;
+        set => World.Current.Service<Service>().adsEnabled = value;
     }
 
-    /// <summary>Starts the ad service; once per process.</summary>
+    /// <summary>Starts the ad service; once per world.</summary>
     public static void Initiate()
     {
-        if (sdkStarted)
+        var service = World.Current.Service<Service>();
+        if (service.sdkStarted)
         {
             Log.Error("Rewarded ads were started already; the second start is ignored");
             return;
         }
-        sdkStarted = true;
+        service.sdkStarted = true;
         Log.Info("Rewarded ads: starting at " + Time.realtimeSinceStartup.ToString("0.###", CultureInfo.InvariantCulture) + " s");
-        isInitialized = true;
+        service.isInitialized = true;
         Log.Info("Rewarded ads: initialised without an ad service");
     }
 
     /// <summary>Whether the ad service has reported itself initialised.</summary>
-    public static bool Initiated() => isInitialized;
+    public static bool Initiated() => World.Current.Service<Service>().isInitialized;
+
+    // The running world's ad service state.
+    private sealed class Service
+    {
+        public bool adsEnabled = true;
+        public bool sdkStarted;
+        public bool isInitialized;
+    }
 }

@@ -6,8 +6,8 @@ using Goldmarch.Game.Common;
 namespace Goldmarch.Game.External;
 
 /// <summary>
-/// Tuning values that a remote service may change, in static fields with built-in defaults and a cache in the
-/// preference store. This build has no remote service: <see cref="Initialize"/> loads the cache (or keeps the
+/// Tuning values that a remote service may change, reached through statics (each world keeps its own) with
+/// built-in defaults and a cache in the preference store. This build has no remote service: <see cref="Initialize"/> loads the cache (or keeps the
 /// defaults) and the fetch reports, a frame later, that nothing new arrived.
 /// </summary>
 public sealed class RemoteConfigController : SingletonComponent<RemoteConfigController>
@@ -16,12 +16,31 @@ public sealed class RemoteConfigController : SingletonComponent<RemoteConfigCont
     public const float DefaultMaxReloadFailedDelay = 128f;
     public const string DefaultShowRateLevelData = "3|6|14|25";
 
-    public static float rewardedAd_MinReloadFailedDelay = DefaultMinReloadFailedDelay;
-    public static float rewardedAd_MaxReloadFailedDelay = DefaultMaxReloadFailedDelay;
+    public static float rewardedAd_MinReloadFailedDelay
+    {
+        get => Values.minReloadFailedDelay;
+        set => Values.minReloadFailedDelay = value;
+    }
+
+    public static float rewardedAd_MaxReloadFailedDelay
+    {
+        get => Values.maxReloadFailedDelay;
+        set => Values.maxReloadFailedDelay = value;
+    }
+
     /// <summary>Hero levels at which the rating popup is offered, separated by "|".</summary>
-    public static string showRateLevelData = DefaultShowRateLevelData;
+    public static string showRateLevelData
+    {
+        get => Values.showRateLevelData;
+        set => Values.showRateLevelData = value;
+    }
+
     /// <summary>The parsed form of <see cref="showRateLevelData"/>.</summary>
-    public static List<int> showRateLevels = new();
+    public static List<int> showRateLevels
+    {
+        get => Values.showRateLevels;
+        set => Values.showRateLevels = value;
+    }
 
     /// <summary>One listener, told after each fetch whether new values arrived.</summary>
     public Action<bool>? OnFetchCompleted;
@@ -29,16 +48,7 @@ public sealed class RemoteConfigController : SingletonComponent<RemoteConfigCont
 
     private bool initialized;
 
-    static RemoteConfigController()
-    {
-        World.RegisterStaticReset(static () =>
-        {
-            rewardedAd_MinReloadFailedDelay = DefaultMinReloadFailedDelay;
-            rewardedAd_MaxReloadFailedDelay = DefaultMaxReloadFailedDelay;
-            showRateLevelData = DefaultShowRateLevelData;
-            showRateLevels = new List<int>();
-        });
-    }
+    private static Tuning Values => World.Current.Service<Tuning>();
 
     /// <summary>Whether <see cref="Initialize"/> has run.</summary>
     public bool IsInitialized => initialized;
@@ -79,5 +89,14 @@ public sealed class RemoteConfigController : SingletonComponent<RemoteConfigCont
         showRateLevels.Clear();
         foreach (var piece in showRateLevelData.Split('|'))
             if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) showRateLevels.Add(level);
+    }
+
+    // The running world's values.
+    private sealed class Tuning
+    {
+        public float minReloadFailedDelay = DefaultMinReloadFailedDelay;
+        public float maxReloadFailedDelay = DefaultMaxReloadFailedDelay;
+        public string showRateLevelData = DefaultShowRateLevelData;
+        public List<int> showRateLevels = new();
     }
 }

@@ -4,7 +4,7 @@ using Goldmarch.Engine;
 namespace Goldmarch.Game.Flow;
 
 /// <summary>
-/// The player's profile: one record for the whole process, stored as one JSON document under
+/// The player's profile: one record per running world, stored as one JSON document under
 /// <see cref="PreferenceKey"/>. The field names and their order are the saved format. It reaches storage only
 /// through <see cref="Save"/>; every other change stays in memory until then.
 /// </summary>
@@ -17,18 +17,17 @@ public sealed class UserData
     // GetString hands back this very instance when the key holds an int or a float.
     private static readonly string NotText = new('\0', 1);
 
-    /// <summary>The profile of this process; set by the first <see cref="Load"/>.</summary>
-    public static UserData? current;
-
-    private static bool isLoaded;
-
-    static UserData()
+    /// <summary>The profile of the running world; set by the first <see cref="Load"/>.</summary>
+    public static UserData? current
     {
-        World.RegisterStaticReset(static () =>
-        {
-            current = null;
-            isLoaded = false;
-        });
+        get => World.Current.Service<Loaded>().data;
+        set => World.Current.Service<Loaded>().data = value;
+    }
+
+    private static bool isLoaded
+    {
+        get => World.Current.Service<Loaded>().isLoaded;
+        set => World.Current.Service<Loaded>().isLoaded = value;
     }
 
     public int sessionCount;
@@ -197,4 +196,11 @@ public sealed class UserData
     }
 
     private static void Report(string change) => Log.Warning("Profile: " + change);
+
+    // The running world's profile.
+    private sealed class Loaded
+    {
+        public UserData? data;
+        public bool isLoaded;
+    }
 }

@@ -13,10 +13,6 @@ public class Mutant : MeeleAttacker
     public Transform? attackPoint;
     public SFXPlayer[] attackSFXs = Array.Empty<SFXPlayer>();
 
-    // One list for every blow of the process (worlds run one at a time), so blows allocate nothing.
-    private static readonly List<Pawn> hits = new(64);
-    private static bool hitsInUse;
-
     public override void OnAttack(Pawn target)
     {
         base.OnAttack(target);
@@ -26,8 +22,9 @@ public class Mutant : MeeleAttacker
     public override void ApplyDamage()
     {
         var centre = attackPoint!.position;
-        var hit = hitsInUse ? new List<Pawn>() : hits;
-        hitsInUse = true;
+        var scratch = gameObject.World.Service<Scratch>();
+        var hit = scratch.inUse ? new List<Pawn>() : scratch.list;
+        scratch.inUse = true;
         try
         {
             hit.Clear();
@@ -42,7 +39,7 @@ public class Mutant : MeeleAttacker
         finally
         {
             hit.Clear();
-            if (ReferenceEquals(hit, hits)) hitsInUse = false;
+            if (ReferenceEquals(hit, scratch.list)) scratch.inUse = false;
         }
         if (attackSFXs.Length > 0)
             SoundEffectUtility.Play(CollectionUtility.GetRandom(attackSFXs), transform.position, 0.7f, 1f, 0.8f, 1.2f);
@@ -52,5 +49,12 @@ public class Mutant : MeeleAttacker
     {
         isAttacking = false;
         if (damagePFX != null) damagePFX.Play();
+    }
+
+    // One list per world for every blow, so blows allocate nothing.
+    private sealed class Scratch
+    {
+        public readonly List<Pawn> list = new(64);
+        public bool inUse;
     }
 }

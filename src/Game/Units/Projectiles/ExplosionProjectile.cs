@@ -34,11 +34,6 @@ public class ExplosionProjectile : Behaviour, ILaunchedProjectile<ExplosionProje
     private bool flying;
     public SFXMultiClipPlayer? explodeSFX;
 
-    // One list for every blast of the process (worlds run one at a time): a pool of projectiles would otherwise
-    // grow a list each the first time it meets a crowd.
-    private static readonly List<Pawn> blast = new(64);
-    private static bool blastInUse;
-
     internal bool hasExploded => exploded;
 
     protected override void OnEnable()
@@ -103,8 +98,9 @@ public class ExplosionProjectile : Behaviour, ILaunchedProjectile<ExplosionProje
         if (explosionFX != null) explosionFX.Play(true);
         var p = transform.position;
         var team = target!.team;
-        var hit = blastInUse ? new List<Pawn>() : blast;
-        blastInUse = true;
+        var scratch = gameObject.World.Service<Scratch>();
+        var hit = scratch.inUse ? new List<Pawn>() : scratch.list;
+        scratch.inUse = true;
         try
         {
             hit.Clear();
@@ -120,8 +116,16 @@ public class ExplosionProjectile : Behaviour, ILaunchedProjectile<ExplosionProje
         finally
         {
             hit.Clear();
-            if (ReferenceEquals(hit, blast)) blastInUse = false;
+            if (ReferenceEquals(hit, scratch.list)) scratch.inUse = false;
         }
         if (explodeSFX is not null) SoundEffectUtility.Play(explodeSFX, p);
+    }
+
+    // One list per world for every blast: a pool of projectiles would otherwise grow a list each the first time
+    // it meets a crowd.
+    private sealed class Scratch
+    {
+        public readonly List<Pawn> list = new(64);
+        public bool inUse;
     }
 }

@@ -1,6 +1,5 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Flow;
-using Goldmarch.Game.Tests.Common;
 
 namespace Goldmarch.Game.Tests.Flow.Director;
 

@@ -1,12 +1,11 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Flow;
-using Goldmarch.Game.Tests.Units;
 
 namespace Goldmarch.Game.Tests.Flow.Director;
 
 public class SkillButtonTests : IDisposable
 {
-    private readonly GameWorld w = new();
+    private readonly WorldFixture w = new(seed: 7);
 
     public void Dispose() => w.Dispose();
 

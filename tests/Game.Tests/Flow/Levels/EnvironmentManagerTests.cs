@@ -1,6 +1,5 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Flow;
-using Goldmarch.Game.Tests.Units;
 
 namespace Goldmarch.Game.Tests.Flow.Levels;
 
@@ -9,7 +8,7 @@ public sealed class EnvironmentManagerTests
     [Fact]
     public void Even_chapters_turn_the_land_brown_and_odd_ones_green_without_undoing_the_brown_ground_and_light()
     {
-        using var w = new GameWorld();
+        using var w = new WorldFixture(seed: 7);
         var env = new GameObject("environment").AddComponent<EnvironmentManager>();
         env.grassMaterial = new Material("grass");
         env.desertMaterial = new Material("desert");

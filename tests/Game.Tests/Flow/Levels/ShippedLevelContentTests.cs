@@ -3,7 +3,6 @@ using Goldmarch.Content.Units;
 using Goldmarch.Engine;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Hero;
-using Goldmarch.Game.Tests.Units;
 
 namespace Goldmarch.Game.Tests.Flow.Levels;
 
@@ -56,7 +55,7 @@ public sealed class ShippedLevelContentTests
     [Fact]
     public void From_the_hero_spawn_every_camp_stack_post_zone_and_the_portal_can_be_reached_on_foot()
     {
-        using var w = new GameWorld();
+        using var w = new WorldFixture(seed: 7);
         foreach (var (name, map) in Content.maps)
         {
             var nav = w.world.navigation;

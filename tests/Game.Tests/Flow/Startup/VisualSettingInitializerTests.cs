@@ -2,7 +2,6 @@ using Goldmarch.Content;
 using Goldmarch.Engine;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Hero;
-using Goldmarch.Game.Tests.Units;
 
 namespace Goldmarch.Game.Tests.Flow.Startup;
 
@@ -11,7 +10,7 @@ public sealed class VisualSettingInitializerTests
     [Fact]
     public void The_shipped_preset_sets_the_camera_rig_and_the_shadows_at_creation()
     {
-        using var w = new GameWorld();
+        using var w = new WorldFixture(seed: 7);
         var rig = EngineObject.Instantiate(HeroPrefabs.CameraRig).GetComponent<CameraController>()!;
         rig.lookDownAngle = 10f;
         rig.angle = 0f;

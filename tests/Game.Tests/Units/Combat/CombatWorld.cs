@@ -19,13 +19,13 @@ public sealed class CombatWorld : IDisposable
     public const string ArrowKey = "arrow";
     public const string BoltKey = "bolt";
 
-    public readonly GameWorld w;
+    public readonly WorldFixture w;
     public readonly PawnSystem registry;
     public readonly PoolingSystem pools;
 
     public CombatWorld(bool field = false)
     {
-        w = new GameWorld();
+        w = new WorldFixture(seed: 7);
         var r = new GameObject("PawnSystem");
         registry = r.AddComponent<PawnSystem>();
         registry.dontDestroyOnLoad = false;

@@ -11,13 +11,13 @@ namespace Goldmarch.Game.Tests.Units.Groups;
 /// </summary>
 public sealed class GroupWorld : IDisposable
 {
-    public readonly GameWorld game;
+    public readonly WorldFixture game;
     public readonly DeadLand deadLand;
     public readonly PoolingSystem pools;
 
     public GroupWorld(Action<Scene>? build = null, ulong seed = 7)
     {
-        game = new GameWorld(s =>
+        game = new WorldFixture(s =>
         {
             new GameObject("PawnSystem").AddComponent<PawnSystem>().dontDestroyOnLoad = false;
             var ps = new GameObject("PoolingSystem").AddComponent<PoolingSystem>();

@@ -1,8 +1,11 @@
 using Goldmarch.Engine;
 
-namespace Goldmarch.Game.Tests.Common;
+namespace Goldmarch.TestSupport;
 
-/// <summary>A headless world with one loaded, active scene (build index 0) and a log tests can read.</summary>
+/// <summary>
+/// A headless world with one loaded, active scene (build index 0, built by <c>build</c>) and a log tests can read.
+/// More scenes may be registered under other build indexes.
+/// </summary>
 public sealed class WorldFixture : IDisposable
 {
     public readonly MemoryLogSink log = new();
@@ -22,6 +25,11 @@ public sealed class WorldFixture : IDisposable
     public void Step(int frames = 1) => host.StepFrames(frames);
 
     public GameObject? FindRoot(string name) => world.AllRoots().FirstOrDefault(g => g.name == name);
+
+    public void AssertNoErrors() => Assert.Empty(log.Errors);
+
+    /// <summary>A silent clip of the given length at the game's sample rate.</summary>
+    public static AudioClip SilentClip(double seconds, string name = "clip") => new(name, new float[(int)Math.Round(seconds * 44100)], 44100);
 
     public void Dispose() => host.Dispose();
 }

@@ -1,6 +1,6 @@
 using Goldmarch.Engine;
 
-namespace Goldmarch.Engine.Tests;
+namespace Goldmarch.TestSupport;
 
 /// <summary>
 /// A headless world with one screen canvas. The canvas scales a 1000×500 layout to the window, so at the
@@ -111,12 +111,4 @@ public sealed class UiFixture : IDisposable
         Assert.True(Vector2.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     public void Dispose() => fx.Dispose();
-}
-
-/// <summary>Counts calls; a listener target for tests.</summary>
-public sealed class Counter
-{
-    public int count;
-
-    public void Add() => count++;
 }
