@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.Net.Sockets;
 using System.Text.RegularExpressions;
 
 namespace Goldmarch.Desktop.Hosting;
@@ -24,41 +24,45 @@ internal static partial class DisplayCheck
         var m = LocalDisplay().Match(display);
         if (m.Success && !exists("/tmp/.X11-unix/X" + m.Groups[1].Value))
             return "no display: DISPLAY is " + display + " but no X server is listening there";
-        // Set and even listening is not yet usable (a stale socket, a server that refuses us, a name that is no
-        // display); the window library crashes on those, so open the display once ourselves first.
+        // Set and even a socket file is not yet usable (a socket left by a dead server, a name that is no display,
+        // a host that does not answer); the window library crashes on those, so knock once ourselves first.
         if (opens?.Invoke(display) is { } refused)
             return "no display: DISPLAY is " + display + " but " + refused
                 + " (start an X server or run under xvfb-run, allow this user to connect, or run with --headless)";
         return null;
     }
 
-    /// <summary>Null when the display opens; otherwise what went wrong.</summary>
+    /// <summary>
+    /// Null when an X server answers at the display; otherwise what went wrong. Only the connection is tried, not
+    /// the X protocol: Xlib must not be touched before the window library sets it up for threads.
+    /// </summary>
     private static string? Opens(string display)
     {
+        var m = AnyDisplay().Match(display);
+        if (!m.Success) return "that is not a display name (host:number)";
+        string host = m.Groups[1].Value;
+        int number = int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            // The window library turns on Xlib's threads first thing; that must come before any other Xlib call
-            // in the process, this one included.
-            _ = XInitThreads();
-            nint connection = XOpenDisplay(display);
-            if (connection == 0) return "it cannot be opened";
-            _ = XCloseDisplay(connection);
+            if (host.Length == 0 || host == "unix")
+            {
+                using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Connect(new UnixDomainSocketEndPoint("/tmp/.X11-unix/X" + number));
+                return null;
+            }
+            using var tcp = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            var connecting = tcp.ConnectAsync(host, 6000 + number);
+            if (!connecting.Wait(TimeSpan.FromSeconds(3))) return "it cannot be opened (" + host + " does not answer)";
             return null;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
         {
-            return "the X11 library (libX11.so.6) is not installed";
+            return "it cannot be opened (nothing answers there: " + (e is AggregateException a ? a.InnerException?.Message : e.Message) + ")";
         }
     }
 
-    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern nint XOpenDisplay(string displayName);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(nint display);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XInitThreads();
+    [GeneratedRegex(@"^([^:]*):(\d{1,5})(?:\.\d+)?$")]
+    private static partial Regex AnyDisplay();
 
     [GeneratedRegex(@"^(?:unix)?:(\d+)(?:\.\d+)?$")]
     private static partial Regex LocalDisplay();
