@@ -1,3 +1,4 @@
+using Goldmarch.Content.Units;
 using Goldmarch.Engine;
 using Goldmarch.Game.Buildings;
 using Goldmarch.Game.Flow;
@@ -11,8 +12,10 @@ namespace Goldmarch.Content.Game;
 /// </summary>
 public sealed class GameContent
 {
-    private GameContent(LevelContent levels, HeroLevelCollection heroLevels, BarrackUpgradeTree barrackTree, VisualPreset visualPreset)
+    private GameContent(LevelContent levels, HeroLevelCollection heroLevels, BarrackUpgradeTree barrackTree, VisualPreset visualPreset,
+        UnitStatsTable units)
     {
+        this.units = units;
         this.levels = levels;
         this.heroLevels = heroLevels;
         this.barrackTree = barrackTree;
@@ -23,6 +26,7 @@ public sealed class GameContent
     public HeroLevelCollection heroLevels { get; }
     public BarrackUpgradeTree barrackTree { get; }
     public VisualPreset visualPreset { get; }
+    public UnitStatsTable units { get; }
 
     /// <exception cref="DataFileException">One or more files are missing or broken; every problem is listed.</exception>
     public static GameContent Load(string contentDirectory)
@@ -32,8 +36,10 @@ public sealed class GameContent
         var heroLevels = Try(() => HeroLevelCollection.Load(Path.Combine(contentDirectory, HeroLevelCollection.FileName)), errors);
         var tree = Try(() => BarrackUpgradeTree.Load(Path.Combine(contentDirectory, BarrackUpgradeTree.FileName)), errors);
         var preset = Try(() => VisualPreset.Load(contentDirectory), errors);
-        if (errors.Count > 0 || levels is null || heroLevels is null || tree is null || preset is null) throw new DataFileException(errors);
-        return new GameContent(levels, heroLevels, tree, preset);
+        var units = Try(() => UnitStatsTable.Load(contentDirectory), errors);
+        if (errors.Count > 0 || levels is null || heroLevels is null || tree is null || preset is null || units is null)
+            throw new DataFileException(errors);
+        return new GameContent(levels, heroLevels, tree, preset, units);
     }
 
     private static T? Try<T>(Func<T> load, List<DataFileError> errors) where T : class
