@@ -34,13 +34,8 @@ public sealed class UiFixture : IDisposable
     }
 
     /// <summary>A rectangle anchored at its parent's centre.</summary>
-    public static RectTransform Box(string name, Transform parent, Vector2 center, Vector2 size)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.anchoredPosition = center;
-        rt.sizeDelta = size;
-        return rt;
-    }
+    public static RectTransform Box(string name, Transform parent, Vector2 center, Vector2 size) =>
+        RectTransform.CreateBox(name, parent, center, size);
 
     public static Image Picture(string name, Transform parent, Vector2 center, Vector2 size) =>
         Box(name, parent, center, size).gameObject.AddComponent<Image>();

@@ -65,9 +65,12 @@ public static class DemoScene
         sun.transform.rotation = Rotation.Euler(55f, -40f, 0f);
         sun.AddComponent<Light>().intensity = 0.85f;
 
-        Shape("Ground", ShapeKind.Plane, p.grass, new Vector3(0, 0, 0), new Vector3(160, 1, 160), shadow: false);
-        Shape("Path", ShapeKind.Plane, p.path, new Vector3(0, 0.01f, 0), new Vector3(3, 1, 26), shadow: false);
-        Shape("Path", ShapeKind.Plane, p.path, new Vector3(0, 0.012f, 0), new Vector3(26, 1, 3), shadow: false);
+        var ground = new GameObject("Ground");
+        ground.transform.localScale = new Vector3(160, 1, 160);
+        ground.AddShape(ShapeKind.Plane, p.grass, castShadow: false);
+        var paths = new GameObject("Paths").transform;
+        paths.AddShape("Path", ShapeKind.Plane, p.path, new Vector3(0, 0.01f, 0), new Vector3(3, 1, 26), castShadow: false);
+        paths.AddShape("Path", ShapeKind.Plane, p.path, new Vector3(0, 0.012f, 0), new Vector3(26, 1, 3), castShadow: false);
 
         House(p, new Vector3(-7, 0, 7), 0f, p.roofRed);
         House(p, new Vector3(7.5f, 0, 6.5f), 90f, p.roofBlue);
@@ -139,12 +142,12 @@ public static class DemoScene
         area.anchorMin = Vector2.Zero;
         area.anchorMax = Vector2.One;
         area.sizeDelta = Vector2.Zero;
-        var bg = Box("Stick Base", area.transform, Vector2.Zero, new Vector2(260, 260));
+        var bg = RectTransform.CreateBox("Stick Base", area.transform, Vector2.Zero, new Vector2(260, 260));
         var bgImage = bg.gameObject.AddComponent<Image>();
         bgImage.sprite = Sprite.Circle();
         bgImage.color = new Color(1, 1, 1, 0.25f);
         bgImage.raycastTarget = false;
-        var handle = Box("Stick Handle", bg.transform, Vector2.Zero, new Vector2(110, 110));
+        var handle = RectTransform.CreateBox("Stick Handle", bg.transform, Vector2.Zero, new Vector2(110, 110));
         var handleImage = handle.gameObject.AddComponent<Image>();
         handleImage.sprite = Sprite.Circle();
         handleImage.color = new Color(1, 1, 1, 0.7f);
@@ -154,7 +157,7 @@ public static class DemoScene
         stick.background = bg;
         stick.handle = handle;
 
-        var title = Box("Title", root, new Vector2(0, -90), new Vector2(900, 120));
+        var title = RectTransform.CreateBox("Title", root, new Vector2(0, -90), new Vector2(900, 120));
         title.anchorMin = title.anchorMax = new Vector2(0.5f, 1f);
         var titleText = title.gameObject.AddComponent<Text>();
         titleText.text = "GOLDMARCH";
@@ -169,11 +172,11 @@ public static class DemoScene
         open.rectTransform().anchorMin = open.rectTransform().anchorMax = new Vector2(0.5f, 0f);
         open.onClick.AddListener(popup.Open);
 
-        var panel = Box("Popup", root, Vector2.Zero, new Vector2(760, 520));
+        var panel = RectTransform.CreateBox("Popup", root, Vector2.Zero, new Vector2(760, 520));
         var panelImage = panel.gameObject.AddComponent<Image>();
         panelImage.sprite = Sprite.RoundedRectangle(40f);
         panelImage.color = new Color(0.16f, 0.2f, 0.32f, 0.95f);
-        var message = Box("Message", panel.transform, new Vector2(0, 90), new Vector2(680, 220));
+        var message = RectTransform.CreateBox("Message", panel.transform, new Vector2(0, 90), new Vector2(680, 220));
         var messageText = message.gameObject.AddComponent<Text>();
         messageText.text = "Walk onto the golden pad\nwith WASD, the arrows or a drag.";
         messageText.fontSize = 44;
@@ -189,22 +192,14 @@ public static class DemoScene
 
     private static RectTransform rectTransform(this Button b) => b.GetComponent<RectTransform>()!;
 
-    private static RectTransform Box(string name, Transform parent, Vector2 center, Vector2 size)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.anchoredPosition = center;
-        rt.sizeDelta = size;
-        return rt;
-    }
-
     private static Button TextButton(string name, Transform parent, Vector2 center, Vector2 size, string label, Color color)
     {
-        var rt = Box(name, parent, center, size);
+        var rt = RectTransform.CreateBox(name, parent, center, size);
         var image = rt.gameObject.AddComponent<Image>();
         image.sprite = Sprite.RoundedRectangle(30f);
         image.color = color;
         var button = rt.gameObject.AddComponent<Button>();
-        var text = Box("Label", rt.transform, Vector2.Zero, size).gameObject.AddComponent<Text>();
+        var text = RectTransform.CreateBox("Label", rt.transform, Vector2.Zero, size).gameObject.AddComponent<Text>();
         text.text = label;
         text.fontSize = 52;
         text.bold = true;
@@ -218,8 +213,8 @@ public static class DemoScene
         var player = new GameObject("Player");
         player.transform.position = at;
         var t = player.transform;
-        Shape("Body", ShapeKind.Capsule, p.gold, new Vector3(0, 1f, 0), new Vector3(1f, 1f, 1f), t);
-        Shape("Visor", ShapeKind.Box, p.dark, new Vector3(0, 1.45f, 0.45f), new Vector3(0.6f, 0.16f, 0.14f), t, shadow: false);
+        t.AddShape("Body", ShapeKind.Capsule, p.gold, new Vector3(0, 1f, 0), new Vector3(1f, 1f, 1f));
+        t.AddShape("Visor", ShapeKind.Box, p.dark, new Vector3(0, 1.45f, 0.45f), new Vector3(0.6f, 0.16f, 0.14f), castShadow: false);
         var agent = player.AddComponent<NavMeshAgent>();
         agent.radius = 0.45f;
         var body = player.AddComponent<SphereCollider>();
@@ -235,7 +230,7 @@ public static class DemoScene
         var zone = new GameObject("Zone");
         zone.transform.position = at;
         var material = new Material("zone", new Color(0.95f, 0.85f, 0.35f));
-        var pad = Shape("Pad", ShapeKind.Cylinder, material, new Vector3(0, 0.03f, 0), new Vector3(4, 0.06f, 4), zone.transform, shadow: false);
+        var pad = zone.transform.AddShape("Pad", ShapeKind.Cylinder, material, new Vector3(0, 0.03f, 0), new Vector3(4, 0.06f, 4), castShadow: false);
         var trigger = zone.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.center = new Vector3(0, 1, 0);
@@ -250,34 +245,19 @@ public static class DemoScene
         return r;
     }
 
-    private static ShapeRenderer Shape(string name, ShapeKind kind, Material material, Vector3 position, Vector3 scale,
-        Transform? parent = null, bool shadow = true, float yaw = 0f)
-    {
-        var go = new GameObject(name);
-        if (parent != null) go.transform.SetParent(parent, false);
-        go.transform.localPosition = position;
-        go.transform.localRotation = Rotation.Yaw(yaw);
-        go.transform.localScale = scale;
-        var r = go.AddComponent<ShapeRenderer>();
-        r.shape = kind;
-        r.material = material;
-        r.castShadow = shadow;
-        return r;
-    }
-
     private static void House(Palette p, Vector3 at, float yaw, Material roof)
     {
         var house = new GameObject("House");
         house.transform.SetPositionAndRotation(at, Rotation.Yaw(yaw));
         var t = house.transform;
-        Shape("Walls", ShapeKind.Box, p.wall, new Vector3(0, 1.5f, 0), new Vector3(4, 3, 3.4f), t);
+        t.AddShape("Walls", ShapeKind.Box, p.wall, new Vector3(0, 1.5f, 0), new Vector3(4, 3, 3.4f));
         // A gable roof from two slabs leaning on each other.
-        var left = Shape("Roof", ShapeKind.Box, roof, new Vector3(-1.05f, 3.55f, 0), new Vector3(2.6f, 0.3f, 3.9f), t, shadow: false);
+        var left = t.AddShape("Roof", ShapeKind.Box, roof, new Vector3(-1.05f, 3.55f, 0), new Vector3(2.6f, 0.3f, 3.9f), castShadow: false);
         left.transform.localRotation = Rotation.Euler(0, 0, 35f);
-        var right = Shape("Roof", ShapeKind.Box, roof, new Vector3(1.05f, 3.55f, 0), new Vector3(2.6f, 0.3f, 3.9f), t, shadow: false);
+        var right = t.AddShape("Roof", ShapeKind.Box, roof, new Vector3(1.05f, 3.55f, 0), new Vector3(2.6f, 0.3f, 3.9f), castShadow: false);
         right.transform.localRotation = Rotation.Euler(0, 0, -35f);
-        Shape("Door", ShapeKind.Box, p.wood, new Vector3(0, 0.8f, -1.72f), new Vector3(0.9f, 1.6f, 0.1f), t, shadow: false);
-        Shape("Chimney", ShapeKind.Box, p.stone, new Vector3(1.2f, 4.1f, 0.8f), new Vector3(0.5f, 1.2f, 0.5f), t, shadow: false);
+        t.AddShape("Door", ShapeKind.Box, p.wood, new Vector3(0, 0.8f, -1.72f), new Vector3(0.9f, 1.6f, 0.1f), castShadow: false);
+        t.AddShape("Chimney", ShapeKind.Box, p.stone, new Vector3(1.2f, 4.1f, 0.8f), new Vector3(0.5f, 1.2f, 0.5f), castShadow: false);
     }
 
     private static void Tower(Palette p, Vector3 at)
@@ -285,9 +265,9 @@ public static class DemoScene
         var tower = new GameObject("Tower");
         tower.transform.position = at;
         var t = tower.transform;
-        Shape("Base", ShapeKind.Cylinder, p.stone, new Vector3(0, 2.5f, 0), new Vector3(3, 5, 3), t);
-        Shape("Top", ShapeKind.Cylinder, p.stone, new Vector3(0, 5.25f, 0), new Vector3(3.6f, 0.5f, 3.6f), t, shadow: false);
-        Shape("Roof", ShapeKind.Cone, p.roofRed, new Vector3(0, 6.75f, 0), new Vector3(3.8f, 2.5f, 3.8f), t, shadow: false);
+        t.AddShape("Base", ShapeKind.Cylinder, p.stone, new Vector3(0, 2.5f, 0), new Vector3(3, 5, 3));
+        t.AddShape("Top", ShapeKind.Cylinder, p.stone, new Vector3(0, 5.25f, 0), new Vector3(3.6f, 0.5f, 3.6f), castShadow: false);
+        t.AddShape("Roof", ShapeKind.Cone, p.roofRed, new Vector3(0, 6.75f, 0), new Vector3(3.8f, 2.5f, 3.8f), castShadow: false);
     }
 
     private static void Mine(Palette p, Vector3 at)
@@ -295,12 +275,12 @@ public static class DemoScene
         var mine = new GameObject("Gold Mine");
         mine.transform.position = at;
         var t = mine.transform;
-        Shape("Rock", ShapeKind.Sphere, p.stone, new Vector3(0, 0.6f, 0), new Vector3(5, 3, 3.5f), t);
-        Shape("Entrance", ShapeKind.Box, p.dark, new Vector3(0, 0.7f, -1.55f), new Vector3(1.4f, 1.4f, 0.4f), t, shadow: false);
+        t.AddShape("Rock", ShapeKind.Sphere, p.stone, new Vector3(0, 0.6f, 0), new Vector3(5, 3, 3.5f));
+        t.AddShape("Entrance", ShapeKind.Box, p.dark, new Vector3(0, 0.7f, -1.55f), new Vector3(1.4f, 1.4f, 0.4f), castShadow: false);
         for (int i = 0; i < 5; i++)
-            Shape("Coin", ShapeKind.Cylinder, p.gold, new Vector3(-2.2f + i * 0.15f, 0.06f + i * 0.12f, -2.3f), new Vector3(0.7f, 0.1f, 0.7f), t);
-        Shape("Nugget", ShapeKind.Sphere, p.gold, new Vector3(1.9f, 0.3f, -2.1f), new Vector3(0.6f), t);
-        Shape("Nugget", ShapeKind.Sphere, p.gold, new Vector3(2.4f, 0.25f, -1.6f), new Vector3(0.5f), t);
+            t.AddShape("Coin", ShapeKind.Cylinder, p.gold, new Vector3(-2.2f + i * 0.15f, 0.06f + i * 0.12f, -2.3f), new Vector3(0.7f, 0.1f, 0.7f));
+        t.AddShape("Nugget", ShapeKind.Sphere, p.gold, new Vector3(1.9f, 0.3f, -2.1f), new Vector3(0.6f));
+        t.AddShape("Nugget", ShapeKind.Sphere, p.gold, new Vector3(2.4f, 0.25f, -1.6f), new Vector3(0.5f));
     }
 
     private static void Tree(Palette p, Vector3 at, float size)
@@ -309,8 +289,8 @@ public static class DemoScene
         tree.transform.position = at;
         tree.transform.localScale = new Vector3(size);
         var t = tree.transform;
-        Shape("Trunk", ShapeKind.Cylinder, p.wood, new Vector3(0, 0.6f, 0), new Vector3(0.45f, 1.2f, 0.45f), t, shadow: false);
-        Shape("Leaves", ShapeKind.Cone, p.leaves, new Vector3(0, 2.4f, 0), new Vector3(2.2f, 2.8f, 2.2f), t);
+        t.AddShape("Trunk", ShapeKind.Cylinder, p.wood, new Vector3(0, 0.6f, 0), new Vector3(0.45f, 1.2f, 0.45f), castShadow: false);
+        t.AddShape("Leaves", ShapeKind.Cone, p.leaves, new Vector3(0, 2.4f, 0), new Vector3(2.2f, 2.8f, 2.2f));
     }
 
     private static void Walker(Palette p, Material team, Vector3[] loop, int start, float speed)
@@ -318,8 +298,8 @@ public static class DemoScene
         var walker = new GameObject("Walker");
         walker.transform.position = loop[start];
         var t = walker.transform;
-        Shape("Body", ShapeKind.Capsule, team, new Vector3(0, 0.9f, 0), new Vector3(0.9f, 0.9f, 0.9f), t);
-        Shape("Eyes", ShapeKind.Box, p.dark, new Vector3(0, 1.35f, 0.43f), new Vector3(0.5f, 0.14f, 0.12f), t, shadow: false);
+        t.AddShape("Body", ShapeKind.Capsule, team, new Vector3(0, 0.9f, 0), new Vector3(0.9f, 0.9f, 0.9f));
+        t.AddShape("Eyes", ShapeKind.Box, p.dark, new Vector3(0, 1.35f, 0.43f), new Vector3(0.5f, 0.14f, 0.12f), castShadow: false);
         var agent = walker.AddComponent<NavMeshAgent>();
         agent.radius = 0.45f;
         var w = walker.AddComponent<Wanderer>();

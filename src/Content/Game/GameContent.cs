@@ -12,19 +12,23 @@ namespace Goldmarch.Content.Game;
 /// </summary>
 public sealed class GameContent
 {
-    private GameContent(LevelContent levels, HeroLevelCollection heroLevels, BarrackUpgradeTree barrackTree, VisualPreset visualPreset,
-        UnitStatsTable units)
+    private GameContent(LevelContent levels, HeroTuning hero, HeroLevelCollection heroLevels, BarrackUpgradeTree barrackTree,
+        BarrackTuning barracks, VisualPreset visualPreset, UnitStatsTable units)
     {
         this.units = units;
         this.levels = levels;
+        this.hero = hero;
         this.heroLevels = heroLevels;
         this.barrackTree = barrackTree;
+        this.barracks = barracks;
         this.visualPreset = visualPreset;
     }
 
     public LevelContent levels { get; }
+    public HeroTuning hero { get; }
     public HeroLevelCollection heroLevels { get; }
     public BarrackUpgradeTree barrackTree { get; }
+    public BarrackTuning barracks { get; }
     public VisualPreset visualPreset { get; }
     public UnitStatsTable units { get; }
 
@@ -33,13 +37,16 @@ public sealed class GameContent
     {
         var errors = new List<DataFileError>();
         var levels = Try(() => LevelContent.Load(contentDirectory), errors);
+        var hero = Try(() => HeroTuning.Load(Path.Combine(contentDirectory, HeroTuning.FileName)), errors);
         var heroLevels = Try(() => HeroLevelCollection.Load(Path.Combine(contentDirectory, HeroLevelCollection.FileName)), errors);
         var tree = Try(() => BarrackUpgradeTree.Load(Path.Combine(contentDirectory, BarrackUpgradeTree.FileName)), errors);
+        var barracks = Try(() => BarrackTuning.Load(Path.Combine(contentDirectory, BarrackTuning.FileName)), errors);
         var preset = Try(() => VisualPreset.Load(contentDirectory), errors);
         var units = Try(() => UnitStatsTable.Load(contentDirectory), errors);
-        if (errors.Count > 0 || levels is null || heroLevels is null || tree is null || preset is null || units is null)
+        if (errors.Count > 0 || levels is null || hero is null || heroLevels is null || tree is null || barracks is null || preset is null
+            || units is null)
             throw new DataFileException(errors);
-        return new GameContent(levels, heroLevels, tree, preset, units);
+        return new GameContent(levels, hero, heroLevels, tree, barracks, preset, units);
     }
 
     private static T? Try<T>(Func<T> load, List<DataFileError> errors) where T : class

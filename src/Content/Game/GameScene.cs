@@ -1,3 +1,8 @@
+using Goldmarch.Content.Flow;
+using Goldmarch.Content.Hero;
+using Goldmarch.Content.Resources;
+using Goldmarch.Content.Skills;
+using Goldmarch.Content.UI;
 using Goldmarch.Content.Units;
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
@@ -39,7 +44,7 @@ public static class GameScene
 
         Services(content);
 
-        var heroController = Hero(layout);
+        var heroController = Hero(layout, content.hero);
         var pile = heroController.GetComponent<ResourceInventory>()!;
 
         var rig = EngineObject.Instantiate(HeroPrefabs.CameraRig);
@@ -53,12 +58,15 @@ public static class GameScene
         visual.Apply();
 
         var hud = HudBuilder.Build(pile);
-        var ui = StandIns.Build(hud);
+        var skillBar = SkillSet.BuildBar(hud);
+        var popups = Popups.Build(hud);
+        var skills = SkillSet.Build();
+        var tutorial = new GameObject("Tutorial").AddComponent<TutorialController>();
 
         var chapters = ChapterHierarchy.Build(content.levels.chapters, EnemyTemplate);
 
         var templates = content.levels.chapters.maps
-            .Select(name => MapBuilder.Prefab(name, content.levels.maps[name], content.barrackTree).GetComponent<MapController>()!)
+            .Select(name => MapBuilder.Prefab(name, content.levels.maps[name], content.barrackTree, content.barracks).GetComponent<MapController>()!)
             .ToArray();
 
         var directorObject = new GameObject("Script");
@@ -68,27 +76,27 @@ public static class GameScene
         director.heroController = heroController;
         director.joystick = hud.joystick;
         director.topRectTransform = hud.topCanvasGroup;
-        director.popupHeroSkin = ui.popupHeroSkin;
-        director.popupHeroMount = ui.popupHeroMount;
+        director.popupHeroSkin = popups.popupHeroSkin;
+        director.popupHeroMount = popups.popupHeroMount;
         director.resourceView = hud.resourceView;
         director.progressView = hud.progressView;
         director.heroLevelCollection = content.heroLevels;
         director.allChapterObject = chapters.transform;
         director.chargeSFX = SoundBank.CreatePlayer(SoundNames.BattleCharge);
         director.enemyClearSFX = SoundBank.CreatePlayer(SoundNames.LevelClear);
-        director.popupRate = ui.popupRate;
+        director.popupRate = popups.popupRate;
         director.buttonCharge = hud.buttonCharge;
         director.popupVictory = hud.popupVictory;
-        director.popupNightFury = ui.popupNightFury;
-        director.skillButtonManager = ui.skillButtonManager;
+        director.popupNightFury = popups.popupNightFury;
+        director.skillButtonManager = skillBar;
         director.skillBarCanvasGroup = hud.skillBarCanvasGroup;
         director.popupLevelNotify = hud.popupLevelNotify;
         director.buttonNextLevel = hud.buttonNextLevel;
-        director.tutorial = ui.tutorial;
-        director.popupDebug = ui.popupDebug;
-        director.meteorSkill = ui.meteorSkill;
-        director.summonWarriror = ui.summonWarriror;
-        director.dragonSkill = ui.dragonSkill;
+        director.tutorial = tutorial;
+        director.popupDebug = popups.popupDebug;
+        director.meteorSkill = skills.meteorSkill;
+        director.summonWarriror = skills.summonWarriror;
+        director.dragonSkill = skills.dragonSkill;
         hud.chargeButton.onClick.AddListener(director.BattleCharge);
         _ = scene;
     }
@@ -151,9 +159,9 @@ public static class GameScene
     }
 
     /// <summary>The hero at the spawn point of the map he starts on, his body and collector on their trigger layers.</summary>
-    private static HeroController Hero(MapLayout layout)
+    private static HeroController Hero(MapLayout layout, HeroTuning tuning)
     {
-        var go = EngineObject.Instantiate(HeroPrefabs.Hero, layout.heroSpawn.Position, layout.heroSpawn.Rotation);
+        var go = EngineObject.Instantiate(HeroPrefabs.Hero(tuning), layout.heroSpawn.Position, layout.heroSpawn.Rotation);
         go.layer = GameLayers.Hero;
         var hero = go.GetComponent<HeroController>()!;
         if (hero.collector != null) hero.collector.gameObject.layer = GameLayers.Collector;

@@ -1,10 +1,16 @@
+using Goldmarch.Content.Buildings;
+using Goldmarch.Content.Flow;
+using Goldmarch.Content.UI;
 using Goldmarch.Content.Units;
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.Audio.Synthesis;
+using Goldmarch.Game.Battle;
 using Goldmarch.Game.Buildings;
+using Goldmarch.Game.Customisation;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Hero;
+using Goldmarch.Game.Nest;
 using Goldmarch.Game.Resources;
 using Goldmarch.Game.UI;
 using Goldmarch.Game.Units;
@@ -19,14 +25,6 @@ namespace Goldmarch.Content.Game;
 /// </summary>
 public static class MapBuilder
 {
-    /// <summary>Gold for each level step of a site: melee, ranged, giant.</summary>
-    public static readonly int[] MeleePrices = { 10, 30, 60 };
-    public static readonly int[] RangePrices = { 20, 40, 80 };
-    public static readonly int[] GiantPrices = { 40, 80, 120, 160 };
-
-    /// <summary>Soldier health factor by barrack level: a better building trains sturdier soldiers.</summary>
-    private static readonly float[] HealthByLevel = { 1f, 1.35f, 1.7f, 2.1f };
-
     public const float AgentRadius = 0.5f;
 
     private static readonly Color Grass = new(0.45f, 0.68f, 0.34f);
@@ -40,10 +38,10 @@ public static class MapBuilder
     private static readonly Color SlotColor = new(1f, 1f, 1f, 0.35f);
     private static readonly Color GoldColor = new(1f, 0.8f, 0.2f);
 
-    public static Prefab Prefab(string name, MapLayout layout, BarrackUpgradeTree tree) =>
-        new("Map_" + name, () => Build(name, layout, tree));
+    public static Prefab Prefab(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks) =>
+        new("Map_" + name, () => Build(name, layout, tree, barracks));
 
-    public static GameObject Build(string name, MapLayout layout, BarrackUpgradeTree tree)
+    public static GameObject Build(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks)
     {
         var root = new GameObject("Map_" + name);
         var map = root.AddComponent<MapController>();
@@ -54,8 +52,7 @@ public static class MapBuilder
         map.deadLandMaterial = DeadLand.CreateDefaultMaterial();
         map.navigationData = layout.BuildNavigationData(name, AgentRadius);
 
-        var hover = new GameObject("HoverCanvas");
-        hover.transform.SetParent(t, false);
+        var hover = t.CreateChild("HoverCanvas");
         var hoverCanvas = hover.AddComponent<Canvas>();
         hoverCanvas.renderMode = RenderMode.WorldSpace;
         map.hoverCanvas = hoverCanvas;
@@ -63,20 +60,19 @@ public static class MapBuilder
         Ground(layout, t);
         foreach (var o in layout.obstacles) Obstacle(o, t);
 
-        map.heroSpawnPoint = Node("HeroSpawnPoint", t, layout.heroSpawn.Position, layout.heroSpawn.Rotation);
+        map.heroSpawnPoint = t.CreateChild("HeroSpawnPoint", layout.heroSpawn.Position, layout.heroSpawn.Rotation).transform;
         map.goldmine = Mine(layout.goldMine, t);
         map.goldStack = Stack("GoldStack", ResourceType.Gold, layout.goldStack, t);
         map.diamondStack = Stack("DiamondStack", ResourceType.Diamond, layout.diamondStack, t);
 
-        var slots = new GameObject("Slots");
-        slots.transform.SetParent(t, false);
+        var slots = t.CreateChild("Slots");
         var slotManager = slots.AddComponent<SlotManager>();
         slotManager.slotGroupMeele = SlotGroup("Melee", layout.slotGroups.melee, slots.transform);
         slotManager.slotGroupRange = SlotGroup("Range", layout.slotGroups.range, slots.transform);
         slotManager.slotGroupGiant = SlotGroup("Giant", layout.slotGroups.giant, slots.transform);
         map.slotManager = slotManager;
 
-        map.barrackManager = Barracks(layout, slotManager, tree, t, hover.transform);
+        map.barrackManager = Barracks(layout, slotManager, tree, barracks, t, hover.transform);
         map.mainHouse = House(layout.mainHouse, t);
         map.swordUpgradeBuilding = Smith("SwordSmith", layout.swordSmith, t);
         map.bowUpgradeBuilding = Smith("BowSmith", layout.bowSmith, t);
@@ -94,9 +90,7 @@ public static class MapBuilder
         NameBoard("HERO STATUE", map.heroEffigy.transform, 4.4f, layout.heroEffigy.width / 2f + 3f);
         NameBoard("STABLE", map.petHouse.transform, 4f, layout.petHouse.width / 2f + 3f);
 
-        var sun = new GameObject("Sun");
-        sun.transform.SetParent(t, false);
-        sun.transform.localRotation = Rotation.Euler(55f, -35f, 0f);
+        var sun = t.CreateChild("Sun", localRotation: Rotation.Euler(55f, -35f, 0f));
         var light = sun.AddComponent<Light>();
         light.intensity = 0.9f;
         map.directionalLight = light;
@@ -112,12 +106,12 @@ public static class MapBuilder
         float minZ = outline.Min(p => p.Y), maxZ = outline.Max(p => p.Y);
         var center = new Vector3((minX + maxX) / 2f, 0f, (minZ + maxZ) / 2f);
         var grass = new Material("ground", Grass);
-        Shape("Ground", ShapeKind.Plane, grass, center, new Vector3(maxX - minX + 80f, 1f, maxZ - minZ + 80f), parent, shadow: false);
+        parent.AddShape("Ground", ShapeKind.Plane, grass, center, new Vector3(maxX - minX + 80f, 1f, maxZ - minZ + 80f), castShadow: false);
 
         // The home base is bare earth, so the player can tell where healing works.
         float baseDepth = MapLayout.BaseEdgeZ - minZ;
-        Shape("Base", ShapeKind.Plane, new Material("base", Dirt),
-            new Vector3(center.X, 0.01f, minZ + baseDepth / 2f), new Vector3(maxX - minX, 1f, baseDepth), parent, shadow: false);
+        parent.AddShape("Base", ShapeKind.Plane, new Material("base", Dirt),
+            new Vector3(center.X, 0.01f, minZ + baseDepth / 2f), new Vector3(maxX - minX, 1f, baseDepth), castShadow: false);
 
         var rock = new Material("wall", Rock);
         for (int i = 0; i < outline.Count; i++)
@@ -127,7 +121,7 @@ public static class MapBuilder
             var mid = (a + b) / 2f;
             var d = b - a;
             float yaw = MathF.Atan2(d.X, d.Y) * (180f / MathF.PI);
-            Shape("Wall", ShapeKind.Box, rock, new Vector3(mid.X, 0.6f, mid.Y), new Vector3(1.2f, 1.2f, d.Length() + 1.2f), parent, yaw: yaw);
+            parent.AddShape("Wall", ShapeKind.Box, rock, new Vector3(mid.X, 0.6f, mid.Y), new Vector3(1.2f, 1.2f, d.Length() + 1.2f), Rotation.Yaw(yaw));
         }
     }
 
@@ -135,38 +129,38 @@ public static class MapBuilder
     {
         if (o.shape == MapObstacleShape.Circle)
         {
-            var tree = Node("Tree", parent, new Vector3(o.x, 0f, o.z), Quaternion.Identity);
-            Shape("Trunk", ShapeKind.Cylinder, new Material("trunk", Wood), new Vector3(0, 0.8f, 0), new Vector3(o.radius * 0.4f, 1.6f, o.radius * 0.4f), tree, shadow: false);
-            Shape("Leaves", ShapeKind.Cone, new Material("leaves", Leaves), new Vector3(0, 1.6f + o.radius, 0), new Vector3(o.radius * 2f, o.radius * 2.4f, o.radius * 2f), tree);
+            var tree = parent.CreateChild("Tree", new Vector3(o.x, 0f, o.z)).transform;
+            tree.AddShape("Trunk", ShapeKind.Cylinder, new Material("trunk", Wood), new Vector3(0, 0.8f, 0), new Vector3(o.radius * 0.4f, 1.6f, o.radius * 0.4f), castShadow: false);
+            tree.AddShape("Leaves", ShapeKind.Cone, new Material("leaves", Leaves), new Vector3(0, 1.6f + o.radius, 0), new Vector3(o.radius * 2f, o.radius * 2.4f, o.radius * 2f));
         }
         else
         {
-            Shape("Rocks", ShapeKind.Box, new Material("rocks", Rock), new Vector3(o.x, 0.7f, o.z), new Vector3(o.width, 1.4f, o.depth), parent, yaw: o.yaw);
+            parent.AddShape("Rocks", ShapeKind.Box, new Material("rocks", Rock), new Vector3(o.x, 0.7f, o.z), new Vector3(o.width, 1.4f, o.depth), Rotation.Yaw(o.yaw));
         }
     }
 
     private static ResourceMine Mine(MapArea area, Transform parent)
     {
-        var node = Node("GoldMine", parent, area.Position, area.Rotation);
+        var node = parent.CreateChild("GoldMine", area.Position, area.Rotation).transform;
         var stone = new Material("mine", Rock);
-        Shape("Rock", ShapeKind.Sphere, stone, new Vector3(0, 0.9f, 0), new Vector3(area.width, 3.2f, area.depth), node);
+        node.AddShape("Rock", ShapeKind.Sphere, stone, new Vector3(0, 0.9f, 0), new Vector3(area.width, 3.2f, area.depth));
         var gold = new Material("mine gold", GoldColor);
-        Shape("Nugget", ShapeKind.Sphere, gold, new Vector3(area.width * 0.3f, 1.8f, -area.depth * 0.2f), new Vector3(0.9f), node);
-        Shape("Nugget", ShapeKind.Sphere, gold, new Vector3(-area.width * 0.25f, 2.1f, area.depth * 0.1f), new Vector3(0.7f), node);
+        node.AddShape("Nugget", ShapeKind.Sphere, gold, new Vector3(area.width * 0.3f, 1.8f, -area.depth * 0.2f), new Vector3(0.9f));
+        node.AddShape("Nugget", ShapeKind.Sphere, gold, new Vector3(-area.width * 0.25f, 2.1f, area.depth * 0.1f), new Vector3(0.7f));
 
         // Coins land on the side facing the middle of the base, clear of the rock.
         var towardMiddle = area.x > 0f ? -1f : 1f;
         float reach = area.width / 2f + 2.8f;
         var mine = node.gameObject.AddComponent<ResourceMine>();
         mine.resourceType = ResourceType.Gold;
-        mine.spawnPoint = Node("SpawnPoint", parent, new Vector3(area.x, 2.5f, area.z), Quaternion.Identity);
-        mine.dropPoint = Node("DropPoint", parent, new Vector3(area.x + towardMiddle * reach, 0f, area.z), Quaternion.Identity);
+        mine.spawnPoint = parent.CreateChild("SpawnPoint", new Vector3(area.x, 2.5f, area.z)).transform;
+        mine.dropPoint = parent.CreateChild("DropPoint", new Vector3(area.x + towardMiddle * reach, 0f, area.z)).transform;
         return mine;
     }
 
     private static ResourceStack Stack(string name, ResourceType type, MapSpot spot, Transform parent)
     {
-        var node = Node(name, parent, spot.Position, spot.Rotation);
+        var node = parent.CreateChild(name, spot.Position, spot.Rotation).transform;
         node.gameObject.layer = GameLayers.Item;
         var trigger = node.gameObject.AddComponent<SphereCollider>();
         trigger.isTrigger = true;
@@ -181,25 +175,24 @@ public static class MapBuilder
 
     private static ArmySlotGroup SlotGroup(string name, SlotGroupSite site, Transform parent)
     {
-        var node = new GameObject(name);
-        node.transform.SetParent(parent, false);
+        var node = parent.CreateChild(name);
         var group = node.AddComponent<ArmySlotGroup>();
         var mark = new Material("slot " + name, SlotColor);
         var posts = site.PostPositions();
         for (int i = 0; i < posts.Count; i++)
         {
-            var slot = Node("Slot" + i, node.transform, posts[i], site.Rotation);
-            Shape("Mark", ShapeKind.Cylinder, mark, new Vector3(0f, 0.02f, 0f), new Vector3(1.4f, 0.02f, 1.4f), slot, shadow: false);
+            var slot = node.transform.CreateChild("Slot" + i, posts[i], site.Rotation).transform;
+            slot.AddShape("Mark", ShapeKind.Cylinder, mark, new Vector3(0f, 0.02f, 0f), new Vector3(1.4f, 0.02f, 1.4f), castShadow: false);
             // Closed until the hero level opens it.
             slot.gameObject.SetActive(false);
         }
         return group;
     }
 
-    private static BarrackManager Barracks(MapLayout layout, SlotManager slots, BarrackUpgradeTree tree, Transform parent, Transform hover)
+    private static BarrackManager Barracks(MapLayout layout, SlotManager slots, BarrackUpgradeTree tree, BarrackTuning tuning,
+        Transform parent, Transform hover)
     {
-        var node = new GameObject("Barracks");
-        node.transform.SetParent(parent, false);
+        var node = parent.CreateChild("Barracks");
         var manager = node.AddComponent<BarrackManager>();
         manager.slotManager = slots;
         manager.barrackUpgradeTree = tree;
@@ -207,7 +200,7 @@ public static class MapBuilder
         for (int i = 0; i < layout.barracks.Count; i++)
         {
             var area = layout.barracks[i];
-            var site = BarrackSiteBuilder.Build(i, PricesOf(i), SoldiersOf(i), palette, HealthByLevel);
+            var site = BarrackSiteBuilder.Build(i, tuning.PricesOf(BarrackTypeInfo.KindOf(i)), SoldiersOf(i), palette, tuning.soldierHealthByLevel);
             site.transform.SetParent(node.transform, false);
             site.transform.SetLocalPositionAndRotation(area.Position, area.Rotation);
             var zone = site.GetComponentInChildren<ResourceConsumer>(true)!;
@@ -218,13 +211,6 @@ public static class MapBuilder
         _ = hover;
         return manager;
     }
-
-    private static int[] PricesOf(int site) => BarrackTypeInfo.KindOf(site) switch
-    {
-        BarrackKind.Melee => MeleePrices,
-        BarrackKind.Ranged => RangePrices,
-        _ => GiantPrices,
-    };
 
     private static Pawn?[] SoldiersOf(int site)
     {
@@ -242,25 +228,21 @@ public static class MapBuilder
 
     private static MainHouse House(MapArea area, Transform parent)
     {
-        var node = Node("MainHouse", parent, area.Position, area.Rotation);
+        var node = parent.CreateChild("MainHouse", area.Position, area.Rotation).transform;
         var wall = new Material("house wall", Wall);
         var roof = new Material("house roof", RoofBlue);
-        Shape("Walls", ShapeKind.Box, wall, new Vector3(0, 2f, 0), new Vector3(area.width - 1f, 4f, area.depth - 1f), node);
-        Shape("Roof", ShapeKind.Cone, roof, new Vector3(0, 5.5f, 0), new Vector3(area.width, 3f, area.depth), node);
-        Shape("Door", ShapeKind.Box, new Material("house door", Wood), new Vector3(0, 1.1f, area.depth / 2f - 0.45f), new Vector3(1.6f, 2.2f, 0.1f), node, shadow: false);
+        node.AddShape("Walls", ShapeKind.Box, wall, new Vector3(0, 2f, 0), new Vector3(area.width - 1f, 4f, area.depth - 1f));
+        node.AddShape("Roof", ShapeKind.Cone, roof, new Vector3(0, 5.5f, 0), new Vector3(area.width, 3f, area.depth));
+        node.AddShape("Door", ShapeKind.Box, new Material("house door", Wood), new Vector3(0, 1.1f, area.depth / 2f - 0.45f), new Vector3(1.6f, 2.2f, 0.1f), castShadow: false);
 
-        var zoneObject = new GameObject("PayIn");
-        zoneObject.transform.SetParent(node, false);
-        zoneObject.transform.localPosition = new Vector3(0f, 0f, area.depth / 2f + 2f);
+        var zoneObject = node.CreateChild("PayIn", new Vector3(0f, 0f, area.depth / 2f + 2f));
         ZoneLayer(zoneObject);
         var trigger = zoneObject.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.size = new Vector3(3f, 2f, 3f);
         trigger.center = new Vector3(0f, 1f, 0f);
-        Shape("Pad", ShapeKind.Cylinder, new Material("house pad", new Color(0.4f, 0.75f, 1f, 0.5f)), new Vector3(0, 0.02f, 0), new Vector3(3f, 0.02f, 3f), zoneObject.transform, shadow: false);
-        var pile = new GameObject("DiamondPile");
-        pile.transform.SetParent(node, false);
-        pile.transform.localPosition = new Vector3(0f, 0f, area.depth / 2f - 0.5f);
+        zoneObject.transform.AddShape("Pad", ShapeKind.Cylinder, new Material("house pad", new Color(0.4f, 0.75f, 1f, 0.5f)), new Vector3(0, 0.02f, 0), new Vector3(3f, 0.02f, 3f), castShadow: false);
+        var pile = node.CreateChild("DiamondPile", new Vector3(0f, 0f, area.depth / 2f - 0.5f));
         var inventory = pile.AddComponent<ResourceInventory>();
         var consumer = zoneObject.AddComponent<ResourceConsumer>();
         consumer.inventoryDiamond = inventory;
@@ -276,10 +258,7 @@ public static class MapBuilder
     /// <summary>A label over a building that reads its level.</summary>
     private static Text Sign(Transform parent, Vector3 localPosition)
     {
-        var go = new GameObject("Sign");
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = localPosition;
-        go.transform.localScale = new Vector3(0.012f);
+        var go = parent.CreateChild("Sign", localPosition, localScale: new Vector3(0.012f));
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.rectTransform.sizeDelta = new Vector2(400f, 100f);
@@ -295,8 +274,8 @@ public static class MapBuilder
 
     private static Swordsmith Smith(string name, MapArea area, Transform parent)
     {
-        var node = Node(name, parent, area.Position, area.Rotation);
-        Shape("Plot", ShapeKind.Box, new Material(name + " plot", Dirt), new Vector3(0f, 0.1f, 0f), new Vector3(area.width, 0.2f, area.depth), node, shadow: false);
+        var node = parent.CreateChild(name, area.Position, area.Rotation).transform;
+        node.AddShape("Plot", ShapeKind.Box, new Material(name + " plot", Dirt), new Vector3(0f, 0.1f, 0f), new Vector3(area.width, 0.2f, area.depth), castShadow: false);
         var smith = node.gameObject.AddComponent<Swordsmith>();
         smith.consumerUpgrade = SmithZone("UpgradePayIn", node);
         smith.consumerConvert = SmithZone("ConvertPayIn", node);
@@ -306,10 +285,8 @@ public static class MapBuilder
     /// <summary>A smith's gold zone with its pile, closed until the smiths open for business.</summary>
     private static ResourceConsumer SmithZone(string name, Transform parent)
     {
-        var zone = new GameObject(name);
-        zone.transform.SetParent(parent, false);
-        var pile = new GameObject("GoldPile");
-        pile.transform.SetParent(zone.transform, false);
+        var zone = parent.CreateChild(name);
+        var pile = zone.transform.CreateChild("GoldPile");
         var consumer = zone.AddComponent<ResourceConsumer>();
         consumer.inventoryGold = pile.AddComponent<ResourceInventory>();
         consumer.diamondCost = 0;
@@ -319,13 +296,13 @@ public static class MapBuilder
 
     private static BattleChargeTrigger ChargeZone(MapArea area, SlotManager slots, Transform parent)
     {
-        var node = Node("BattleChargeZone", parent, area.Position, area.Rotation);
+        var node = parent.CreateChild("BattleChargeZone", area.Position, area.Rotation).transform;
         ZoneLayer(node.gameObject);
         var trigger = node.gameObject.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.size = new Vector3(area.width, 2f, area.depth);
         trigger.center = new Vector3(0f, 1f, 0f);
-        Shape("Mark", ShapeKind.Box, new Material("charge zone", ChargeRed), new Vector3(0f, 0.02f, 0f), new Vector3(area.width, 0.02f, area.depth), node, shadow: false);
+        node.AddShape("Mark", ShapeKind.Box, new Material("charge zone", ChargeRed), new Vector3(0f, 0.02f, 0f), new Vector3(area.width, 0.02f, area.depth), castShadow: false);
         var zone = node.gameObject.AddComponent<BattleChargeTrigger>();
         zone.slotManager = slots;
         return zone;
@@ -345,7 +322,7 @@ public static class MapBuilder
 
     private static T Entrance<T>(string name, MapArea area, Transform parent, Action<Transform, MapArea> model) where T : Behaviour, new()
     {
-        var node = Node(name, parent, area.Position, area.Rotation);
+        var node = parent.CreateChild(name, area.Position, area.Rotation).transform;
         model(node, area);
         ZoneLayer(node.gameObject);
         // Larger than the footprint, which walkers cannot enter.
@@ -358,34 +335,33 @@ public static class MapBuilder
 
     private static void Nest(Transform node, MapArea area)
     {
-        Shape("Nest", ShapeKind.Cylinder, new Material("nest", Wood), new Vector3(0, 0.4f, 0), new Vector3(area.width, 0.8f, area.depth), node);
-        Shape("Egg", ShapeKind.Sphere, new Material("dragon", new Color(0.12f, 0.12f, 0.16f)), new Vector3(0, 1.3f, 0), new Vector3(area.width * 0.45f, area.width * 0.35f, area.depth * 0.6f), node);
+        node.AddShape("Nest", ShapeKind.Cylinder, new Material("nest", Wood), new Vector3(0, 0.4f, 0), new Vector3(area.width, 0.8f, area.depth));
+        node.AddShape("Egg", ShapeKind.Sphere, new Material("dragon", new Color(0.12f, 0.12f, 0.16f)), new Vector3(0, 1.3f, 0), new Vector3(area.width * 0.45f, area.width * 0.35f, area.depth * 0.6f));
     }
 
     private static void Effigy(Transform node, MapArea area)
     {
-        Shape("Plinth", ShapeKind.Box, new Material("plinth", Rock), new Vector3(0, 0.5f, 0), new Vector3(area.width, 1f, area.depth), node);
-        Shape("Statue", ShapeKind.Capsule, new Material("statue", GoldColor), new Vector3(0, 2.2f, 0), new Vector3(1.1f, 1.2f, 1.1f), node);
+        node.AddShape("Plinth", ShapeKind.Box, new Material("plinth", Rock), new Vector3(0, 0.5f, 0), new Vector3(area.width, 1f, area.depth));
+        node.AddShape("Statue", ShapeKind.Capsule, new Material("statue", GoldColor), new Vector3(0, 2.2f, 0), new Vector3(1.1f, 1.2f, 1.1f));
     }
 
     private static void Stable(Transform node, MapArea area)
     {
-        Shape("Walls", ShapeKind.Box, new Material("stable", Wood), new Vector3(0, 1.2f, 0), new Vector3(area.width - 0.4f, 2.4f, area.depth - 0.4f), node);
-        Shape("Roof", ShapeKind.Cone, new Material("stable roof", new Color(0.75f, 0.3f, 0.22f)), new Vector3(0, 3.2f, 0), new Vector3(area.width, 1.6f, area.depth), node);
+        node.AddShape("Walls", ShapeKind.Box, new Material("stable", Wood), new Vector3(0, 1.2f, 0), new Vector3(area.width - 0.4f, 2.4f, area.depth - 0.4f));
+        node.AddShape("Roof", ShapeKind.Cone, new Material("stable roof", new Color(0.75f, 0.3f, 0.22f)), new Vector3(0, 3.2f, 0), new Vector3(area.width, 1.6f, area.depth));
     }
 
     private static void Tower(MapArea area, Transform parent)
     {
-        var node = Node("SpellTower", parent, area.Position, area.Rotation);
+        var node = parent.CreateChild("SpellTower", area.Position, area.Rotation).transform;
         var stone = new Material("tower", Rock);
-        Shape("Base", ShapeKind.Cylinder, stone, new Vector3(0, 3f, 0), new Vector3(area.width * 0.8f, 6f, area.depth * 0.8f), node);
-        Shape("Roof", ShapeKind.Cone, new Material("tower roof", new Color(0.45f, 0.25f, 0.7f)), new Vector3(0, 7.3f, 0), new Vector3(area.width, 2.6f, area.depth), node);
+        node.AddShape("Base", ShapeKind.Cylinder, stone, new Vector3(0, 3f, 0), new Vector3(area.width * 0.8f, 6f, area.depth * 0.8f));
+        node.AddShape("Roof", ShapeKind.Cone, new Material("tower roof", new Color(0.45f, 0.25f, 0.7f)), new Vector3(0, 7.3f, 0), new Vector3(area.width, 2.6f, area.depth));
     }
 
     private static AudioSource Music(Transform parent)
     {
-        var go = new GameObject("Music");
-        go.transform.SetParent(parent, false);
+        var go = parent.CreateChild("Music");
         var music = go.AddComponent<AudioSource>();
         music.clip = SoundBank.Get(SoundNames.MusicBase);
         music.loop = true;
@@ -401,35 +377,12 @@ public static class MapBuilder
     /// <summary>A name board over a building that fades in while the hero is within <paramref name="reach"/>.</summary>
     private static void NameBoard(string caption, Transform building, float height, float reach)
     {
-        var node = new GameObject("NameBoard");
-        node.transform.SetParent(building, false);
+        var node = building.CreateChild("NameBoard");
         ZoneLayer(node);
         var trigger = node.AddComponent<SphereCollider>();
         trigger.isTrigger = true;
         trigger.radius = reach;
         var near = node.AddComponent<HoverDistanceUITrigger>();
         near.ui = HudBuilder.CreateHoverLabel(caption, new Vector3(0f, height, 0f), node.transform);
-    }
-
-    private static Transform Node(string name, Transform parent, Vector3 position, Quaternion rotation)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.SetLocalPositionAndRotation(position, rotation);
-        return go.transform;
-    }
-
-    private static ShapeRenderer Shape(string name, ShapeKind kind, Material material, Vector3 position, Vector3 scale,
-        Transform parent, bool shadow = true, float yaw = 0f)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.SetLocalPositionAndRotation(position, Rotation.Yaw(yaw));
-        go.transform.localScale = scale;
-        var r = go.AddComponent<ShapeRenderer>();
-        r.shape = kind;
-        r.material = material;
-        r.castShadow = shadow;
-        return r;
     }
 }

@@ -144,6 +144,32 @@ public sealed class RectTransform : Component
         return rt;
     }
 
+    /// <summary>A new rectangle that fills its parent's, <paramref name="inset"/> units in from every edge.</summary>
+    public static RectTransform CreateStretched(string name, Transform? parent, float inset = 0f) =>
+        Create(name, parent).Stretch(inset);
+
+    /// <summary>
+    /// A new rectangle of <paramref name="size"/> anchored at its parent's centre, its centre at
+    /// <paramref name="centre"/> from there.
+    /// </summary>
+    public static RectTransform CreateBox(string name, Transform? parent, Vector2 centre, Vector2 size)
+    {
+        var rt = Create(name, parent);
+        rt.anchoredPosition = centre;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    /// <summary>Anchors this rectangle to its parent's corners so it fills the parent, <paramref name="inset"/> units in from every edge.</summary>
+    public RectTransform Stretch(float inset = 0f)
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        anchoredPosition = Vector2.Zero;
+        sizeDelta = new Vector2(-2f * inset, -2f * inset);
+        return this;
+    }
+
     /// <summary>
     /// Converts a window pixel to this rectangle's units (origin at its pivot). False when the object is not
     /// on a canvas that is on screen, or its scale is zero.

@@ -54,6 +54,25 @@ public class LayoutTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(12f)]
+    public void A_stretched_rectangle_fills_its_parent_inside_the_inset(float inset)
+    {
+        using var ui = new UiFixture();
+        var frame = RectTransform.CreateBox("Frame", ui.root, new Vector2(100, -50), new Vector2(400, 60));
+        var moved = RectTransform.CreateBox("Moved", frame.transform, new Vector2(30, 30), new Vector2(10, 10));
+
+        var fill = RectTransform.CreateStretched("Fill", frame.transform, inset);
+        moved.Stretch(inset);
+
+        var expected = new Vector4(400 + inset, 270 + inset, 800 - inset, 330 - inset);
+        UiFixture.Near(new Vector4(400, 270, 800, 330), UiFixture.ScreenBounds(frame));
+        UiFixture.Near(expected, UiFixture.ScreenBounds(fill));
+        UiFixture.Near(expected, UiFixture.ScreenBounds(moved));
+        Assert.Same(frame.transform, fill.transform.parent);
+    }
+
+    [Theory]
     [InlineData(RectTransform.Axis.Horizontal, 0f)]
     [InlineData(RectTransform.Axis.Horizontal, 1f)]
     [InlineData(RectTransform.Axis.Vertical, 0f)]

@@ -15,4 +15,15 @@ public class LayeringTests
         var own = refs.Where(r => r.StartsWith("Goldmarch.", StringComparison.Ordinal)).ToList();
         Assert.All(own, r => Assert.Contains(r, allowedOwn));
     }
+
+    [Fact]
+    public void Builders_of_scenes_prefabs_and_interfaces_live_in_content_not_in_the_game()
+    {
+        string[] builderSuffixes = { "Builder", "Factory", "Prefabs", "Templates", "Model", "Models" };
+        var builders = Assembly.Load("Goldmarch.Game").GetTypes()
+            .Where(t => !t.IsNested && builderSuffixes.Any(s => t.Name.EndsWith(s, StringComparison.Ordinal)))
+            .Select(t => t.FullName)
+            .ToList();
+        Assert.Empty(builders);
+    }
 }

@@ -1,3 +1,4 @@
+using Goldmarch.Content.Buildings;
 using Goldmarch.Engine;
 using Goldmarch.Game.Buildings;
 using Goldmarch.Game.Units;

@@ -1,3 +1,4 @@
+using Goldmarch.Content.Hero;
 using Goldmarch.Engine;
 using Goldmarch.Game.Common;
 using Goldmarch.Game.Hero;
@@ -7,9 +8,12 @@ namespace Goldmarch.Game.Tests.Hero;
 
 public class HeroLifeTests
 {
+    /// <summary>Health back to the hero's full health.</summary>
+    private const float Full = -1f;
+
     [Theory]
     [InlineData(-15f, 50f, 70f)]
-    [InlineData(-12.5f, 140f, HeroPrefabs.BaseHealth)]
+    [InlineData(-12.5f, 140f, Full)]
     [InlineData(-12f, 50f, 50f)]
     [InlineData(-10f, 50f, 50f)]
     [InlineData(10f, 50f, 50f)]
@@ -18,6 +22,7 @@ public class HeroLifeTests
         using var w = new HeroWorld(new Vector3(5f, 0f, z));
         w.pawn.currentHealth = health;
         w.Seconds(1f);
+        if (after == Full) after = w.pawn.maxHealth;
         Assert.Equal(after, w.pawn.currentHealth, 3);
         Assert.Equal(after > health, w.hero.healthBar!.fadeState);
         Assert.Equal(after > health && after < w.pawn.maxHealth, w.hero.healingVFX!.isEmitting);
@@ -119,7 +124,7 @@ public class HeroLifeTests
         w.hero.SetLevel(to, false);
 
         float m = 1f + (to - 1) * 0.1f;
-        Assert.Equal(HeroPrefabs.BaseHealth * m, w.pawn.maxHealth, 3);
+        Assert.Equal(HeroWorld.Tuning.health * m, w.pawn.maxHealth, 3);
         Assert.Equal(fraction, w.pawn.currentHealth / w.pawn.maxHealth, 5);
         Assert.Equal(10f * m, w.hero.damage, 4);
         Assert.Empty(w.analytics);
@@ -141,6 +146,6 @@ public class HeroLifeTests
         Assert.Equal(new[] { 4 }, raised);
         Assert.Equal(new[] { "hero_level_up_4" }, w.analytics);
         Assert.True(w.hero.levelUpVFX.isPlaying);
-        Assert.Equal(HeroPrefabs.BaseHealth * 1.3f, w.pawn.maxHealth, 3);
+        Assert.Equal(HeroWorld.Tuning.health * 1.3f, w.pawn.maxHealth, 3);
     }
 }

@@ -1,3 +1,4 @@
+using Goldmarch.Content.Hero;
 using Goldmarch.Engine;
 using Goldmarch.Game.Hero;
 

@@ -1,3 +1,6 @@
+using Goldmarch.Content;
+using Goldmarch.Content.Hero;
+using Goldmarch.Content.Resources;
 using Goldmarch.Engine;
 using Goldmarch.Game.Common;
 using Goldmarch.Game.External;
@@ -18,6 +21,9 @@ public sealed class HeroWorld : IDisposable
     public const float HalfSize = 30f;
     public static readonly Vector2 Building = new(0f, 10f);
     public static readonly Vector2 BuildingSize = new(6f, 6f);
+
+    /// <summary>The hero's body as the game ships it.</summary>
+    public static readonly HeroTuning Tuning = HeroTuning.Load(ContentFiles.PathOf(HeroTuning.FileName));
 
     public readonly WorldFixture game;
     public readonly FloatingJoystick joystick;
@@ -50,7 +56,7 @@ public sealed class HeroWorld : IDisposable
         joystick.useKeyboard = false;
         joystick.gamepadDeadZone = 0f;
 
-        hero = EngineObject.Instantiate(HeroPrefabs.Hero, heroStart ?? Vector3.Zero, Quaternion.Identity).GetComponent<HeroController>()!;
+        hero = EngineObject.Instantiate(HeroPrefabs.Hero(Tuning), heroStart ?? Vector3.Zero, Quaternion.Identity).GetComponent<HeroController>()!;
         if (withJoystick) hero.SetJoystick(joystick);
         hero.Initiate();
     }

@@ -1,3 +1,4 @@
+using Goldmarch.Content.UI;
 using Goldmarch.Engine;
 using Goldmarch.Game.Resources;
 using Goldmarch.Game.UI;

@@ -1,3 +1,5 @@
+using Goldmarch.Content.Resources;
+using Goldmarch.Content.UI;
 using Goldmarch.Engine;
 using Goldmarch.Game.Common;
 using Goldmarch.Game.Resources;

@@ -1,11 +1,16 @@
 using System.Collections;
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
+using Goldmarch.Game.Battle;
 using Goldmarch.Game.Buildings;
 using Goldmarch.Game.Common;
+using Goldmarch.Game.Customisation;
+using Goldmarch.Game.Debug;
 using Goldmarch.Game.External;
 using Goldmarch.Game.Hero;
+using Goldmarch.Game.Nest;
 using Goldmarch.Game.Resources;
+using Goldmarch.Game.Skills;
 using Goldmarch.Game.UI;
 using Goldmarch.Game.Units;
 

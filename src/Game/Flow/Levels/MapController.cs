@@ -1,7 +1,10 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Battle;
 using Goldmarch.Game.Buildings;
 using Goldmarch.Game.Common;
+using Goldmarch.Game.Customisation;
 using Goldmarch.Game.Hero;
+using Goldmarch.Game.Nest;
 using Goldmarch.Game.Resources;
 using Goldmarch.Game.UI;
 using Goldmarch.Game.Units;

@@ -1,3 +1,4 @@
+using Goldmarch.Content.Resources;
 using Goldmarch.Engine;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Resources;

@@ -1,3 +1,4 @@
+using Goldmarch.Content.Flow;
 using Goldmarch.Engine;
 using Goldmarch.Game.Flow;
 

@@ -31,4 +31,16 @@ public sealed class GameContentTests : IDisposable
         var e = Assert.Throws<DataFileException>(() => GameContent.Load(folder));
         Assert.Contains("visual_preset.json", e.Message);
     }
+
+    [Theory]
+    [InlineData("barracks.json")]
+    [InlineData("hero.json")]
+    [InlineData("hero_levels.json")]
+    [InlineData("barrack_upgrade_tree.json")]
+    public void A_broken_tuning_table_stops_the_load_and_is_named(string file)
+    {
+        File.WriteAllText(Path.Combine(folder, file), "{ \"broken\": ");
+        var e = Assert.Throws<DataFileException>(() => GameContent.Load(folder));
+        Assert.Contains(e.errors, x => x.file.EndsWith(file, StringComparison.Ordinal));
+    }
 }

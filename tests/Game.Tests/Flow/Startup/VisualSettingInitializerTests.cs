@@ -1,4 +1,5 @@
 using Goldmarch.Content;
+using Goldmarch.Content.Hero;
 using Goldmarch.Engine;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Hero;

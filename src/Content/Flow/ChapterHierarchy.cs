@@ -1,0 +1,65 @@
+using Goldmarch.Engine;
+using Goldmarch.Game.Flow;
+using Goldmarch.Game.Units;
+
+namespace Goldmarch.Content.Flow;
+
+/// <summary>
+/// Builds the scene's chapter tree from the chapter table: the root's children are the chapters in play order,
+/// each chapter's children its levels, each level an inactive node with a <see cref="LevelController"/> and one
+/// <see cref="EnemyGroupSpawner"/> child per camp, placed where the camp stands. Every node sits at the origin,
+/// so a spawner's local position is its world position.
+/// </summary>
+public static class ChapterHierarchy
+{
+    /// <param name="table">The chapters.</param>
+    /// <param name="enemyTemplate">The enemy template for a camp's template name ("Swordman", ...).</param>
+    /// <param name="parent">Where the tree goes; the scene root when none.</param>
+    public static GameObject Build(ChapterTable table, Func<string, GameObject> enemyTemplate, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(enemyTemplate);
+        var root = new GameObject("Chapters");
+        if (parent != null) root.transform.SetParent(parent, false);
+        for (int c = 0; c < table.chapters.Count; c++)
+        {
+            var chapterNode = root.transform.CreateChild("Chapter " + (c + 1));
+            var levels = table.chapters[c].levels;
+            for (int l = 0; l < levels.Count; l++)
+            {
+                var levelNode = new GameObject("Level " + (c + 1) + "-" + (l + 1));
+                // Level nodes wake only when the director picks one, so no other level spawns anything.
+                levelNode.SetActive(false);
+                levelNode.transform.SetParent(chapterNode.transform, false);
+                var entry = levels[l];
+                var controller = levelNode.AddComponent<LevelController>();
+                controller.enemyRewardGold = entry.enemyRewardGold;
+                controller.enemyRewardDiamond = entry.enemyRewardDiamond;
+                controller.levelIndex = table.LevelIndex(c + 1, l + 1);
+                foreach (var camp in entry.camps) AddCamp(levelNode.transform, camp, enemyTemplate(camp.template));
+            }
+        }
+        return root;
+    }
+
+    private static void AddCamp(Transform level, EnemyCampEntry camp, GameObject template)
+    {
+        var node = level.CreateChild(camp.template + "_group", camp.Position, Rotation.Yaw(camp.yaw));
+        var spawner = node.AddComponent<EnemyGroupSpawner>();
+        spawner.template = template;
+        spawner.mode = camp.mode;
+        spawner.count = camp.count;
+        spawner.row = camp.row;
+        spawner.padding = camp.padding;
+        spawner.attachHealthBar = camp.attachHealthBar;
+        spawner.multiDeadLandArea = camp.multiDeadLandArea;
+        spawner.deadLandRadius = camp.deadLandRadius;
+        if (camp.overrideStats is { } stats)
+        {
+            spawner.overrideStats = true;
+            spawner.overrideHealth = stats.health;
+            spawner.overrideAttackInterval = stats.attackInterval;
+            spawner.overrideDamage = stats.damage;
+        }
+    }
+}

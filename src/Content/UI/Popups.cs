@@ -1,0 +1,45 @@
+using Goldmarch.Engine;
+using Goldmarch.Game.Customisation;
+using Goldmarch.Game.Debug;
+using Goldmarch.Game.Nest;
+using Goldmarch.Game.UI;
+
+namespace Goldmarch.Content.UI;
+
+/// <summary>
+/// The popups of the features that are not playable yet (hero skins and mounts, the dragon offer, the rating
+/// request, the cheat panel), hidden on the HUD's canvas. They carry the components the director talks to and
+/// nothing the player can see.
+/// </summary>
+internal sealed class Popups
+{
+    public PopupHeroSkins popupHeroSkin = null!;
+    public PopupHeroMount popupHeroMount = null!;
+    public PopupNightFury popupNightFury = null!;
+    public PopupRate popupRate = null!;
+    public PopupDebug popupDebug = null!;
+
+    public static Popups Build(Hud hud)
+    {
+        var canvas = hud.canvas.transform;
+        var result = new Popups
+        {
+            popupHeroSkin = Popup<PopupHeroSkins>("PopupHeroSkins", canvas),
+            popupHeroMount = Popup<PopupHeroMount>("PopupHeroMount", canvas),
+            popupRate = Popup<PopupRate>("PopupRate", canvas),
+            popupDebug = Popup<PopupDebug>("PopupDebug", canvas),
+            popupNightFury = Popup<PopupNightFury>("PopupNightFury", canvas),
+        };
+        var progress = RectTransform.Create("NightFuryProgress", canvas);
+        result.popupNightFury.nightFuryProgress = progress.gameObject.AddComponent<NightFuryProgress>();
+        return result;
+    }
+
+    private static T Popup<T>(string name, Transform parent) where T : PopupUI, new()
+    {
+        var rt = RectTransform.Create(name, parent);
+        var popup = rt.gameObject.AddComponent<T>();
+        rt.gameObject.SetActive(false);
+        return popup;
+    }
+}

@@ -1,6 +1,0 @@
-namespace Goldmarch.Game.Flow;
-
-/// <summary>The hero's statue on the map: walking in opens the skin popup.</summary>
-public class HeroEffigy : BuildingEntrance
-{
-}

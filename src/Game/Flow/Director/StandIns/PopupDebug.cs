@@ -1,9 +1,0 @@
-using Goldmarch.Game.UI;
-
-namespace Goldmarch.Game.Flow;
-
-/// <summary>The cheat panel; for now it only knows the chapter map it would edit.</summary>
-public class PopupDebug : PopupUI
-{
-    public MapController? mapController;
-}

@@ -1,8 +1,0 @@
-using Goldmarch.Game.UI;
-
-namespace Goldmarch.Game.Flow;
-
-/// <summary>The skin popup, opened at the hero's effigy; its list and preview come with the skins.</summary>
-public class PopupHeroSkins : PopupUI
-{
-}

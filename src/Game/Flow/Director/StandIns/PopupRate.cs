@@ -1,8 +1,0 @@
-using Goldmarch.Game.UI;
-
-namespace Goldmarch.Game.Flow;
-
-/// <summary>The rating request; its stars and the review prompt are still to come.</summary>
-public class PopupRate : PopupUI
-{
-}
