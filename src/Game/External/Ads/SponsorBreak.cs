@@ -20,12 +20,15 @@ public sealed class SponsorBreak : Behaviour
 
     private Action<bool>? onEnd;
     private float duration;
-    private float elapsed;
+    private double startedAt;
+    private double endsAt;
 
     public bool isShowing { get; private set; }
 
     /// <summary>Seconds left, rounded up, as the countdown shows them.</summary>
-    public int secondsLeft => (int)MathF.Ceiling(MathF.Max(0f, duration - elapsed) - 1e-4f);
+    public int secondsLeft => (int)Math.Ceiling(Math.Max(0.0, endsAt - Now) - 1e-4);
+
+    private double Now => gameObject.World.time.realtimeSinceStartup;
 
     protected override void Awake()
     {
@@ -39,7 +42,8 @@ public sealed class SponsorBreak : Behaviour
         if (isShowing) Finish(false);
         onEnd = ended;
         duration = MathF.Max(0f, seconds);
-        elapsed = 0f;
+        startedAt = Now;
+        endsAt = new WaitForSeconds(duration).EndsAt(startedAt);
         isShowing = true;
         if (screen != null) screen.SetActive(true);
         GamePause.Hold(this);
@@ -55,8 +59,7 @@ public sealed class SponsorBreak : Behaviour
     protected override void Update()
     {
         if (!isShowing) return;
-        elapsed += Time.unscaledDeltaTime;
-        if (WaitForSeconds.IsOver(elapsed, duration)) Finish(true);
+        if (WaitForSeconds.IsOver(Now, endsAt)) Finish(true);
         else Refresh();
     }
 
@@ -68,7 +71,7 @@ public sealed class SponsorBreak : Behaviour
     private void Refresh()
     {
         if (countdownText != null) countdownText.text = "Reward in " + secondsLeft.ToString(CultureInfo.InvariantCulture);
-        if (progressFill != null) progressFill.fillAmount = duration > 0f ? elapsed / duration : 1f;
+        if (progressFill != null) progressFill.fillAmount = duration > 0f ? (float)((Now - startedAt) / duration) : 1f;
     }
 
     private void Finish(bool watched)
