@@ -28,16 +28,11 @@ public class PopupSettings : PopupUI
 
     public bool isOpen => gameObject.activeSelf;
 
-    protected override void Start()
-    {
-        Refresh();
-        if (textVersion != null) textVersion.text = VersionPrefix + Application.version;
-    }
-
     public override void Show()
     {
         base.Show();
         Refresh();
+        if (textVersion != null) textVersion.text = VersionPrefix + Application.version;
         OnObjectActive.Invoke();
         GamePause.Hold(this);
     }
