@@ -13,7 +13,7 @@ public static class ServiceOverlays
 {
     public const int SortingOrder = 2000;
     public const string BreakTitle = "SPONSOR BREAK";
-    public const string BreakThanks = "Goldmarch is free thanks to breaks like this.\nWatch to the end for your reward.";
+    public const string BreakThanks = "Breaks like this keep Goldmarch free.\nWatch to the end for your reward.";
 
     public static AdsManager Create(ServiceSettings settings)
     {
