@@ -19,7 +19,7 @@ internal sealed class BrowserLauncher : IUrlOpener
     public static BrowserLauncher FromEnvironment() => new(Environment.GetEnvironmentVariable(ProgramVariable));
 
     /// <summary>What would be started for <paramref name="address"/>; null when it is not an http(s) address.</summary>
-    public ProcessStartInfo? Command(string address) => Application.BrowserCommand(address, Platform.CurrentOs(), program);
+    public ProcessStartInfo? Command(string address) => Application.BrowserCommandFor(address, program);
 
     public bool Open(string absoluteWebAddress)
     {

@@ -100,6 +100,9 @@ public static class Application
     /// <summary>Whether <see cref="OpenURL"/> would open <paramref name="url"/>: an absolute http or https address with a host.</summary>
     public static bool IsWebAddress(string? url) => BrowserCommand(url, Platform.Os.Linux) is not null;
 
+    /// <summary>What a host starts for <paramref name="url"/> on this machine; see <see cref="BrowserCommand(string?, Platform.Os, string?)"/>.</summary>
+    public static ProcessStartInfo? BrowserCommandFor(string? url, string? program) => BrowserCommand(url, Platform.CurrentOs(), program);
+
     /// <summary>
     /// How to open <paramref name="url"/>: <paramref name="program"/> (or the platform's opener) with the address as
     /// its one argument and no shell; null for anything but an absolute http or https address with a host.
