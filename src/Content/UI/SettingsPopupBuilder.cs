@@ -17,11 +17,11 @@ public static class SettingsPopupBuilder
     public static PopupSettings Build(Hud hud, string privacyPolicyUrl)
     {
         var canvas = hud.canvas.transform;
-        var gear = Widgets.RoundButton("Settings Button", canvas, Vector2.Zero, 104f, "gear", Widgets.Blue, Widgets.Navy);
+        var gear = Widgets.RoundButton("Settings Button", canvas, Vector2.Zero, 96f, "gear", Widgets.Blue, Widgets.Navy);
         var gearRect = gear.gameObject.GetComponent<RectTransform>()!;
         gearRect.anchorMin = gearRect.anchorMax = new Vector2(1f, 1f);
         gearRect.pivot = new Vector2(1f, 1f);
-        gearRect.anchoredPosition = new Vector2(-36f, -150f);
+        gearRect.anchoredPosition = new Vector2(-36f, -140f);
         gear.gameObject.AddComponent<ButtonClickSFXPlayer>();
 
         var root = RectTransform.CreateStretched("PopupSettings", canvas);
