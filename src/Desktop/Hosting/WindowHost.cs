@@ -138,6 +138,7 @@ internal sealed class WindowHost
             if (shouldPause != paused)
             {
                 paused = shouldPause;
+                Log.Info(paused ? "window: away (minimised or out of focus), the game stands still" : "window: back, the game runs on");
                 world.NotifyApplicationPause(paused);
             }
 
