@@ -2,6 +2,7 @@ using Goldmarch.Content.Buildings;
 using Goldmarch.Content.Flow;
 using Goldmarch.Content.UI;
 using Goldmarch.Content.Units;
+using Goldmarch.Content.Skills;
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.Audio.Synthesis;
@@ -81,7 +82,7 @@ public static class MapBuilder
         map.nightFuryNest = Entrance<NightFuryNest>("NightFuryNest", layout.nightFuryNest, t, Nest);
         map.heroEffigy = Entrance<HeroEffigy>("HeroEffigy", layout.heroEffigy, t, Effigy);
         map.petHouse = Entrance<PetHouse>("PetHouse", layout.petHouse, t, Stable);
-        Tower(layout.spellTower, t);
+        SkillModels.SpellTowerAt(layout.spellTower.Position, layout.spellTower.Rotation, layout.spellTower.width, layout.spellTower.depth, t, GameLayers.Zone);
 
         NameBoard("GOLD MINE", map.goldmine.transform, 4.2f, layout.goldMine.width / 2f + 3.5f);
         NameBoard("SWORD SMITH", map.swordUpgradeBuilding.transform, 3.2f, layout.swordSmith.width / 2f + 3f);
@@ -349,14 +350,6 @@ public static class MapBuilder
     {
         node.AddShape("Walls", ShapeKind.Box, new Material("stable", Wood), new Vector3(0, 1.2f, 0), new Vector3(area.width - 0.4f, 2.4f, area.depth - 0.4f));
         node.AddShape("Roof", ShapeKind.Cone, new Material("stable roof", new Color(0.75f, 0.3f, 0.22f)), new Vector3(0, 3.2f, 0), new Vector3(area.width, 1.6f, area.depth));
-    }
-
-    private static void Tower(MapArea area, Transform parent)
-    {
-        var node = parent.CreateChild("SpellTower", area.Position, area.Rotation).transform;
-        var stone = new Material("tower", Rock);
-        node.AddShape("Base", ShapeKind.Cylinder, stone, new Vector3(0, 3f, 0), new Vector3(area.width * 0.8f, 6f, area.depth * 0.8f));
-        node.AddShape("Roof", ShapeKind.Cone, new Material("tower roof", new Color(0.45f, 0.25f, 0.7f)), new Vector3(0, 7.3f, 0), new Vector3(area.width, 2.6f, area.depth));
     }
 
     private static AudioSource Music(Transform parent)
