@@ -28,7 +28,7 @@ internal static class SkillButtonView
         var press = frame.gameObject.AddComponent<ButtonKey>();
         press.button = button;
         press.key = key;
-        Paint(RectTransform.CreateStretched("Face", frame.transform, 10f), Sprite.Circle(), face);
+        var faceImage = Paint(RectTransform.CreateStretched("Face", frame.transform, 10f), Sprite.Circle(), face);
         Paint(RectTransform.CreateStretched("Rim", frame.transform, 4f), Sprite.Ring(0.05f), Gold);
         var icon = Paint(RectTransform.CreateStretched("Icon", frame.transform, 40f), Sprite.Icon(glyph), Color.white);
 
@@ -56,6 +56,7 @@ internal static class SkillButtonView
 
         controller.button = button;
         controller.image = icon;
+        controller.face = faceImage;
         controller.blockImage = block;
         controller.video = badge.gameObject;
         controller.unlockText = unlockText;

@@ -13,6 +13,8 @@ public class SkillButtonController : Behaviour
     public string position = "";
     public Button? button;
     public Image? image;
+    /// <summary>The button's coloured face, drawn in greys while locked.</summary>
+    public Image? face;
     /// <summary>What a use does; assigned by the director.</summary>
     public Action? OnUse;
     /// <summary>The cooldown overlay; its material and colour are also the icon's locked look.</summary>
@@ -44,6 +46,7 @@ public class SkillButtonController : Behaviour
     {
         locked = flag;
         unlockChapter = chapter;
+        if (face != null) face.material = flag ? UiMaterial.grey : null;
         if (!flag)
         {
             if (unlockText != null) unlockText.gameObject.SetActive(false);
