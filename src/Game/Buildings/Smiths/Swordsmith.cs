@@ -17,7 +17,7 @@ namespace Goldmarch.Game.Buildings;
 /// </summary>
 public class Swordsmith : Behaviour
 {
-    /// <summary>How close a soldier must come to the stand point to be served.</summary>
+    /// <summary>How close a soldier's body must come to the stand point to be served.</summary>
     public const float ServeDistance = 0.2f;
     /// <summary>The convert zone's cost, never reached: it takes gold while its pile has room.</summary>
     public const int ConvertCost = 100000;
@@ -197,8 +197,11 @@ public class Swordsmith : Behaviour
         behaviour.GetDefensePositionAndDirection(out var post, out float facing);
         behaviour.mode = AttackBehaviour.Mode.Position;
         behaviour.SetDefensePositionAndDirection(standPointPosition, standPointAngle);
-        // A soldier that falls on the way gets nothing, and its weapon is not put back.
-        while (pawn != null && pawn.alive && Vector3.Distance(pawn.transform.position, standPointPosition) > ServeDistance) yield return null;
+        // Two soldiers sent at once shoulder each other off the very spot and would wait there for ever, so one that
+        // stands within its own body's width of the spot counts as there. One that falls on the way gets nothing,
+        // and its weapon is not put back.
+        float reach = ServeDistance + pawn!.radius;
+        while (pawn != null && pawn.alive && Vector3.Distance(pawn.transform.position, standPointPosition) > reach) yield return null;
         if (pawn == null || !pawn.alive) yield break;
         yield return new WaitForSeconds(0.5f);
         if (pawn == null || !pawn.alive) yield break;
