@@ -65,22 +65,14 @@ public sealed class GameView
                 sites.Add(Zone(zone, zone.goldCost - zone.goldCount, 0));
             }
 
-        // The smiths' build zones count as sites; their gold stores only once nothing else asks for gold.
-        int barrackSites = sites.Count;
+        // The smiths' build zones count as sites. Their gold stores do not: a store takes gold for as long as the
+        // smith works, and feeding it would keep the bot from ever charging.
         foreach (var smith in new[] { map.swordUpgradeBuilding, map.bowUpgradeBuilding })
         {
             if (smith == null || !smith.gameObject.activeInHierarchy) continue;
             var build = smith.consumerUpgrade;
             if (build != null && build.gameObject.activeInHierarchy && build.goldCost > 0) sites.Add(Zone(build, build.goldCost - build.goldCount, 0));
         }
-        if (sites.Count == 0 || barrackSites == 0)
-            foreach (var smith in new[] { map.swordUpgradeBuilding, map.bowUpgradeBuilding })
-            {
-                var store = smith != null && smith.gameObject.activeInHierarchy ? smith.consumerConvert : null;
-                var pile = store != null ? store.inventoryGold : null;
-                if (store == null || pile == null || !store.gameObject.activeInHierarchy || pile.IsFull()) continue;
-                sites.Add(Zone(store, pile.cap > 0 ? pile.cap - pile.GetCount() : 10, 0));
-            }
 
         var skills = ImmutableArray.CreateBuilder<Vector2>();
         var bar = director.skillButtonManager;

@@ -19,6 +19,8 @@ public class Swordsmith : Behaviour
 {
     /// <summary>How close a soldier's body must come to the stand point to be served.</summary>
     public const float ServeDistance = 0.2f;
+    /// <summary>Seconds a soldier may take to reach the stand point before it is served where it stands.</summary>
+    public const float WalkPatience = 20f;
     /// <summary>The convert zone's cost, never reached: it takes gold while its pile has room.</summary>
     public const int ConvertCost = 100000;
 
@@ -200,8 +202,15 @@ public class Swordsmith : Behaviour
         // Two soldiers sent at once shoulder each other off the very spot and would wait there for ever, so one that
         // stands within its own body's width of the spot counts as there. One that falls on the way gets nothing,
         // and its weapon is not put back.
+        // One held off the spot for good (a crowd round the smith) is served where it got to rather than kept from
+        // its post for ever.
         float reach = ServeDistance + pawn!.radius;
-        while (pawn != null && pawn.alive && Vector3.Distance(pawn.transform.position, standPointPosition) > reach) yield return null;
+        float walked = 0f;
+        while (pawn != null && pawn.alive && walked < WalkPatience && Vector3.Distance(pawn.transform.position, standPointPosition) > reach)
+        {
+            walked += Time.deltaTime;
+            yield return null;
+        }
         if (pawn == null || !pawn.alive) yield break;
         yield return new WaitForSeconds(0.5f);
         if (pawn == null || !pawn.alive) yield break;
