@@ -60,6 +60,7 @@ public static class GameScene
         var hud = HudBuilder.Build(pile);
         var skillBar = SkillSet.BuildBar(hud);
         var popups = Popups.Build(hud);
+        SettingsPopupBuilder.Build(hud, content.services.privacyPolicyUrl);
         var skills = SkillSet.Build();
         var tutorial = new GameObject("Tutorial").AddComponent<TutorialController>();
 

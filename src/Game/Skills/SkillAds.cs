@@ -4,13 +4,13 @@ using Goldmarch.Game.External;
 namespace Goldmarch.Game.Skills;
 
 /// <summary>
-/// The skill bar's way to the rewarded-ad facade. The facade in this build has no ad service and would grant
-/// every reward at once, so this does the same; it keeps the last request so the bar's presses can be checked.
+/// The skill bar's way to the rewarded-ad facade (<see cref="AdsUtility.ShowRewardedAds"/>). It counts the requests
+/// and lets a test stand in for the facade.
 /// </summary>
 public sealed class SkillAds
 {
-    /// <summary>Whether an ad would pay out; false stands for "no ad loaded", when nothing is granted.</summary>
-    public bool adReady = true;
+    /// <summary>Shows the ad instead of the facade when set; a stand-in that never calls back is an ad that never pays.</summary>
+    public Action<string, Action>? standIn;
     public int requestCount;
     public string lastPosition = "";
 
@@ -20,7 +20,7 @@ public sealed class SkillAds
         var ads = World.Current.Service<SkillAds>();
         ads.requestCount++;
         ads.lastPosition = position;
-        AdsPosition.positionRewarded = position;
-        if (ads.adReady || !AdsUtility.adsEnabled) onReward();
+        if (ads.standIn is not null) ads.standIn(position, onReward);
+        else AdsUtility.ShowRewardedAds(position, onReward);
     }
 }

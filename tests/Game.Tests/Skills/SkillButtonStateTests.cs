@@ -32,6 +32,8 @@ public class SkillButtonStateTests : IDisposable
         skill.video = badge;
         skill.unlockText = unlock;
         skill.OnUse = () => uses++;
+        // An ad that pays out at once, unless a test takes it away.
+        w.world.Service<SkillAds>().standIn = (_, reward) => reward();
         w.Step();
     }
 
@@ -83,7 +85,7 @@ public class SkillButtonStateTests : IDisposable
     {
         skill.SetLocked(false, 2);
         skill.SetCoolDown(150f);
-        Ads.adReady = false;
+        Ads.standIn = (_, _) => { };
         skill.OnClick();
 
         Assert.Equal(0, uses);

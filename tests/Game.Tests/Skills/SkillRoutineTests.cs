@@ -1,6 +1,7 @@
 using Goldmarch.Content.Units;
 using Goldmarch.Engine;
 using Goldmarch.Game.Tests.Flow.Director;
+using Goldmarch.Game.Skills;
 using Goldmarch.Game.Units;
 
 namespace Goldmarch.Game.Tests.Skills;
@@ -24,6 +25,8 @@ public class SkillRoutineTests
 
         fx.StepSeconds(10f);
         Assert.InRange(button.RemainingCooldown, 139f, 141f);
+        // With ads switched off a press during the cooldown is granted at once.
+        Goldmarch.Game.External.AdsUtility.adsEnabled = false;
         button.OnClick();
         fx.Step(2);
         Assert.Equal(2, d.meteorSkill.PlayCount);
