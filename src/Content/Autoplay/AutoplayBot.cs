@@ -19,9 +19,12 @@ public sealed class AutoplayBot
     private const float IdleBeforeCharge = 20f;
     private const float ClickPause = 0.5f;
     private const float FollowGap = 6f;
+    /// <summary>Time between two skills the bot uses in a fight, so one press is not followed by a flurry.</summary>
+    private const float SkillPause = 8f;
 
     private Vector2? pressAt;
     private double lastClick = double.NegativeInfinity;
+    private double lastSkill = double.NegativeInfinity;
     private int paidGold = -1;
     private int paidDiamonds = -1;
     private double lastPayChange;
@@ -60,7 +63,16 @@ public sealed class AutoplayBot
         if (s.portal is Vector3 gate) return WalkTo(s, gate, "portal");
         if (s.totalEnemies > 0 && s.killedEnemies >= s.totalEnemies) return Rest("cleared");
 
-        if (s.charging.Length > 0) return Follow(s);
+        if (s.charging.Length > 0)
+        {
+            // In the fight, spend whatever skill is ready, one at a time.
+            if (s.enemies.Length > 0 && s.skillButtons.Length > 0 && s.time - lastSkill > SkillPause)
+            {
+                lastSkill = s.time;
+                return Click(s, s.skillButtons[0], "skill");
+            }
+            return Follow(s);
+        }
 
         bool ready = s.armySlots > 0 && s.armyAtPosts >= Math.Max(1, (int)MathF.Ceiling(ReadyShare * s.armySlots));
         if (!ready && s.armyAtPosts > 0 && !double.IsNaN(idleSince) && s.time - idleSince > IdleBeforeCharge) ready = true;

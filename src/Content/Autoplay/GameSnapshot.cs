@@ -54,6 +54,8 @@ public sealed record GameSnapshot
 
     /// <summary>Window pixel of the charge button while it shows.</summary>
     public Vector2? chargeButton { get; init; }
+    /// <summary>The skill buttons a press would use at once (open, not cooling down), in bar order, in pixels.</summary>
+    public ImmutableArray<Vector2> skillButtons { get; init; } = ImmutableArray<Vector2>.Empty;
     /// <summary>Window pixel of the next-level button while it shows.</summary>
     public Vector2? nextLevelButton { get; init; }
     /// <summary>The open portal, once it leads on.</summary>

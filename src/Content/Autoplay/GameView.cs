@@ -71,6 +71,24 @@ public sealed class GameView
                 sites.Add(Zone(zone, zone.goldCost - zone.goldCount, 0));
             }
 
+        // The smiths' build zones count as sites. Their gold stores do not: a store takes gold for as long as the
+        // smith works, and feeding it would keep the bot from ever charging.
+        foreach (var smith in new[] { map.swordUpgradeBuilding, map.bowUpgradeBuilding })
+        {
+            if (smith == null || !smith.gameObject.activeInHierarchy) continue;
+            var build = smith.consumerUpgrade;
+            if (build != null && build.gameObject.activeInHierarchy && build.goldCost > 0) sites.Add(Zone(build, build.goldCost - build.goldCount, 0));
+        }
+
+        var skills = ImmutableArray.CreateBuilder<Vector2>();
+        var bar = director.skillButtonManager;
+        if (bar != null && bar.gameObject.activeInHierarchy)
+            foreach (var skill in new[] { bar.skillButtonMeteor, bar.skillButtonSummon, bar.skillButtonDragon })
+            {
+                if (skill == null || skill.IsLocked || skill.isOnCooldown || skill.forceRewardedAds || skill.button == null) continue;
+                if (Pixel(skill.button.GetComponent<RectTransform>()) is Vector2 px) skills.Add(px);
+            }
+
         ZoneView? house = null;
         var houseZone = map.mainHouse != null ? map.mainHouse.resourceConsumer : null;
         if (houseZone != null && houseZone.gameObject.activeInHierarchy && houseZone.diamondCost > 0)
@@ -135,6 +153,7 @@ public sealed class GameView
             armyAtPosts = posted,
             charging = charging.ToImmutable(),
             enemies = enemies.ToImmutable(),
+            skillButtons = skills.ToImmutable(),
             chargeButton = director.buttonCharge.gameObject.activeInHierarchy ? Pixel(director.buttonCharge.bgRectTransform) : null,
             nextLevelButton = director.buttonNextLevel.gameObject.activeInHierarchy ? Pixel(director.buttonNextLevel.GetComponent<RectTransform>()) : null,
             portal = portal,

@@ -67,7 +67,7 @@ public static class GameScene
         var chapters = ChapterHierarchy.Build(content.levels.chapters, EnemyTemplate);
 
         var templates = content.levels.chapters.maps
-            .Select(name => MapBuilder.Prefab(name, content.levels.maps[name], content.barrackTree, content.barracks).GetComponent<MapController>()!)
+            .Select(name => MapBuilder.Prefab(name, content.levels.maps[name], content.barrackTree, content.barracks, content.smiths).GetComponent<MapController>()!)
             .ToArray();
 
         var directorObject = new GameObject("Script");
