@@ -1,7 +1,8 @@
 namespace Goldmarch.Content.Autoplay;
 
 /// <summary>
-/// Decides, from what the player can see, what the player's hands do this frame: gather gold, pay it into the
+/// Decides, from what the player can see, what the player's hands do this frame: follow the guide arrow while it
+/// shows, gather gold, pay it into the
 /// cheapest open site, charge once the posts are mostly manned, follow the army, then take the way on.
 /// It sees the game only as <see cref="GameSnapshot"/> values and answers only with a <see cref="BotCommand"/>.
 /// </summary>
@@ -17,6 +18,7 @@ public sealed class AutoplayBot
     private const float IdleBeforeCharge = 20f;
     private const float ClickPause = 0.5f;
     private const float FollowGap = 6f;
+    private const float ArrowArrived = 0.02f;
 
     private Vector2? pressAt;
     private double lastClick = double.NegativeInfinity;
@@ -54,6 +56,14 @@ public sealed class AutoplayBot
         if (s.totalEnemies > 0 && s.killedEnemies >= s.totalEnemies) return Rest("cleared");
 
         if (s.charging.Length > 0) return Follow(s);
+
+        // A new player walks where the guide arrow points; once it fades out they are there and do what the place asks.
+        if (s.arrowYaw is float heading && s.arrowAlpha > ArrowArrived)
+        {
+            paying = false;
+            float rad = heading * (MathF.PI / 180f);
+            return WalkTo(s, s.hero + new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad)) * 4f, "following the arrow");
+        }
 
         bool ready = s.armySlots > 0 && s.armyAtPosts >= Math.Max(1, (int)MathF.Ceiling(ReadyShare * s.armySlots));
         if (!ready && s.armyAtPosts > 0 && !double.IsNaN(idleSince) && s.time - idleSince > IdleBeforeCharge) ready = true;

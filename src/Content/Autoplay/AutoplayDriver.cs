@@ -22,6 +22,9 @@ public sealed class AutoplayDriver
     private int levelNumber;
     private bool levelReported;
     private double sinceProgress = double.NaN;
+    private bool barrackReported;
+    private bool sawEmptyPlot;
+    private bool chargeReported;
 
     public AutoplayDriver(GameView view, PlayerHands hands, TextWriter output, int? untilChapter = null)
     {
@@ -57,6 +60,18 @@ public sealed class AutoplayDriver
 
     private void Track(GameSnapshot s)
     {
+        // Only a plot seen empty first: a profile that had one built says nothing of a new player.
+        if (s.session > 0 && !s.firstBarrackBuilt) sawEmptyPlot = true;
+        if (!barrackReported && sawEmptyPlot && s.firstBarrackBuilt)
+        {
+            barrackReported = true;
+            Report(string.Create(CultureInfo.InvariantCulture, $"tutorial first barrack at {s.time:0.0} s"));
+        }
+        if (!chargeReported && s.charging.Length > 0)
+        {
+            chargeReported = true;
+            Report(string.Create(CultureInfo.InvariantCulture, $"tutorial first charge at {s.time:0.0} s"));
+        }
         if (s.session == 0 || s.totalEnemies <= 0) return;
         if (s.session != levelSession)
         {
@@ -72,12 +87,17 @@ public sealed class AutoplayDriver
             levelReported = true;
             clearedLevels++;
             sinceProgress = s.time;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            Report(string.Create(CultureInfo.InvariantCulture,
                 $"cleared chapter {levelChapter} level {levelNumber} at {s.time:0.0} s"));
-            output.Flush();
         }
         if (failure is null && !reachedGoal && s.time - sinceProgress > LevelTimeLimit)
             failure = string.Create(CultureInfo.InvariantCulture,
                 $"no level cleared within {LevelTimeLimit / 60:0} minutes of game time (chapter {levelChapter} level {levelNumber}: {s.killedEnemies} of {s.totalEnemies} enemies down, {s.armyAtPosts} of {s.armySlots} posts manned, bot {bot.activity})");
+    }
+
+    private void Report(string line)
+    {
+        output.WriteLine(line);
+        output.Flush();
     }
 }

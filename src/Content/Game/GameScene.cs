@@ -61,7 +61,11 @@ public static class GameScene
         var skillBar = SkillSet.BuildBar(hud);
         var popups = Popups.Build(hud);
         var skills = SkillSet.Build();
-        var tutorial = new GameObject("Tutorial").AddComponent<TutorialController>();
+        var tutorial = TutorialArrow.Build(heroController.transform);
+        tutorial.cameraController = cameraController;
+        tutorial.heroController = heroController;
+        tutorial.levelCollection = content.heroLevels;
+        tutorial.chargeButton = hud.buttonCharge.gameObject;
 
         var chapters = ChapterHierarchy.Build(content.levels.chapters, EnemyTemplate);
 
