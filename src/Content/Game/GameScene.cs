@@ -61,6 +61,8 @@ public static class GameScene
         var skillBar = SkillSet.BuildBar(hud);
         var popups = Popups.Build(hud);
         var skills = SkillSet.Build();
+        popups.popupDebug.heroController = heroController;
+        popups.popupDebug.heroLevelCollection = content.heroLevels;
         var tutorial = TutorialArrow.Build(heroController.transform);
         tutorial.cameraController = cameraController;
         tutorial.heroController = heroController;
