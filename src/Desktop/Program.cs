@@ -92,9 +92,11 @@ public static class Program
             if (TryValue(r, out int? v) && v is < 1) r.AddError("--until-chapter needs a chapter of 1 or more");
         });
 
+        var dev = new Option<bool>("--dev") { Description = "Window: developer panels on F1 (cheats), F2 (camera), F3 (frame rate), F4 (balancing)" };
+
         var root = new RootCommand("Goldmarch: gather gold, build a camp, raise an army.")
         {
-            dataDir, seed, headless, smoke, screenshot, fixedStep, window, scene, pawns, autoplay, untilChapter,
+            dataDir, seed, headless, smoke, screenshot, fixedStep, window, scene, pawns, autoplay, untilChapter, dev,
         };
         root.Validators.Add(r =>
         {
@@ -123,6 +125,7 @@ public static class Program
                 pawns = parsed.GetValue(pawns),
                 autoplay = parsed.GetValue(autoplay),
                 untilChapter = parsed.GetValue(untilChapter),
+                dev = parsed.GetValue(dev),
             };
             exitCode = Launch(launch, output, error);
             return exitCode;

@@ -27,4 +27,7 @@ internal sealed record LaunchOptions
 
     /// <summary>With the bot: stop once this chapter is reached.</summary>
     public int? untilChapter { get; init; }
+
+    /// <summary>Window only: the developer panels (F1 to F4).</summary>
+    public bool dev { get; init; }
 }

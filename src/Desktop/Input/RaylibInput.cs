@@ -31,12 +31,13 @@ internal sealed class RaylibInput
         return list.ToArray();
     }
 
-    public void Feed(World world, int width, int height)
+    /// <param name="pointerFree">False while a developer panel is under the pointer: the game sees it but no press.</param>
+    public void Feed(World world, int width, int height, bool pointerFree = true)
     {
         var input = world.input;
         input.SetScreenSize(width, height);
         world.rendering.SetScreenSize(width, height);
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetPointer(Raylib.GetMousePosition(), pointerFree && Raylib.IsMouseButtonDown(MouseButton.Left));
 
         // Two raylib keys may feed one engine key (both Enter keys): it is down if either is.
         Array.Clear(pressed);
