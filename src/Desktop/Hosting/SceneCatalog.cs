@@ -10,7 +10,7 @@ internal static class SceneCatalog
 {
     public const string Default = "game";
 
-    public static readonly string[] Names = { "game", "demo", "arena" };
+    public static readonly string[] Names = { "game", "demo", "arena", "creative" };
 
     public static void Load(World world, LaunchOptions options)
     {
@@ -24,6 +24,9 @@ internal static class SceneCatalog
                 break;
             case "game":
                 GameScenes.Register(world);
+                break;
+            case "creative":
+                CreativeScene.Register(world);
                 break;
             default:
                 throw new ArgumentException("Unknown scene " + options.scene);
