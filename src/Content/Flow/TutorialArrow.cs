@@ -19,6 +19,7 @@ public static class TutorialArrow
         var arrow = new GameObject("TutorialArrow");
         var face = new GameObject("ArrowFace");
         face.transform.SetParent(arrow.transform, false);
+        face.transform.localScale = new Vector3(1.3f, 1f, 1.3f);
         var shape = face.AddComponent<ShapeRenderer>();
         shape.shape = ShapeKind.CustomMesh;
         shape.mesh = BuildMesh();
@@ -37,8 +38,9 @@ public static class TutorialArrow
         var vertices = new List<Vector3>();
         var colors = new List<Color>();
         var triangles = new List<int>();
-        Arrow(vertices, colors, triangles, Rim, 0.86f, 2.02f, 3.72f, 0.44f, 1.0f);
-        Arrow(vertices, colors, triangles, Color.white, 1.0f, 2.2f, 3.45f, 0.28f, 0.76f);
+        Arrow(vertices, colors, triangles, Rim, Lift, 0.86f, 2.02f, 3.72f, 0.44f, 1.0f);
+        // A little higher than the rim, so the depth test never lets the rim through the face.
+        Arrow(vertices, colors, triangles, Color.white, Lift + 0.03f, 1.0f, 2.2f, 3.45f, 0.28f, 0.76f);
         var normals = new Vector3[vertices.Count];
         Array.Fill(normals, Rotation.Up);
         var mesh = new Mesh("tutorial arrow");
@@ -51,15 +53,15 @@ public static class TutorialArrow
     }
 
     /// <summary>A flat arrow: a shaft from <paramref name="back"/> to <paramref name="neck"/>, a head on to <paramref name="tip"/>.</summary>
-    private static void Arrow(List<Vector3> v, List<Color> c, List<int> t, Color color, float back, float neck, float tip, float shaftHalf, float headHalf)
+    private static void Arrow(List<Vector3> v, List<Color> c, List<int> t, Color color, float y, float back, float neck, float tip, float shaftHalf, float headHalf)
     {
-        var a = new Vector3(-shaftHalf, Lift, back);
-        var b = new Vector3(shaftHalf, Lift, back);
-        var d = new Vector3(-shaftHalf, Lift, neck);
-        var e = new Vector3(shaftHalf, Lift, neck);
+        var a = new Vector3(-shaftHalf, y, back);
+        var b = new Vector3(shaftHalf, y, back);
+        var d = new Vector3(-shaftHalf, y, neck);
+        var e = new Vector3(shaftHalf, y, neck);
         Triangle(v, c, t, color, a, d, e);
         Triangle(v, c, t, color, a, e, b);
-        Triangle(v, c, t, color, new Vector3(-headHalf, Lift, neck), new Vector3(0f, Lift, tip), new Vector3(headHalf, Lift, neck));
+        Triangle(v, c, t, color, new Vector3(-headHalf, y, neck), new Vector3(0f, y, tip), new Vector3(headHalf, y, neck));
     }
 
     /// <summary>One upward-facing triangle, wound the way the built-in shapes are.</summary>

@@ -107,7 +107,7 @@ internal sealed class DevTools : IDisposable
 
     private static void CameraPanel(PopupCameraDebug panel)
     {
-        ImGui.SetNextWindowPos(new Vector2(10, 10), ImGuiCond.FirstUseEver);
+        ImGui.SetNextWindowPos(new Vector2(10, 240), ImGuiCond.FirstUseEver);
         ImGui.SetNextWindowBgAlpha(0.9f * panel.alpha);
         ImGui.Begin("Camera (F2, game paused)", ImGuiWindowFlags.AlwaysAutoResize);
         Slider("pitch", ref panel.pitch, PopupCameraDebug.PitchRange);
@@ -135,7 +135,7 @@ internal sealed class DevTools : IDisposable
 
     private static void BalancePanel(ValdrunDebugUI panel)
     {
-        ImGui.SetNextWindowPos(new Vector2(10, 10), ImGuiCond.FirstUseEver);
+        ImGui.SetNextWindowPos(new Vector2(10, 400), ImGuiCond.FirstUseEver);
         ImGui.Begin("Balancing (F4, game paused; applied on closing)", ImGuiWindowFlags.AlwaysAutoResize);
         foreach (var row in panel.Rows()) ImGui.InputText(row.name, ref row.text, 16);
         if (ImGui.Button("Play")) panel.Play();
