@@ -15,6 +15,10 @@ namespace Goldmarch.Desktop.DevPanels;
 /// </summary>
 internal sealed class DevTools : IDisposable
 {
+    /// <summary>Panels to open as soon as a level is up, e.g. "F1,F3": for screenshots and window tests.</summary>
+    public const string OpenAtStartVariable = "GOLDMARCH_DEV_PANELS";
+
+    private readonly HashSet<KeyboardKey> openAtStart = new();
     private ImGuiRaylib? gui;
     private PopupCameraDebug? cameraPanel;
     private DebugUIView? fpsView;
@@ -27,14 +31,40 @@ internal sealed class DevTools : IDisposable
     /// <summary>A panel's text box has the keyboard.</summary>
     public bool capturesText => drawing && gui != null && gui.wantsText;
 
+    public DevTools(string? openAtStartList = null)
+    {
+        foreach (var part in (openAtStartList ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var key = part.ToUpperInvariant() switch
+            {
+                "F1" => KeyboardKey.F1,
+                "F2" => KeyboardKey.F2,
+                "F3" => KeyboardKey.F3,
+                "F4" => KeyboardKey.F4,
+                _ => KeyboardKey.Null,
+            };
+            if (key == KeyboardKey.Null) Log.Warning("dev panels: " + OpenAtStartVariable + " names \"" + part + "\", not one of F1 to F4; ignored");
+            else openAtStart.Add(key);
+        }
+    }
+
+    private bool Pressed(KeyboardKey key, bool ready)
+    {
+        if (ready && openAtStart.Remove(key)) return true;
+        return Raylib.IsKeyPressed(key);
+    }
+
     /// <summary>Before the world's input: the panel keys, then ImGui's share of the input.</summary>
     public void BeforeInput(World world, float dt, int width, int height)
     {
         var director = world.FindFirstActive<Script>();
-        if (Raylib.IsKeyPressed(KeyboardKey.F1) && director != null) director.popupDebug.Toggle();
-        if (Raylib.IsKeyPressed(KeyboardKey.F2)) Ensure(ref cameraPanel, "PopupCameraDebug", p => p.cameraController = world.FindFirstActive<CameraController>()).Toggle();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) Ensure(ref fpsView, "DebugUIView", null).Toggle();
-        if (Raylib.IsKeyPressed(KeyboardKey.F4))
+        var loading = world.FindFirstActive<LoadingController>();
+        // Panels asked for at start wait for a level that is up and showing.
+        bool ready = director != null && director.levelController != null && (loading == null || !loading.IsShowing);
+        if (Pressed(KeyboardKey.F1, ready) && director != null) director.popupDebug.Toggle();
+        if (Pressed(KeyboardKey.F2, ready)) Ensure(ref cameraPanel, "PopupCameraDebug", p => p.cameraController = world.FindFirstActive<CameraController>()).Toggle();
+        if (Pressed(KeyboardKey.F3, ready)) Ensure(ref fpsView, "DebugUIView", null).Toggle();
+        if (Pressed(KeyboardKey.F4, ready))
             Ensure(ref balancePanel, "ValdrunDebugUI", p =>
             {
                 p.heroController = world.FindFirstActive<HeroController>();

@@ -100,7 +100,7 @@ internal sealed class WindowHost
     private int Loop(World world, WorldRenderer renderer, QuitSignal quit, FrameStats stats, FrameStats work)
     {
         var input = new RaylibInput();
-        using var dev = options.dev ? new DevPanels.DevTools() : null;
+        using var dev = options.dev ? new DevPanels.DevTools(Environment.GetEnvironmentVariable(DevPanels.DevTools.OpenAtStartVariable)) : null;
         var bot = options.autoplay ? new AutoplayDriver(new GameView(world), new PlayerHands(world.input), output, options.untilChapter) : null;
         var clock = Stopwatch.StartNew();
         int width = 1, height = 1;
