@@ -68,6 +68,8 @@ internal sealed class DevTools : IDisposable
             Ensure(ref balancePanel, "ValdrunDebugUI", p =>
             {
                 p.heroController = world.FindFirstActive<HeroController>();
+                // The one skin there is so far; the row picks from whatever the catalogue holds.
+                if (p.heroController != null && p.heroController.startSkin != null) p.skins = new[] { p.heroController.startSkin };
                 p.unitGroupSpawners = world.AllRoots().SelectMany(r => r.GetComponentsInChildren<UnitGroupSpawner>()).ToArray();
                 if (director != null && director.joystick != null) p.joystick = director.joystick.gameObject;
             }).Toggle();

@@ -145,7 +145,7 @@ internal sealed class WindowHost
             width = Raylib.GetScreenWidth();
             height = Raylib.GetScreenHeight();
             dev?.BeforeInput(world, (float)real, width, height);
-            input.Feed(world, width, height, dev == null || !dev.capturesPointer);
+            input.Feed(world, width, height, dev == null || !dev.capturesPointer, dev == null || !dev.capturesText);
             // The bot's hands replace the player's for the stick and the pointer.
             bot?.BeforeStep();
             if (bot is { finished: true }) break;

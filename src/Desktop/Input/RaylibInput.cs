@@ -32,7 +32,8 @@ internal sealed class RaylibInput
     }
 
     /// <param name="pointerFree">False while a developer panel is under the pointer: the game sees it but no press.</param>
-    public void Feed(World world, int width, int height, bool pointerFree = true)
+    /// <param name="keysFree">False while a developer panel's text box has the keyboard: the game sees no key down.</param>
+    public void Feed(World world, int width, int height, bool pointerFree = true, bool keysFree = true)
     {
         var input = world.input;
         input.SetScreenSize(width, height);
@@ -42,7 +43,7 @@ internal sealed class RaylibInput
         // Two raylib keys may feed one engine key (both Enter keys): it is down if either is.
         Array.Clear(pressed);
         foreach (var (key, code) in Keys)
-            if (Raylib.IsKeyDown(key)) pressed[(int)code] = true;
+            if (keysFree && Raylib.IsKeyDown(key)) pressed[(int)code] = true;
         foreach (var (_, code) in Keys) input.SetKey(code, pressed[(int)code]);
 
         var stick = Vector2.Zero;
