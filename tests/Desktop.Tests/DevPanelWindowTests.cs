@@ -17,7 +17,7 @@ public class DevPanelWindowTests
             "--dev", "--fixed-step", "--window", "270x480", "--smoke", "6", "--screenshot", Path.Combine(f.path, "shot.png"), "--data-dir", f.path,
         };
         using var plain = new DesktopProcess(Args(plainFolder));
-        using var panel = new DesktopProcess(new Dictionary<string, string> { [DevTools.OpenAtStartVariable] = "F1" }, Args(panelFolder));
+        using var panel = new DesktopProcess(new Dictionary<string, string?> { [DevTools.OpenAtStartVariable] = "F1" }, Args(panelFolder));
         Assert.True(plain.WaitForExit(Patience) == 0, plain.Error);
         Assert.True(panel.WaitForExit(Patience) == 0, panel.Error);
 
