@@ -21,8 +21,12 @@ public sealed class AutoplayBot
     private const float ClickPause = 0.5f;
     private const float FollowGap = 6f;
     private const float ArrowArrived = 0.02f;
+    private const float ArrowFadeDistance = 2.5f;
+    private const float SameTargetRadius = 1.5f;
+    private static readonly float SameTargetCos = MathF.Cos(25f * MathF.PI / 180f);
 
     private Vector2? pressAt;
+    private Vector3? arrowReached;
     private double lastClick = double.NegativeInfinity;
     private int paidGold = -1;
     private int paidDiamonds = -1;
@@ -64,12 +68,13 @@ public sealed class AutoplayBot
 
         if (s.charging.Length > 0) return Follow(s);
 
-        // A new player walks where the guide arrow points; once it fades out they are there and do what the place asks.
-        if (s.arrowYaw is float heading && s.arrowAlpha > ArrowArrived)
+        // A new player walks where the guide arrow points; once it fades out they are there and do what the place
+        // asks, and when that is not to be had there (an empty stack) they go about their business until it points
+        // somewhere new.
+        if (FollowArrow(s) is Vector3 along)
         {
             paying = false;
-            float rad = heading * (MathF.PI / 180f);
-            return WalkTo(s, s.hero + new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad)) * 4f, "following the arrow");
+            return WalkTo(s, s.hero + along * 4f, "following the arrow");
         }
 
         bool ready = s.armySlots > 0 && s.armyAtPosts >= Math.Max(1, (int)MathF.Ceiling(ReadyShare * s.armySlots));
@@ -103,6 +108,32 @@ public sealed class AutoplayBot
             return WalkTo(s, zone.center, "to the charge");
         }
         return Build(s);
+    }
+
+    /// <summary>The way to walk for the arrow, or null when it is hidden, faded out, or still points where the bot has been.</summary>
+    private Vector3? FollowArrow(GameSnapshot s)
+    {
+        if (s.arrowYaw is not float heading)
+        {
+            arrowReached = null;
+            return null;
+        }
+        float rad = heading * (MathF.PI / 180f);
+        var along = new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad));
+        if (s.arrowAlpha <= ArrowArrived)
+        {
+            // It fades out 2.5 units short of its target: that is where the target lies.
+            arrowReached ??= s.hero + along * ArrowFadeDistance;
+            return null;
+        }
+        if (arrowReached is Vector3 reached)
+        {
+            var back = Flat(reached - s.hero);
+            // Far from the place already reached and still pointing at it: the same target.
+            if (back.Length() > SameTargetRadius && Vector3.Dot(Vector3.Normalize(back), along) > SameTargetCos) return null;
+            arrowReached = null;
+        }
+        return along;
     }
 
     private BotCommand Build(GameSnapshot s)

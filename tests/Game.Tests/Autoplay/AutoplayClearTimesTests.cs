@@ -33,13 +33,13 @@ public sealed class AutoplayClearTimesTests
             Assert.Equal(new[]
             {
                 // Led by the guide arrow: well inside the minute for the first barrack and three for the first charge.
-                "tutorial first barrack at 11.3 s",
-                "tutorial first charge at 41.2 s",
-                "cleared chapter 1 level 1 at 56.4 s",
-                "cleared chapter 1 level 2 at 140.5 s",
-                "cleared chapter 1 level 3 at 250.9 s",
-                "cleared chapter 1 level 4 at 395.6 s",
-                "cleared chapter 1 level 5 at 635.0 s",
+                "tutorial first barrack at 11.6 s",
+                "tutorial first charge at 48.2 s",
+                "cleared chapter 1 level 1 at 62.0 s",
+                "cleared chapter 1 level 2 at 143.6 s",
+                "cleared chapter 1 level 3 at 254.2 s",
+                "cleared chapter 1 level 4 at 391.3 s",
+                "cleared chapter 1 level 5 at 617.9 s",
             }, cleared);
         }
         finally
