@@ -18,7 +18,7 @@ public static class CreativeScene
     {
         ArgumentNullException.ThrowIfNull(world);
         var content = GameContent.Load(ContentFiles.Directory);
-        world.scenes.Register(GameScenes.LoaderIndex, LoaderScene.Name, LoaderScene.Build);
+        world.scenes.Register(GameScenes.LoaderIndex, LoaderScene.Name, s => LoaderScene.Build(s, content.services));
         world.scenes.Register(GameScenes.GameIndex, GameScene.Name, s =>
         {
             GameScene.Build(s, content);

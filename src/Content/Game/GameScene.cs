@@ -60,6 +60,7 @@ public static class GameScene
         var hud = HudBuilder.Build(pile);
         var skillBar = SkillSet.BuildBar(hud);
         var popups = Popups.Build(hud);
+        SettingsPopupBuilder.Build(hud, content.services.privacyPolicyUrl);
         var skills = SkillSet.Build();
         popups.popupDebug.heroController = heroController;
         popups.popupDebug.heroLevelCollection = content.heroLevels;

@@ -28,6 +28,9 @@ internal sealed record LaunchOptions
     /// <summary>With the bot: stop once this chapter is reached.</summary>
     public int? untilChapter { get; init; }
 
+    /// <summary>Rewards are granted without sponsor breaks.</summary>
+    public bool noAds { get; init; }
+
     /// <summary>Window only: the developer panels (F1 to F4).</summary>
     public bool dev { get; init; }
 }
