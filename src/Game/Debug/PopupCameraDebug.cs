@@ -1,4 +1,5 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Flow;
 using Goldmarch.Game.Hero;
 
 namespace Goldmarch.Game.Debug;
@@ -25,7 +26,7 @@ public sealed class PopupCameraDebug : Behaviour
 
     protected override void OnEnable()
     {
-        Time.timeScale = 0f;
+        GamePause.Hold(this);
         if (cameraController == null) return;
         pitch = cameraController.lookDownAngle;
         yaw = cameraController.angle;
@@ -45,5 +46,5 @@ public sealed class PopupCameraDebug : Behaviour
         QualitySettings.shadowDistance = shadow;
     }
 
-    protected override void OnDisable() => Time.timeScale = 1f;
+    protected override void OnDisable() => GamePause.Release(this);
 }

@@ -1,4 +1,5 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Flow;
 using Goldmarch.Game.Common;
 using Goldmarch.Game.Hero;
 using Goldmarch.Game.Units;
@@ -37,11 +38,11 @@ public sealed class ValdrunDebugUI : Behaviour
 
     public void Toggle() => gameObject.SetActive(!gameObject.activeSelf);
 
-    protected override void OnEnable() => Time.timeScale = 0f;
+    protected override void OnEnable() => GamePause.Hold(this);
 
     protected override void OnDisable()
     {
-        Time.timeScale = 1f;
+        GamePause.Release(this);
         Apply();
     }
 

@@ -1,5 +1,6 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Debug;
+using Goldmarch.Game.Flow;
 using Goldmarch.Game.Tests.Flow.Director;
 using Goldmarch.Game.Units;
 
@@ -29,7 +30,12 @@ public sealed class DevPanelWorldTests
         Assert.Equal(new Vector3(0, 0, -40f), rig.offset);
         Assert.Equal(30f, rig.camera!.fieldOfView);
 
+        // Closing it lets go of its own hold only: a settings popup open under it keeps the game paused.
+        var other = new object();
+        GamePause.Hold(other);
         go.SetActive(false);
+        Assert.Equal(0f, Time.timeScale);
+        GamePause.Release(other);
         Assert.Equal(1f, Time.timeScale);
     }
 
