@@ -62,7 +62,13 @@ public static class GameScene
         var popups = Popups.Build(hud);
         SettingsPopupBuilder.Build(hud, content.services.privacyPolicyUrl);
         var skills = SkillSet.Build();
-        var tutorial = new GameObject("Tutorial").AddComponent<TutorialController>();
+        popups.popupDebug.heroController = heroController;
+        popups.popupDebug.heroLevelCollection = content.heroLevels;
+        var tutorial = TutorialArrow.Build(heroController.transform);
+        tutorial.cameraController = cameraController;
+        tutorial.heroController = heroController;
+        tutorial.levelCollection = content.heroLevels;
+        tutorial.chargeButton = hud.buttonCharge.gameObject;
 
         var chapters = ChapterHierarchy.Build(content.levels.chapters, EnemyTemplate);
 
