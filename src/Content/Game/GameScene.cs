@@ -8,6 +8,7 @@ using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.Audio.Synthesis;
 using Goldmarch.Game.Common;
+using Goldmarch.Game.Customisation;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Hero;
 using Goldmarch.Game.Resources;
@@ -107,6 +108,11 @@ public static class GameScene
         var pawns = registry.AddComponent<PawnSystem>();
         pawns.dontDestroyOnLoad = false;
         CoverBattlefield(pawns, content.levels.MapTemplates);
+
+        var catalogue = new GameObject("HeroSkinManager").AddComponent<HeroSkinManager>();
+        catalogue.dontDestroyOnLoad = false;
+        catalogue.skins = HeroSkins.All.Select(p => p.GetComponent<HeroSkin>()!).ToList();
+        catalogue.mounts = HeroMounts.All.Select(p => p.GetComponent<HeroMountAnimal>()!).ToList();
 
         var poolObject = new GameObject("PoolingSystem");
         var pools = poolObject.AddComponent<PoolingSystem>();
