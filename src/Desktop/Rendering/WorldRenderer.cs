@@ -66,6 +66,16 @@ internal sealed class WorldRenderer : IDisposable
     private int instanceCapacityBytes;
     private int nextMeshId;
     private int frame;
+    // Bumped for every view drawn, so batches filled for a preview start empty for the main view.
+    private int collectStamp;
+    private readonly Dictionary<Engine.RenderTexture, Target> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Engine.RenderTexture> staleTargets = new();
+
+    private sealed class Target
+    {
+        public RenderTexture2D texture;
+        public int lastUsedFrame;
+    }
 
     /// <summary>Figures of the last frame, for the smoke report.</summary>
     public int instances { get; private set; }
@@ -76,6 +86,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         frame++;
         var rendering = world.rendering;
+        DrawTargets(world);
         var cam = rendering.mainCamera;
         if (cam == null || width <= 0 || height <= 0)
         {
@@ -86,14 +97,51 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.ClearBackground(ToRaylib(cam.backgroundColor));
 
         foreach (var list in passes) list.Clear();
-        Collect(world, cam);
+        Collect(world, cam, rendering.screenHeight);
         Submit(world, cam);
 
         if (frame % SweepEvery == 0) Sweep();
     }
 
-    private void Collect(World world, Camera cam)
+    /// <summary>The GPU copy of a camera's target texture, or none before it was first drawn.</summary>
+    public RenderTexture2D? TargetOf(Engine.RenderTexture texture) =>
+        targets.TryGetValue(texture, out var t) ? t.texture : null;
+
+    // Cameras with a target texture (previews) draw before the screen, each into its own texture.
+    private void DrawTargets(World world)
     {
+        var cameras = world.rendering.cameraList;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            var rt = cam.targetTexture;
+            if (rt is null || rt.released || !cam.isActiveAndEnabled) continue;
+            if (!targets.TryGetValue(rt, out var target))
+            {
+                target = new Target { texture = Raylib.LoadRenderTexture(rt.width, rt.height) };
+                targets[rt] = target;
+            }
+            target.lastUsedFrame = frame;
+            Raylib.BeginTextureMode(target.texture);
+            Raylib.ClearBackground(ToRaylib(cam.backgroundColor));
+            foreach (var list in passes) list.Clear();
+            Collect(world, cam, rt.height);
+            Submit(world, cam);
+            Raylib.EndTextureMode();
+        }
+        staleTargets.Clear();
+        foreach (var (rt, target) in targets)
+            if (rt.released || frame - target.lastUsedFrame > SweepEvery) staleTargets.Add(rt);
+        foreach (var rt in staleTargets)
+        {
+            Raylib.UnloadRenderTexture(targets[rt].texture);
+            targets.Remove(rt);
+        }
+    }
+
+    private void Collect(World world, Camera cam, int viewHeight)
+    {
+        collectStamp++;
         var rendering = world.rendering;
         var frustum = Frustum.Of(cam);
         int mask = cam.cullingMask;
@@ -106,7 +154,7 @@ internal sealed class WorldRenderer : IDisposable
         uint white = TextureCache.White;
         var camForward = cam.transform.forward;
         // Screen pixels covered by one world unit at depth 1 (at any depth for an orthographic view).
-        float pixelsPerUnit = rendering.screenHeight / (2f * cam.HalfSizeAt(1f).Y);
+        float pixelsPerUnit = viewHeight / (2f * cam.HalfSizeAt(1f).Y);
 
         var list = rendering.renderers;
         for (int i = 0; i < list.Count; i++)
@@ -281,9 +329,9 @@ internal sealed class WorldRenderer : IDisposable
             batch = new Batch { mesh = mesh, subMesh = subMesh, texture = texture, pass = pass };
             batches[key] = batch;
         }
-        if (batch.frame != frame)
+        if (batch.frame != collectStamp)
         {
-            batch.frame = frame;
+            batch.frame = collectStamp;
             batch.count = 0;
             passes[(int)pass].Add(batch);
         }
@@ -330,6 +378,8 @@ internal sealed class WorldRenderer : IDisposable
         foreach (var gpu in meshes.Values) gpu.Dispose();
         meshes.Clear();
         textures.Dispose();
+        foreach (var target in targets.Values) Raylib.UnloadRenderTexture(target.texture);
+        targets.Clear();
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         instanceBuffer = 0;
         shader.Dispose();

@@ -49,6 +49,9 @@ public sealed class RenderingSystem
         }
     }
 
+    /// <summary>Enabled cameras, in the order they were enabled; the host draws those with a target texture first.</summary>
+    public IReadOnlyList<Camera> cameraList => cameras;
+
     public Light? sun
     {
         get
