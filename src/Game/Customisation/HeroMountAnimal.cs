@@ -23,7 +23,7 @@ public sealed class HeroMountAnimal : Behaviour, IHeroMount
     private bool isMounted = true;
     private bool offsetsTaken;
     public SFXPlayer? footStepSFX;
-    /// <summary>Moves the bones from the animator; window only, so it may be missing or disabled.</summary>
+    /// <summary>Moves the bones from the animator, before the rider is seated in LateUpdate.</summary>
     public MountPoser? poser;
 
     public bool IsMounted => isMounted;
@@ -45,11 +45,7 @@ public sealed class HeroMountAnimal : Behaviour, IHeroMount
         offsetsTaken = true;
     }
 
-    protected override void LateUpdate()
-    {
-        if (poser != null && poser.enabled) poser.Pose();
-        Glue();
-    }
+    protected override void LateUpdate() => Glue();
 
     /// <summary>Puts the rider on the bone; also right after mounting, so the first drawn frame is seated.</summary>
     public void Glue()

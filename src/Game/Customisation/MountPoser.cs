@@ -3,12 +3,12 @@ using Goldmarch.Engine;
 namespace Goldmarch.Game.Customisation;
 
 /// <summary>
-/// Poses a riding animal from its animator: legs swing in their gait's phases with the ground speed, the spine
-/// (which carries the rider) bobs and rocks, the head nods and the tail sways; in the death state the body sinks
-/// on its side. Only the look changes, so the headless host skips it. Called by the mount before it seats the
-/// rider, so the rider sits on this frame's pose.
+/// Poses a riding animal from its animator, in both hosts: legs swing in their gait's phases with the ground
+/// speed, the head nods, the tail sways and in the death state the body falls on its side, all drawn only. The
+/// spine, the bone that carries the rider, really moves (it bobs and rocks), so the mount can seat the rider on
+/// it after this pose and before the frame is drawn.
 /// </summary>
-public sealed class MountPoser : Behaviour
+public sealed class MountPoser : Poser
 {
     private static readonly int SpeedId = Animator.StringToHash("speed");
     private static readonly int DieId = Animator.StringToHash("die");
@@ -36,30 +36,31 @@ public sealed class MountPoser : Behaviour
     private float stride;
     private float breath;
     private Vector3 spineRest;
-    private bool restTaken;
+    private bool bound;
+    private int bodyJoint = -1, headJoint = -1, tailJoint = -1;
+    private int[] legJoints = Array.Empty<int>();
 
-    protected override void Awake()
-    {
-        if (Application.isHeadless) enabled = false;
-    }
-
-    public void Pose()
+    protected override void Pose(float dt)
     {
         if (animator == null) return;
-        if (!restTaken && spine != null)
+        if (!bound)
         {
-            spineRest = spine.localPosition;
-            restTaken = true;
+            bound = true;
+            if (spine != null) spineRest = spine.localPosition;
+            if (body != null) bodyJoint = AddJoint(body);
+            if (head != null) headJoint = AddJoint(head);
+            if (tail != null) tailJoint = AddJoint(tail);
+            legJoints = new int[legs.Length];
+            for (int i = 0; i < legs.Length; i++) legJoints[i] = legs[i] != null ? AddJoint(legs[i]) : -1;
         }
-        float dt = Time.deltaTime;
         var pose = animator.pose;
         if (pose.stateHash == DieId)
         {
             float fall = Mathf.Clamp01(pose.clipTime / 0.4f);
-            if (body != null) body.localRotation = Rotation.Euler(0f, 0f, 80f * fall);
+            if (bodyJoint >= 0) SetPose(bodyJoint, Rotation.Euler(0f, 0f, 80f * fall));
             return;
         }
-        if (body != null) body.localRotation = Quaternion.Identity;
+        if (bodyJoint >= 0) SetPose(bodyJoint, Quaternion.Identity);
 
         float speed = animator.GetFloat(SpeedId);
         float walk = Mathf.Clamp01(speed / 6f);
@@ -67,12 +68,11 @@ public sealed class MountPoser : Behaviour
         breath += dt * 2f;
         float turn = stride;
 
-        for (int i = 0; i < legs.Length; i++)
+        for (int i = 0; i < legJoints.Length; i++)
         {
-            var leg = legs[i];
-            if (leg == null) continue;
+            if (legJoints[i] < 0) continue;
             float phase = i < legPhases.Length ? legPhases[i] : 0f;
-            leg.localRotation = Rotation.Euler(legSwing * walk * MathF.Sin(turn + phase * MathF.PI * 2f), 0f, 0f);
+            SetPose(legJoints[i], Rotation.Euler(legSwing * walk * MathF.Sin(turn + phase * MathF.PI * 2f), 0f, 0f));
         }
         if (spine != null)
         {
@@ -80,7 +80,7 @@ public sealed class MountPoser : Behaviour
             spine.localPosition = spineRest + new Vector3(0f, up, 0f);
             spine.localRotation = Rotation.Euler(rock * walk * MathF.Cos(turn), 0f, sway * walk * MathF.Sin(turn));
         }
-        if (head != null) head.localRotation = Rotation.Euler(headNod * (walk * MathF.Sin(turn * 2f) + (1f - walk) * 0.3f * MathF.Sin(breath * 0.7f)), 0f, 0f);
-        if (tail != null) tail.localRotation = Rotation.Euler(0f, 20f * MathF.Sin(breath * 1.5f + turn), 0f);
+        if (headJoint >= 0) SetPose(headJoint, Rotation.Euler(headNod * (walk * MathF.Sin(turn * 2f) + (1f - walk) * 0.3f * MathF.Sin(breath * 0.7f)), 0f, 0f));
+        if (tailJoint >= 0) SetPose(tailJoint, Rotation.Euler(0f, 20f * MathF.Sin(breath * 1.5f + turn), 0f));
     }
 }
