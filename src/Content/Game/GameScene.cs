@@ -61,6 +61,9 @@ public static class GameScene
         var hud = HudBuilder.Build(pile);
         var skillBar = SkillSet.BuildBar(hud);
         var popups = Popups.Build(hud);
+        popups.popupHeroSkin.heroController = heroController;
+        popups.popupHeroMount.heroController = heroController;
+        popups.popupHeroSkin.cameraMain = popups.popupHeroMount.cameraMain = cameraController.camera;
         var skills = SkillSet.Build();
         var tutorial = new GameObject("Tutorial").AddComponent<TutorialController>();
 

@@ -41,6 +41,14 @@ public static class HeroMounts
         return id;
     }
 
+    /// <summary>The coat of a mount, for its card in the popup; walking is the hero's blue.</summary>
+    public static Color Swatch(string id)
+    {
+        foreach (var look in Looks)
+            if (look.id == id) return look.coat;
+        return HeroSkins.Blue;
+    }
+
     /// <summary>Float "speed" switches "idle" and "move"; trigger "die" plays the fall from any state.</summary>
     public static AnimatorController CreateController()
     {

@@ -58,6 +58,16 @@ public static class HeroSkins
         return id;
     }
 
+    /// <summary>The main colour of a skin, for its card in the popup.</summary>
+    public static Color Swatch(string id)
+    {
+        foreach (var look in Looks)
+            if (look.id == id) return look.body;
+        return Color.white;
+    }
+
+    public static IReadOnlyList<string> Ids { get; } = Looks.Select(l => l.id).ToArray();
+
     private static Prefab[] BuildAll()
     {
         var all = new Prefab[Looks.Length];

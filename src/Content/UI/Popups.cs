@@ -1,3 +1,4 @@
+using Goldmarch.Content.Hero;
 using Goldmarch.Engine;
 using Goldmarch.Game.Customisation;
 using Goldmarch.Game.Debug;
@@ -24,8 +25,8 @@ internal sealed class Popups
         var canvas = hud.canvas.transform;
         var result = new Popups
         {
-            popupHeroSkin = Popup<PopupHeroSkins>("PopupHeroSkins", canvas),
-            popupHeroMount = Popup<PopupHeroMount>("PopupHeroMount", canvas),
+            popupHeroSkin = CustomisationPopupBuilder.Build<PopupHeroSkins>("PopupHeroSkins", "HERO SKINS", canvas, HeroSkins.Ids, HeroSkins.Title, HeroSkins.Swatch, 0, 6.5f, hud),
+            popupHeroMount = CustomisationPopupBuilder.Build<PopupHeroMount>("PopupHeroMount", "MOUNTS", canvas, HeroMounts.Ids, HeroMounts.Title, HeroMounts.Swatch, 1, 9f, hud),
             popupRate = Popup<PopupRate>("PopupRate", canvas),
             popupDebug = Popup<PopupDebug>("PopupDebug", canvas),
             popupNightFury = Popup<PopupNightFury>("PopupNightFury", canvas),

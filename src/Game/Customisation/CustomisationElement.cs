@@ -13,6 +13,9 @@ public abstract class CustomisationElement : Behaviour
     public Button? selectButton;
     public Sprite? selectedSprite;
     public Sprite? normalSprite;
+    /// <summary>Frame colours with and without the highlight.</summary>
+    public Color selectedTint = Color.white;
+    public Color normalTint = Color.white;
     public Image? previewImage;
     public UiMaterial? grayScaleMaterial;
     public GameObject? lockObject;
@@ -47,7 +50,11 @@ public abstract class CustomisationElement : Behaviour
     public void SetSelected(bool flag)
     {
         selected = flag;
-        if (selectImage != null) selectImage.sprite = flag ? selectedSprite : normalSprite;
+        if (selectImage != null)
+        {
+            selectImage.sprite = flag ? selectedSprite : normalSprite;
+            selectImage.color = flag ? selectedTint : normalTint;
+        }
         if (flag) OnSelected?.Invoke(this);
     }
 
