@@ -2,6 +2,7 @@ using Goldmarch.Engine;
 using Goldmarch.Game.Buildings;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Hero;
+using Goldmarch.Game.Nest;
 
 namespace Goldmarch.Content.Game;
 
@@ -29,6 +30,9 @@ public sealed class GameContent
     public BarrackTuning barracks { get; }
     public VisualPreset visualPreset { get; }
 
+    /// <summary>The dragon companion's time and body.</summary>
+    public NightFuryTuning nightFury { get; private init; } = null!;
+
     /// <exception cref="DataFileException">One or more files are missing or broken; every problem is listed.</exception>
     public static GameContent Load(string contentDirectory)
     {
@@ -39,9 +43,10 @@ public sealed class GameContent
         var tree = Try(() => BarrackUpgradeTree.Load(Path.Combine(contentDirectory, BarrackUpgradeTree.FileName)), errors);
         var barracks = Try(() => BarrackTuning.Load(Path.Combine(contentDirectory, BarrackTuning.FileName)), errors);
         var preset = Try(() => VisualPreset.Load(contentDirectory), errors);
-        if (errors.Count > 0 || levels is null || hero is null || heroLevels is null || tree is null || barracks is null || preset is null)
+        var nightFury = Try(() => NightFuryTuning.Load(Path.Combine(contentDirectory, NightFuryTuning.FileName)), errors);
+        if (errors.Count > 0 || levels is null || hero is null || heroLevels is null || tree is null || barracks is null || preset is null || nightFury is null)
             throw new DataFileException(errors);
-        return new GameContent(levels, hero, heroLevels, tree, barracks, preset);
+        return new GameContent(levels, hero, heroLevels, tree, barracks, preset) { nightFury = nightFury };
     }
 
     private static T? Try<T>(Func<T> load, List<DataFileError> errors) where T : class

@@ -1,5 +1,6 @@
 using Goldmarch.Content.Flow;
 using Goldmarch.Content.Hero;
+using Goldmarch.Content.Nest;
 using Goldmarch.Content.Resources;
 using Goldmarch.Content.Skills;
 using Goldmarch.Content.UI;
@@ -11,6 +12,7 @@ using Goldmarch.Game.Common;
 using Goldmarch.Game.Customisation;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Hero;
+using Goldmarch.Game.Nest;
 using Goldmarch.Game.Resources;
 using Goldmarch.Game.UI;
 using Goldmarch.Game.Units;
@@ -60,7 +62,7 @@ public static class GameScene
 
         var hud = HudBuilder.Build(pile);
         var skillBar = SkillSet.BuildBar(hud);
-        var popups = Popups.Build(hud);
+        var popups = Popups.Build(hud, content.nightFury.duration);
         popups.popupHeroSkin.heroController = heroController;
         popups.popupHeroMount.heroController = heroController;
         popups.popupHeroSkin.cameraMain = popups.popupHeroMount.cameraMain = cameraController.camera;
@@ -72,6 +74,9 @@ public static class GameScene
         var templates = content.levels.chapters.maps
             .Select(name => MapBuilder.Prefab(name, content.levels.maps[name], content.barrackTree, content.barracks).GetComponent<MapController>()!)
             .ToArray();
+        var companion = NightFuryPrefabs.Companion(content.nightFury).GetComponent<NightFuryDragon>()!;
+        foreach (var map in templates)
+            if (map.nightFuryNest != null) map.nightFuryNest.template = companion;
 
         var directorObject = new GameObject("Script");
         var director = directorObject.AddComponent<Script>();

@@ -1,8 +1,10 @@
 using Goldmarch.Content.Hero;
+using Goldmarch.Content.Nest;
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.Customisation;
 using Goldmarch.Game.Hero;
+using Goldmarch.Game.Nest;
 using Goldmarch.Game.UI;
 
 namespace Goldmarch.Content.UI;
@@ -91,6 +93,78 @@ internal static class CustomisationPopupBuilder
         return popup;
     }
 
+    /// <summary>The dragon offer: the hovering dragon, what it does, and a button that buys it for an ad.</summary>
+    public static PopupNightFury BuildNightFury(Transform canvas, Hud hud, float duration)
+    {
+        var root = RectTransform.CreateStretched("PopupNightFury", canvas);
+        root.gameObject.SetActive(false);
+        var popup = root.gameObject.AddComponent<PopupNightFury>();
+        var bg = RectTransform.CreateStretched("Backdrop", root.transform);
+        popup.bgImage = Paint(bg, null, new Color(0f, 0f, 0f, 0.95f), raycast: true);
+
+        var panel = RectTransform.CreateBox("Panel", root.transform, new Vector2(0f, 40f), new Vector2(900f, 1200f));
+        popup.rectTransform = panel;
+        popup.canvasGroup = panel.gameObject.AddComponent<CanvasGroup>();
+        Paint(panel, Sprite.RoundedRectangle(50f), Navy, raycast: true);
+        Paint(RectTransform.CreateStretched("Face", panel.transform, 8f), Sprite.RoundedRectangle(44f), PanelBlue);
+        Write(RectTransform.CreateBox("Title", panel.transform, new Vector2(0f, 510f), new Vector2(760f, 110f)), "NIGHT FURY", 80, Gold, 6f);
+
+        var frame = RectTransform.CreateBox("Preview Frame", panel.transform, new Vector2(0f, 160f), new Vector2(540f, 540f));
+        Paint(frame, Sprite.RoundedRectangle(30f), Gold);
+        var image = RectTransform.CreateStretched("Preview", frame.transform, 10f).gameObject.AddComponent<RawImage>();
+        image.raycastTarget = false;
+        var preview = Stage("PopupNightFury Stage", 2, 7f, image);
+        NightFuryPrefabs.Display(preview.objectParent!);
+        popup.nightFuryPreview = preview;
+
+        int minutes = (int)MathF.Round(duration / 60f);
+        string span = minutes >= 1 ? minutes + (minutes == 1 ? " MINUTE" : " MINUTES") : (int)duration + " SECONDS";
+        Write(RectTransform.CreateBox("Line 1", panel.transform, new Vector2(0f, -175f), new Vector2(820f, 60f)), "A DRAGON FLIES AT YOUR SIDE", 44, Color.white, 4f);
+        Write(RectTransform.CreateBox("Line 2", panel.transform, new Vector2(0f, -235f), new Vector2(820f, 60f)), "AND BLASTS YOUR ENEMIES FOR " + span, 40, Color.white, 4f);
+
+        var get = RectTransform.CreateBox("Get", panel.transform, new Vector2(0f, -420f), new Vector2(520f, 140f));
+        Paint(get, Sprite.RoundedRectangle(44f), GreenDark, raycast: true);
+        Paint(RectTransform.CreateStretched("Face", get.transform, 6f), Sprite.RoundedRectangle(38f), Green);
+        Paint(RectTransform.CreateBox("Play", get.transform, new Vector2(-185f, 0f), new Vector2(64f, 64f)), Sprite.Icon("play"), Color.white);
+        Write(RectTransform.CreateBox("Label", get.transform, new Vector2(30f, 0f), new Vector2(380f, 120f)), "GET DRAGON", 58, Color.white, 5f).outlineColor = GreenDark;
+        var getButton = get.gameObject.AddComponent<Button>();
+        get.gameObject.AddComponent<ButtonClickSFXPlayer>();
+        getButton.onClick.AddListener(popup.Unlock);
+
+        var close = RectTransform.CreateBox("Close", panel.transform, new Vector2(400f, 550f), new Vector2(120f, 120f));
+        Paint(close, Sprite.Circle(), Ink, raycast: true);
+        Paint(RectTransform.CreateStretched("Face", close.transform, 6f), Sprite.Circle(), Red);
+        Paint(RectTransform.CreateStretched("Cross", close.transform, 30f), Sprite.Icon("cross"), Color.white);
+        close.gameObject.AddComponent<Button>().onClick.AddListener(popup.Hide);
+        close.gameObject.AddComponent<ButtonClickSFXPlayer>();
+
+        var blocker = RectTransform.CreateStretched("Blocker", root.transform);
+        Paint(blocker, null, new Color(0f, 0f, 0f, 0f), raycast: true);
+        blocker.gameObject.SetActive(false);
+        popup.blocker = blocker.gameObject;
+        popup.deactivedObjects = new[] { hud.joystick.gameObject, hud.topRectTransform.gameObject, hud.skillBarRectTransform.gameObject };
+        return popup;
+    }
+
+    /// <summary>The companion's time: a bar under the top bar that fills as the time runs out; hidden until bought.</summary>
+    public static NightFuryProgress BuildNightFuryBar(Transform canvas, float duration)
+    {
+        var holder = RectTransform.CreateBox("NightFuryProgress", canvas, new Vector2(0f, -400f), new Vector2(520f, 70f));
+        holder.anchorMin = holder.anchorMax = new Vector2(0.5f, 1f);
+        Paint(holder, Sprite.RoundedRectangle(35f), Ink);
+        var fill = RectTransform.CreateStretched("Fill", holder.transform, 8f);
+        var fillImage = Paint(fill, Sprite.RoundedRectangle(27f), new Color(0.45f, 1f, 0.45f));
+        fillImage.type = Image.Type.Filled;
+        fillImage.fillMethod = Image.FillMethod.Horizontal;
+        fillImage.fillAmount = 0f;
+        Write(RectTransform.CreateStretched("Label", holder.transform), "NIGHT FURY", 38, Color.white, 4f);
+        var bar = holder.gameObject.AddComponent<NightFuryProgress>();
+        bar.progress = fillImage;
+        bar.duration = duration;
+        holder.gameObject.SetActive(false);
+        return bar;
+    }
+
     private static CustomisationElement Card<T>(string id, string caption, Color swatch, Transform parent, Vector2 centre, Vector2 size)
         where T : CustomisationPopup
     {
@@ -108,19 +182,21 @@ internal static class CustomisationPopupBuilder
         card.gameObject.AddComponent<ButtonClickSFXPlayer>();
         Paint(RectTransform.CreateStretched("Face", card.transform, 8f), Sprite.RoundedRectangle(24f), Navy);
 
-        var picture = RectTransform.CreateBox("Picture", card.transform, new Vector2(0f, 30f), new Vector2(130f, 130f));
+        float top = size.Y / 2f;
+        var picture = RectTransform.CreateBox("Picture", card.transform, new Vector2(0f, top - 0.28f * size.Y), new Vector2(0.38f * size.Y, 0.38f * size.Y));
         element.previewImage = Paint(picture, Sprite.Circle(), swatch);
         element.grayScaleMaterial = UiMaterial.grey;
-        Write(RectTransform.CreateBox("Name", card.transform, new Vector2(0f, -size.Y / 2f + 50f), new Vector2(size.X - 10f, 50f)), caption, 34, Color.white, 3f);
+        Write(RectTransform.CreateBox("Name", card.transform, new Vector2(0f, top - 0.6f * size.Y), new Vector2(size.X - 10f, 44f)), caption, 32, Color.white, 3f);
 
-        var badge = RectTransform.CreateBox("Lock", card.transform, new Vector2(0f, 30f), new Vector2(80f, 80f));
+        var badge = RectTransform.CreateBox("Lock", card.transform, new Vector2(0f, top - 0.28f * size.Y), new Vector2(0.25f * size.Y, 0.25f * size.Y));
         Paint(badge, Sprite.Icon("lock"), Color.white);
         element.lockObject = badge.gameObject;
 
-        var ad = RectTransform.CreateBox("Watch Ad", card.transform, new Vector2(0f, -size.Y / 2f + 50f), new Vector2(size.X - 30f, 64f));
+        var ad = RectTransform.CreateBox("Watch Ad", card.transform, new Vector2(0f, -top + 38f), new Vector2(size.X - 30f, 56f));
         Paint(ad, Sprite.RoundedRectangle(24f), GreenDark, raycast: true);
         Paint(RectTransform.CreateStretched("Face", ad.transform, 4f), Sprite.RoundedRectangle(20f), Green);
-        Write(RectTransform.CreateStretched("Label", ad.transform), "▶ UNLOCK", 30, Color.white, 3f).outlineColor = GreenDark;
+        Paint(RectTransform.CreateBox("Play", ad.transform, new Vector2(-72f, 0f), new Vector2(34f, 34f)), Sprite.Icon("play"), Color.white);
+        Write(RectTransform.CreateBox("Label", ad.transform, new Vector2(18f, 0f), new Vector2(150f, 50f)), "UNLOCK", 30, Color.white, 3f).outlineColor = GreenDark;
         element.watchAdsButton = ad.gameObject.AddComponent<Button>();
         ad.gameObject.AddComponent<ButtonClickSFXPlayer>();
         return element;

@@ -20,7 +20,7 @@ internal sealed class Popups
     public PopupRate popupRate = null!;
     public PopupDebug popupDebug = null!;
 
-    public static Popups Build(Hud hud)
+    public static Popups Build(Hud hud, float nightFuryDuration)
     {
         var canvas = hud.canvas.transform;
         var result = new Popups
@@ -29,10 +29,9 @@ internal sealed class Popups
             popupHeroMount = CustomisationPopupBuilder.Build<PopupHeroMount>("PopupHeroMount", "MOUNTS", canvas, HeroMounts.Ids, HeroMounts.Title, HeroMounts.Swatch, 1, 9f, hud),
             popupRate = Popup<PopupRate>("PopupRate", canvas),
             popupDebug = Popup<PopupDebug>("PopupDebug", canvas),
-            popupNightFury = Popup<PopupNightFury>("PopupNightFury", canvas),
+            popupNightFury = CustomisationPopupBuilder.BuildNightFury(canvas, hud, nightFuryDuration),
         };
-        var progress = RectTransform.Create("NightFuryProgress", canvas);
-        result.popupNightFury.nightFuryProgress = progress.gameObject.AddComponent<NightFuryProgress>();
+        result.popupNightFury.nightFuryProgress = CustomisationPopupBuilder.BuildNightFuryBar(canvas, nightFuryDuration);
         return result;
     }
 
