@@ -26,7 +26,7 @@ internal sealed class Popups
         var result = new Popups
         {
             popupHeroSkin = CustomisationPopupBuilder.Build<PopupHeroSkins>("PopupHeroSkins", "HERO SKINS", canvas, HeroSkins.Ids, HeroSkins.Title, HeroSkins.Swatch, 0, 6.5f, hud),
-            popupHeroMount = CustomisationPopupBuilder.Build<PopupHeroMount>("PopupHeroMount", "MOUNTS", canvas, HeroMounts.Ids, HeroMounts.Title, HeroMounts.Swatch, 1, 9f, hud),
+            popupHeroMount = CustomisationPopupBuilder.Build<PopupHeroMount>("PopupHeroMount", "MOUNTS", canvas, HeroMounts.Ids, HeroMounts.Title, HeroMounts.Swatch, 1, 10.5f, hud),
             popupRate = Popup<PopupRate>("PopupRate", canvas),
             popupDebug = Popup<PopupDebug>("PopupDebug", canvas),
             popupNightFury = CustomisationPopupBuilder.BuildNightFury(canvas, hud, nightFuryDuration),

@@ -147,6 +147,29 @@ public sealed class NightFuryTests
     }
 
     [Fact]
+    public void The_companion_shoots_bolts_at_an_enemy_near_the_hero()
+    {
+        using var fx = new DirectorWorld();
+        var dragon = Buy(fx);
+        var enemy = fx.LivingEnemies()[0];
+        var hero = fx.director.heroController.transform;
+        hero.position = enemy.transform.position + new Vector3(7f, 0f, 0f);
+        dragon.transform.position = hero.position + new Vector3(0f, 0f, 1f);
+        var pool = Goldmarch.Game.Common.PoolingSystem.GetObjectPool<Goldmarch.Game.Units.ExplosionProjectile>(dragon.projectileName)!;
+        int idle = pool.inactiveItems.Count;
+        float health = enemy.currentHealth;
+        bool fired = false;
+        for (int i = 0; i < 360 && !fired; i++)
+        {
+            fx.Step();
+            fired = pool.inactiveItems.Count < idle;
+        }
+        Assert.True(fired, "no bolt in 6 s");
+        fx.StepSeconds(2f);
+        Assert.True(enemy.currentHealth < health || !enemy.alive);
+    }
+
+    [Fact]
     public void No_bolt_leaves_when_the_target_is_out_of_range_at_the_release()
     {
         using var fx = new DirectorWorld();
