@@ -10,6 +10,9 @@ public sealed record GameSnapshot
 {
     public double time { get; init; }
 
+    /// <summary>Time the world has stepped, whatever the time scale: the clock the run's patience is measured on.</summary>
+    public double unscaledTime { get; init; }
+
     /// <summary>A level is being played: its director has started and no loading screen covers it.</summary>
     public bool playing { get; init; }
 
@@ -17,6 +20,9 @@ public sealed record GameSnapshot
     public int session { get; init; }
 
     public int chapter { get; init; }
+
+    /// <summary>The record names the game's last level, the one that is played again after every clear.</summary>
+    public bool finalLevel { get; init; }
     public int level { get; init; }
     public int killedEnemies { get; init; }
     public int totalEnemies { get; init; }

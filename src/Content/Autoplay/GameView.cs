@@ -30,14 +30,20 @@ public sealed class GameView
         this.world = world;
     }
 
+    private static bool IsFinal(Script director, int chapter, int level)
+    {
+        director.GetNextLevel(chapter, level, out int nextChapter, out int nextLevel);
+        return nextChapter <= chapter && nextLevel <= level;
+    }
+
     public GameSnapshot Read()
     {
-        double time = world.time.time;
+        double time = world.time.time, unscaledTime = world.time.unscaledTime;
         var director = world.FindFirstActive<Script>();
         var loading = world.FindFirstActive<LoadingController>();
         bool covered = loading != null && loading.IsShowing;
         if (director == null || director.levelController == null || director.map == null || UserData.current is null)
-            return new GameSnapshot { time = time };
+            return new GameSnapshot { time = time, unscaledTime = unscaledTime };
 
         if (!ReferenceEquals(director, lastDirector))
         {
@@ -106,6 +112,8 @@ public sealed class GameView
         return new GameSnapshot
         {
             time = time,
+            unscaledTime = unscaledTime,
+            finalLevel = IsFinal(director, data.chapter, data.level),
             playing = !covered,
             session = session,
             chapter = data.chapter,

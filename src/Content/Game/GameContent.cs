@@ -1,3 +1,4 @@
+using Goldmarch.Content.Units;
 using Goldmarch.Engine;
 using Goldmarch.Game.Buildings;
 using Goldmarch.Game.Flow;
@@ -13,8 +14,9 @@ namespace Goldmarch.Content.Game;
 public sealed class GameContent
 {
     private GameContent(LevelContent levels, HeroTuning hero, HeroLevelCollection heroLevels, BarrackUpgradeTree barrackTree,
-        BarrackTuning barracks, VisualPreset visualPreset)
+        BarrackTuning barracks, VisualPreset visualPreset, UnitStatsTable units)
     {
+        this.units = units;
         this.levels = levels;
         this.hero = hero;
         this.heroLevels = heroLevels;
@@ -29,6 +31,7 @@ public sealed class GameContent
     public BarrackUpgradeTree barrackTree { get; }
     public BarrackTuning barracks { get; }
     public VisualPreset visualPreset { get; }
+    public UnitStatsTable units { get; }
 
     /// <summary>The dragon companion's time and body.</summary>
     public NightFuryTuning nightFury { get; private init; } = null!;
@@ -43,10 +46,12 @@ public sealed class GameContent
         var tree = Try(() => BarrackUpgradeTree.Load(Path.Combine(contentDirectory, BarrackUpgradeTree.FileName)), errors);
         var barracks = Try(() => BarrackTuning.Load(Path.Combine(contentDirectory, BarrackTuning.FileName)), errors);
         var preset = Try(() => VisualPreset.Load(contentDirectory), errors);
+        var units = Try(() => UnitStatsTable.Load(contentDirectory), errors);
         var nightFury = Try(() => NightFuryTuning.Load(Path.Combine(contentDirectory, NightFuryTuning.FileName)), errors);
-        if (errors.Count > 0 || levels is null || hero is null || heroLevels is null || tree is null || barracks is null || preset is null || nightFury is null)
+        if (errors.Count > 0 || levels is null || hero is null || heroLevels is null || tree is null || barracks is null || preset is null
+            || units is null || nightFury is null)
             throw new DataFileException(errors);
-        return new GameContent(levels, hero, heroLevels, tree, barracks, preset) { nightFury = nightFury };
+        return new GameContent(levels, hero, heroLevels, tree, barracks, preset, units) { nightFury = nightFury };
     }
 
     private static T? Try<T>(Func<T> load, List<DataFileError> errors) where T : class

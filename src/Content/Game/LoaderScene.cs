@@ -3,6 +3,7 @@ using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.External;
 using Goldmarch.Game.Flow;
+using Goldmarch.Game.UI;
 
 namespace Goldmarch.Content.Game;
 
@@ -18,6 +19,7 @@ public static class LoaderScene
     {
         var save = new GameObject("SerializeEventHandler").AddComponent<SerializeEventHandler>();
         save.OnSaveSettings = OptionSetting.Save;
+        SaveProblemBanner.Create(save);
         OptionSetting.Initialize();
 
         new GameObject("AnalyticsController").AddComponent<AnalyticsController>();

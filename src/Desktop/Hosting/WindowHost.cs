@@ -84,6 +84,7 @@ internal sealed class WindowHost
             Log.Info(FormattableString.Invariant($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.fixedStep ? ", fixed step" : "")}: running scene {options.scene}"));
             exitCode = Loop(world, renderer, quit, stats, work);
             world.NotifyApplicationQuit();
+            exitCode = SaveCheck.AfterQuit(world, exitCode, error);
         }
         finally
         {
