@@ -113,6 +113,35 @@ public sealed class CustomisationPopupTests
     }
 
     [Fact]
+    public void A_skin_chosen_in_the_popup_keeps_the_carried_pile_in_place_under_the_new_skin()
+    {
+        using var fx = new DirectorWorld(p =>
+        {
+            p.AddHeroSkin("hero_skin_5");
+            p.levelData.heroGold = 6;
+        });
+        fx.Step(2);
+        var pile = Hero(fx).inventory!;
+        var before = pile.items.Select(i => (i, i.transform.localPosition)).ToList();
+        Assert.Equal(6, before.Count);
+
+        Skins(fx).Show();
+        Element(Skins(fx), "hero_skin_5").SetSelected(true);
+        Skins(fx).Hide();
+        fx.Step();
+
+        var skin = Hero(fx).heroSkin!;
+        Assert.Equal("hero_skin_5", skin.GetId());
+        Assert.Same(skin.inventoryParent, pile.ItemParent);
+        Assert.Equal(before.Select(b => b.i), pile.items);
+        Assert.All(before, b =>
+        {
+            Assert.Same(skin.inventoryParent, b.i.transform.parent);
+            Assert.Equal(b.Item2, b.i.transform.localPosition);
+        });
+    }
+
+    [Fact]
     public void The_keys_move_the_highlight_unlock_with_enter_choose_with_enter_and_close_with_escape()
     {
         using var fx = new DirectorWorld();
