@@ -95,9 +95,11 @@ public static class Program
                 int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v) && v >= 1),
         };
 
+        var noAds = new Option<bool>("--no-ads") { Description = "No sponsor breaks: every reward offered for one is granted at once" };
+
         var root = new RootCommand("Goldmarch: gather gold, build a camp, raise an army.")
         {
-            dataDir, seed, headless, smoke, screenshot, fixedStep, window, scene, pawns, autoplay, untilChapter,
+            dataDir, seed, headless, smoke, screenshot, fixedStep, window, scene, pawns, autoplay, untilChapter, noAds,
         };
         root.Validators.Add(r =>
         {
@@ -131,6 +133,7 @@ public static class Program
                 pawns = parsed.GetValue(pawns),
                 autoplay = parsed.GetValue(autoplay),
                 untilChapter = parsed.GetValue(untilChapter),
+                noAds = parsed.GetValue(noAds),
             };
             exitCode = Launch(launch, output, error);
             return exitCode;
@@ -222,6 +225,7 @@ public static class Program
             return 1;
         }
         var worldOptions = new WorldOptions { seed = launch.seed, dataDirectory = data, headless = launch.headless };
+        if (!launch.headless) worldOptions.urlOpener = BrowserLauncher.FromEnvironment();
         if (launch.headless) return HeadlessRunner.Run(launch, worldOptions, output, error);
         return new WindowHost(launch, worldOptions, output, error) { drawInterface = InterfaceDrawer }.Run();
     }

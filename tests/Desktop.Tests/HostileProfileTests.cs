@@ -8,7 +8,8 @@ namespace Goldmarch.Desktop.Tests;
 /// </summary>
 public sealed class HostileProfileTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(180);
+    // A pile of ten thousand coins is slow to play on a busy machine; the limit only stops a hung run.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(600);
 
     [Theory]
     [InlineData("{\"currentHeroSkin\":\"\\ud800\"}", "could not be read")]

@@ -1,6 +1,7 @@
 using Goldmarch.Content.Units;
 using Goldmarch.Engine;
 using Goldmarch.Game.Buildings;
+using Goldmarch.Game.External;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Hero;
 using Goldmarch.Game.Nest;
@@ -14,9 +15,10 @@ namespace Goldmarch.Content.Game;
 public sealed class GameContent
 {
     private GameContent(LevelContent levels, HeroTuning hero, HeroLevelCollection heroLevels, BarrackUpgradeTree barrackTree,
-        BarrackTuning barracks, VisualPreset visualPreset, UnitStatsTable units)
+        BarrackTuning barracks, VisualPreset visualPreset, UnitStatsTable units, ServiceSettings services)
     {
         this.units = units;
+        this.services = services;
         this.levels = levels;
         this.hero = hero;
         this.heroLevels = heroLevels;
@@ -32,6 +34,7 @@ public sealed class GameContent
     public BarrackTuning barracks { get; }
     public VisualPreset visualPreset { get; }
     public UnitStatsTable units { get; }
+    public ServiceSettings services { get; }
 
     /// <summary>The dragon companion's time and body.</summary>
     public NightFuryTuning nightFury { get; private init; } = null!;
@@ -47,11 +50,12 @@ public sealed class GameContent
         var barracks = Try(() => BarrackTuning.Load(Path.Combine(contentDirectory, BarrackTuning.FileName)), errors);
         var preset = Try(() => VisualPreset.Load(contentDirectory), errors);
         var units = Try(() => UnitStatsTable.Load(contentDirectory), errors);
+        var services = Try(() => ServiceSettings.Load(contentDirectory), errors);
         var nightFury = Try(() => NightFuryTuning.Load(Path.Combine(contentDirectory, NightFuryTuning.FileName)), errors);
         if (errors.Count > 0 || levels is null || hero is null || heroLevels is null || tree is null || barracks is null || preset is null
-            || units is null || nightFury is null)
+            || units is null || services is null || nightFury is null)
             throw new DataFileException(errors);
-        return new GameContent(levels, hero, heroLevels, tree, barracks, preset, units) { nightFury = nightFury };
+        return new GameContent(levels, hero, heroLevels, tree, barracks, preset, units, services) { nightFury = nightFury };
     }
 
     private static T? Try<T>(Func<T> load, List<DataFileError> errors) where T : class

@@ -66,6 +66,7 @@ public static class GameScene
         popups.popupHeroSkin.heroController = heroController;
         popups.popupHeroMount.heroController = heroController;
         popups.popupHeroSkin.cameraMain = popups.popupHeroMount.cameraMain = cameraController.camera;
+        SettingsPopupBuilder.Build(hud, content.services.privacyPolicyUrl);
         var skills = SkillSet.Build();
         var tutorial = new GameObject("Tutorial").AddComponent<TutorialController>();
 

@@ -8,9 +8,8 @@ using Goldmarch.Game.UI;
 namespace Goldmarch.Content.UI;
 
 /// <summary>
-/// The popups of the features that are not playable yet (hero skins and mounts, the dragon offer, the rating
-/// request, the cheat panel), hidden on the HUD's canvas. They carry the components the director talks to and
-/// nothing the player can see.
+/// The popups the director talks to, hidden on the HUD's canvas: the rating request, and those of features that
+/// are not playable yet (hero skins and mounts, the dragon offer, the cheat panel), which show nothing.
 /// </summary>
 internal sealed class Popups
 {
@@ -27,7 +26,7 @@ internal sealed class Popups
         {
             popupHeroSkin = CustomisationPopupBuilder.Build<PopupHeroSkins>("PopupHeroSkins", "HERO SKINS", canvas, HeroSkins.Ids, HeroSkins.Title, HeroSkins.Swatch, 0, 6.5f, hud),
             popupHeroMount = CustomisationPopupBuilder.Build<PopupHeroMount>("PopupHeroMount", "MOUNTS", canvas, HeroMounts.Ids, HeroMounts.Title, HeroMounts.Swatch, 1, 10.5f, hud),
-            popupRate = Popup<PopupRate>("PopupRate", canvas),
+            popupRate = RatePopupBuilder.Build(canvas),
             popupDebug = Popup<PopupDebug>("PopupDebug", canvas),
             popupNightFury = CustomisationPopupBuilder.BuildNightFury(canvas, hud, nightFuryDuration),
         };

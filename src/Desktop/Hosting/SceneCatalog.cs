@@ -27,6 +27,8 @@ internal static class SceneCatalog
 
     public static void Load(World world, LaunchOptions options)
     {
+        world.MakeCurrent();
+        if (options.noAds) Goldmarch.Game.External.AdsUtility.adsEnabled = false;
         switch (options.scene)
         {
             case "demo":

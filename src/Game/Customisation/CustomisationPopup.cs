@@ -138,7 +138,9 @@ public abstract class CustomisationPopup : PopupUI
         CurrentId = elementId;
     }
 
-    protected override void Update()
+    // After every Update, so the settings key (which stands back while a popup of this kind is open) has seen the
+    // popup open in the frame Esc closes it.
+    protected override void LateUpdate()
     {
         if (blocker != null && blocker.activeSelf) return;
         if (Input.GetKeyDown(KeyCode.Escape))

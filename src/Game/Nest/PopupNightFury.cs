@@ -91,7 +91,8 @@ public class PopupNightFury : PopupUI
         };
     }
 
-    protected override void Update()
+    // After every Update, like the customisation popups, so Esc closes this popup and opens nothing else.
+    protected override void LateUpdate()
     {
         if (blocker != null && blocker.activeSelf) return;
         if (Input.GetKeyDown(KeyCode.Escape)) Hide();

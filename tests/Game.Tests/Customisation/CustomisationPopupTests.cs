@@ -8,6 +8,13 @@ namespace Goldmarch.Game.Tests.Customisation;
 
 public sealed class CustomisationPopupTests
 {
+    // Rewards come at once here: the ad facade and its breaks are tested on their own.
+    private static DirectorWorld Start(Action<UserData>? profile = null) => new(p =>
+    {
+        Goldmarch.Game.External.AdsUtility.adsEnabled = false;
+        profile?.Invoke(p);
+    });
+
     private static PopupHeroSkins Skins(DirectorWorld fx) => fx.director.popupHeroSkin;
 
     private static PopupHeroMount Mounts(DirectorWorld fx) => fx.director.popupHeroMount;
@@ -23,7 +30,7 @@ public sealed class CustomisationPopupTests
     [Fact]
     public void Opening_the_skins_highlights_and_previews_the_current_skin_hides_the_hud_and_reports_it()
     {
-        using var fx = new DirectorWorld();
+        using var fx = Start();
         var popup = Skins(fx);
         popup.Show();
         fx.Step();
@@ -45,7 +52,7 @@ public sealed class CustomisationPopupTests
     [Fact]
     public void A_locked_skin_highlighted_is_previewed_without_the_confirm_control_and_closing_leaves_the_hero_as_he_was()
     {
-        using var fx = new DirectorWorld();
+        using var fx = Start();
         var popup = Skins(fx);
         var worn = Hero(fx).heroSkin;
         popup.Show();
@@ -64,7 +71,7 @@ public sealed class CustomisationPopupTests
     [Fact]
     public void An_ad_for_a_locked_mount_unlocks_it_and_makes_it_current_at_once_but_the_hero_mounts_only_on_closing()
     {
-        using var fx = new DirectorWorld();
+        using var fx = Start();
         var popup = Mounts(fx);
         popup.Show();
         Assert.Equal(HeroSkinManager.NoMountId, popup.id);
@@ -78,7 +85,6 @@ public sealed class CustomisationPopupTests
         Assert.Equal("hero_mount_2", popup.id);
         Assert.True(popup.selectButton!.activeSelf);
         Assert.False(Element(popup, "hero_mount_2").lockObject!.activeSelf);
-        Assert.Equal("unlock_hero_mount_2", Goldmarch.Game.External.AdsPosition.positionRewarded);
         Assert.Null(Hero(fx).CurrentMount);
 
         popup.Hide();
@@ -95,9 +101,24 @@ public sealed class CustomisationPopupTests
     }
 
     [Fact]
+    public void An_ad_that_does_not_pay_out_leaves_the_entry_locked_and_the_hero_as_he_was()
+    {
+        // No ad service in this world: no ad is ever ready.
+        using var fx = new DirectorWorld();
+        var popup = Skins(fx);
+        popup.Show();
+        Element(popup, "hero_skin_1").UnlockByWatchingAds();
+        Assert.False(UserData.current!.IsHeroSkinUnlock("hero_skin_1"));
+        Assert.True(Element(popup, "hero_skin_1").lockObject!.activeSelf);
+        Assert.Equal("hero_skin_0", popup.id);
+        popup.Hide();
+        Assert.Equal("hero_skin_0", Hero(fx).heroSkin!.GetId());
+    }
+
+    [Fact]
     public void Closing_again_with_the_worn_skin_highlighted_does_not_rebuild_it()
     {
-        using var fx = new DirectorWorld(p => p.AddHeroSkin("hero_skin_4"));
+        using var fx = Start(p => p.AddHeroSkin("hero_skin_4"));
         var popup = Skins(fx);
         popup.Show();
         Element(popup, "hero_skin_4").SetSelected(true);
@@ -115,7 +136,7 @@ public sealed class CustomisationPopupTests
     [Fact]
     public void A_skin_chosen_in_the_popup_keeps_the_carried_pile_in_place_under_the_new_skin()
     {
-        using var fx = new DirectorWorld(p =>
+        using var fx = Start(p =>
         {
             p.AddHeroSkin("hero_skin_5");
             p.levelData.heroGold = 6;
@@ -144,7 +165,7 @@ public sealed class CustomisationPopupTests
     [Fact]
     public void The_keys_move_the_highlight_unlock_with_enter_choose_with_enter_and_close_with_escape()
     {
-        using var fx = new DirectorWorld();
+        using var fx = Start();
         var popup = Skins(fx);
         popup.Show();
         fx.StepSeconds(1f); // the panel has sprung open and the blocker is gone
@@ -172,12 +193,16 @@ public sealed class CustomisationPopupTests
         Tap(fx, KeyCode.Escape);
         Assert.False(popup.gameObject.activeSelf);
         Assert.Equal("hero_skin_3", Hero(fx).heroSkin!.GetId());
+        // The popup took that Esc: the settings did not open over the game.
+        Assert.False(GamePause.isPaused);
+        Tap(fx, KeyCode.Escape);
+        Assert.True(GamePause.isPaused);
     }
 
     [Fact]
     public void While_the_panel_springs_open_the_keys_do_nothing()
     {
-        using var fx = new DirectorWorld();
+        using var fx = Start();
         var popup = Skins(fx);
         popup.Show();
         Tap(fx, KeyCode.Escape);
@@ -191,7 +216,7 @@ public sealed class CustomisationPopupTests
     [InlineData("hero_skin_5", "hero_mount_6")]
     public void The_saved_skin_and_mount_are_put_on_at_the_level_load_and_an_id_that_no_longer_exists_falls_back(string skin, string mount)
     {
-        using var fx = new DirectorWorld(p =>
+        using var fx = Start(p =>
         {
             p.currentHeroSkin = skin;
             p.currentHeroMount = mount;
@@ -213,7 +238,7 @@ public sealed class CustomisationPopupTests
     [Fact]
     public void The_rider_sits_on_the_animal_bone_and_follows_it()
     {
-        using var fx = new DirectorWorld(p => p.currentHeroMount = "hero_mount_1");
+        using var fx = Start(p => p.currentHeroMount = "hero_mount_1");
         fx.Step(2);
         var hero = Hero(fx);
         var mount = (HeroMountAnimal)hero.mount!;
@@ -229,7 +254,7 @@ public sealed class CustomisationPopupTests
     [Fact]
     public void The_stable_logs_everyone_who_walks_in_and_the_statue_logs_nobody()
     {
-        using var fx = new DirectorWorld();
+        using var fx = Start();
         var map = fx.director.map;
         var hero = Hero(fx).transform;
         hero.position = map.petHouse!.transform.position + new Vector3(0f, 0f, -3.2f);

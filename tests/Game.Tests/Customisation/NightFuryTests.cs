@@ -7,6 +7,13 @@ namespace Goldmarch.Game.Tests.Customisation;
 
 public sealed class NightFuryTests
 {
+    // Rewards come at once here: the ad facade and its breaks are tested on their own.
+    private static DirectorWorld Start(Action<UserData>? profile = null) => new(p =>
+    {
+        Goldmarch.Game.External.AdsUtility.adsEnabled = false;
+        profile?.Invoke(p);
+    });
+
     private static PopupNightFury Popup(DirectorWorld fx) => fx.director.popupNightFury;
 
     private static NightFuryNest Nest(DirectorWorld fx) => fx.director.map.nightFuryNest!;
@@ -24,7 +31,7 @@ public sealed class NightFuryTests
     [Fact]
     public void Buying_sends_the_companion_out_of_the_nest_and_starts_the_bar()
     {
-        using var fx = new DirectorWorld();
+        using var fx = Start();
         var dragon = Buy(fx);
         Assert.Contains("popup_nightfury_shown()", fx.analytics.events);
         Assert.False(Popup(fx).gameObject.activeSelf);
@@ -42,7 +49,7 @@ public sealed class NightFuryTests
     [Fact]
     public void The_bar_fills_over_the_bought_time_and_the_companion_dies_in_the_first_frame_below_zero()
     {
-        using var fx = new DirectorWorld();
+        using var fx = Start();
         var dragon = Buy(fx, duration: 2f);
         fx.Step(61);
         Assert.InRange(Bar(fx).progress!.fillAmount, 0.45f, 0.55f);
@@ -65,7 +72,7 @@ public sealed class NightFuryTests
     [Fact]
     public void A_companion_killed_in_battle_wakes_the_nest_hides_the_bar_and_keeps_its_time_for_the_next_level()
     {
-        using var fx = new DirectorWorld();
+        using var fx = Start();
         var dragon = Buy(fx, duration: 12f);
         fx.StepSeconds(2f);
         dragon.Pawn.Die();
@@ -91,7 +98,7 @@ public sealed class NightFuryTests
     [InlineData(-0.5f, false)]
     public void A_stored_time_above_one_second_brings_the_companion_into_the_level_with_that_time(float stored, bool comes)
     {
-        using var fx = new DirectorWorld(p => p.levelData.nightFuryTime = stored);
+        using var fx = Start(p => p.levelData.nightFuryTime = stored);
         var nest = Nest(fx);
         Assert.Equal(comes, nest.companion != null);
         Assert.Equal(comes, nest.isUnlocked);
@@ -111,7 +118,7 @@ public sealed class NightFuryTests
     [Fact]
     public void The_leash_is_judged_only_every_fifth_frame()
     {
-        using var fx = new DirectorWorld();
+        using var fx = Start();
         var dragon = Buy(fx);
         while (dragon.FrameCount % NightFuryDragon.LeashInterval != 0) fx.Step();
         fx.Step(); // just past a judgement
@@ -149,7 +156,7 @@ public sealed class NightFuryTests
     [Fact]
     public void The_companion_shoots_bolts_at_an_enemy_near_the_hero()
     {
-        using var fx = new DirectorWorld();
+        using var fx = Start();
         var dragon = Buy(fx);
         var enemy = fx.LivingEnemies()[0];
         var hero = fx.director.heroController.transform;
@@ -172,7 +179,7 @@ public sealed class NightFuryTests
     [Fact]
     public void No_bolt_leaves_when_the_target_is_out_of_range_at_the_release()
     {
-        using var fx = new DirectorWorld();
+        using var fx = Start();
         var dragon = Buy(fx);
         var pool = Goldmarch.Game.Common.PoolingSystem.GetObjectPool<Goldmarch.Game.Units.ExplosionProjectile>(dragon.projectileName)!;
         int before = pool.inactiveItems.Count;
