@@ -142,7 +142,8 @@ public abstract class CustomisationPopup : PopupUI
     // popup open in the frame Esc closes it.
     protected override void LateUpdate()
     {
-        if (blocker != null && blocker.activeSelf) return;
+        // An overlay that pauses the game (the settings, an ad's break) has the keys meanwhile.
+        if ((blocker != null && blocker.activeSelf) || GamePause.isPaused) return;
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             Hide();

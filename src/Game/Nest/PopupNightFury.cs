@@ -1,6 +1,7 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Customisation;
 using Goldmarch.Game.External;
+using Goldmarch.Game.Flow;
 using Goldmarch.Game.UI;
 
 namespace Goldmarch.Game.Nest;
@@ -94,7 +95,8 @@ public class PopupNightFury : PopupUI
     // After every Update, like the customisation popups, so Esc closes this popup and opens nothing else.
     protected override void LateUpdate()
     {
-        if (blocker != null && blocker.activeSelf) return;
+        // An overlay that pauses the game (the settings, an ad's break) has the keys meanwhile.
+        if ((blocker != null && blocker.activeSelf) || GamePause.isPaused) return;
         if (Input.GetKeyDown(KeyCode.Escape)) Hide();
         else if (Input.GetKeyDown(KeyCode.Return)) Unlock();
     }
