@@ -20,7 +20,7 @@ public static class LoaderScene
     {
         var save = new GameObject("SerializeEventHandler").AddComponent<SerializeEventHandler>();
         save.OnSaveSettings = OptionSetting.Save;
-        SaveProblemBanner.Create(save);
+        Goldmarch.Content.UI.SaveProblemBannerBuilder.Create(save);
         OptionSetting.Initialize();
 
         new GameObject("AnalyticsController").AddComponent<AnalyticsController>();

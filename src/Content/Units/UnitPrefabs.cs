@@ -79,7 +79,7 @@ public static class UnitPrefabs
     {
         get
         {
-            lock (Gate) return healthBar ??= new Prefab(HealthBar.PoolKey, () => HealthBar.CreateObject());
+            lock (Gate) return healthBar ??= new Prefab(HealthBar.PoolKey, () => HealthBarModel.CreateObject());
         }
     }
 

@@ -6,6 +6,8 @@ namespace Goldmarch.Game.Tests.External;
 
 public sealed class RemoteConfigControllerTests
 {
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
     private static RemoteConfigController Place() => new GameObject("remote").AddComponent<RemoteConfigController>();
 
     private static void WriteFile(ProfileWorld w, string json) =>
@@ -17,7 +19,9 @@ public sealed class RemoteConfigControllerTests
         bool? answer = null;
         remote.OnFetchCompleted = ok => answer = ok;
         remote.Initialize();
-        for (int i = 0; i < 600 && answer is null; i++)
+        // The fetch runs on a worker thread, which a loaded machine may start late: wait on the clock, not on frames.
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (answer is null && patience.Elapsed < Patience)
         {
             w.host.Step();
             if (answer is null) Thread.Sleep(1);
@@ -130,7 +134,8 @@ public sealed class RemoteConfigControllerTests
         remote.Initialize();
         Assert.Null(answeredOn);
         service.done.SetResult();
-        for (int i = 0; i < 500 && answeredOn is null; i++)
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (answeredOn is null && patience.Elapsed < Patience)
         {
             w.host.Step();
             Thread.Sleep(1);

@@ -106,7 +106,7 @@ public sealed class SerializeEventHandlerTests
             }
             using var fx = new ProfileWorld(data);
             var handler = PlaceHandler(new List<string>());
-            var banner = Goldmarch.Game.UI.SaveProblemBanner.Create(handler);
+            var banner = Goldmarch.Content.UI.SaveProblemBannerBuilder.Create(handler);
 
             Assert.NotNull(handler.saveProblem);
             Assert.True(banner.strip!.activeSelf);
@@ -133,7 +133,7 @@ public sealed class SerializeEventHandlerTests
         {
             using var fx = new ProfileWorld(data);
             var handler = PlaceHandler(new List<string>());
-            var banner = Goldmarch.Game.UI.SaveProblemBanner.Create(handler);
+            var banner = Goldmarch.Content.UI.SaveProblemBannerBuilder.Create(handler);
             Assert.Null(handler.saveProblem);
             Assert.False(banner.strip!.activeSelf);
 
