@@ -70,7 +70,11 @@ internal sealed class WindowHost
         var work = new FrameStats();
         try
         {
-            try { renderer = new WorldRenderer(); }
+            try
+            {
+                renderer = new WorldRenderer();
+                Ui.UiRenderer.renderTargetResolver = renderer.TargetOf;
+            }
             catch (InvalidOperationException e)
             {
                 error.WriteLine("goldmarch: " + e.Message);
@@ -85,6 +89,7 @@ internal sealed class WindowHost
         finally
         {
             world.Dispose();
+            Ui.UiRenderer.renderTargetResolver = null;
             renderer?.Dispose();
             audio.Dispose();
             Ui.UiRenderer.Unload();

@@ -1,6 +1,8 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.Common;
+using Goldmarch.Game.Customisation;
+using Goldmarch.Game.Flow;
 using Goldmarch.Game.External;
 using Goldmarch.Game.Resources;
 using Goldmarch.Game.Units;
@@ -75,7 +77,7 @@ public sealed class HeroController : Behaviour, IResourcePayer
     private Pawn? target;
     private Transform? tempInventoryParent;
 
-    /// <summary>Skin put on by <see cref="Initiate"/> when none is attached; the director sets the profile's choice.</summary>
+    /// <summary>Skin put on by <see cref="Initiate"/> when none is attached and the scene has no skin catalogue.</summary>
     public HeroSkin? startSkin;
 
     public Pawn? Pawn => pawn;
@@ -132,10 +134,23 @@ public sealed class HeroController : Behaviour, IResourcePayer
         if (joystickAvailable && joystick != null) joystick.Reset();
         currentAngle = CurrentYaw();
 
+        // The profile's skin and mount, from the scene's catalogue; worlds without one wear the start skin.
+        var catalogue = HeroSkinManager.Find();
+        var profile = UserData.current;
         if (heroSkin != null) AttachSkinReferences();
-        else if (startSkin != null) ReplaceSkin(startSkin);
+        else
+        {
+            var skin = catalogue != null && profile is not null ? catalogue.ResolveSkin(profile) : null;
+            if (skin == null) skin = startSkin;
+            if (skin != null) ReplaceSkin(skin);
+        }
 
         if (mount != null) OnMountUpdated();
+        else if (catalogue != null && profile is not null)
+        {
+            var ride = catalogue.ResolveMount(profile);
+            if (ride != null) ReplaceMount(ride);
+        }
     }
 
     /// <summary>Hero level <paramref name="lv"/>: health and damage scale by 10 % a level; health keeps its fraction.</summary>
