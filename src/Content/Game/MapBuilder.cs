@@ -205,7 +205,7 @@ public static class MapBuilder
             site.transform.SetLocalPositionAndRotation(area.Position, area.Rotation);
             var zone = site.GetComponentInChildren<ResourceConsumer>(true)!;
             ZoneLayer(zone.gameObject);
-            zone.textGold = HudBuilder.CreateCostLabel(ResourceType.Gold, new Vector3(0f, 3f, 0f), zone.transform);
+            zone.textGold = HudBuilder.CreateCostLabel(ResourceType.Gold, new Vector3(0f, PayInPad.LabelHeight, 0f), zone.transform);
             manager.barrackUpgrades.Add(site);
         }
         _ = hover;
@@ -241,13 +241,13 @@ public static class MapBuilder
         trigger.isTrigger = true;
         trigger.size = new Vector3(3f, 2f, 3f);
         trigger.center = new Vector3(0f, 1f, 0f);
-        zoneObject.transform.AddShape("Pad", ShapeKind.Cylinder, new Material("house pad", new Color(0.4f, 0.75f, 1f, 0.5f)), new Vector3(0, 0.02f, 0), new Vector3(3f, 0.02f, 3f), castShadow: false);
         var pile = node.CreateChild("DiamondPile", new Vector3(0f, 0f, area.depth / 2f - 0.5f));
         var inventory = pile.AddComponent<ResourceInventory>();
         var consumer = zoneObject.AddComponent<ResourceConsumer>();
         consumer.inventoryDiamond = inventory;
         consumer.goldCost = 0;
-        consumer.textDiamond = HudBuilder.CreateCostLabel(ResourceType.Diamond, new Vector3(0f, 3f, 0f), zoneObject.transform);
+        consumer.textDiamond = HudBuilder.CreateCostLabel(ResourceType.Diamond, new Vector3(0f, PayInPad.LabelHeight, 0f), zoneObject.transform);
+        PayInPad.Build(consumer, ResourceType.Diamond, trigger.size.X);
         consumer.consumeDiamondSFX = SoundBank.CreateMultiClipPlayer(SoundNames.GemPay);
 
         var house = node.gameObject.AddComponent<MainHouse>();
@@ -290,6 +290,7 @@ public static class MapBuilder
         var consumer = zone.AddComponent<ResourceConsumer>();
         consumer.inventoryGold = pile.AddComponent<ResourceInventory>();
         consumer.diamondCost = 0;
+        PayInPad.Build(consumer, ResourceType.Gold, 2.6f);
         zone.SetActive(false);
         return consumer;
     }
