@@ -112,6 +112,9 @@ public static class HeroSkins
         poser.hitFraction = AttackHitTime / AttackLength;
         arm.localRotation = Rotation.Euler(-50f, 0f, 0f);
 
+        // The hero is never lost behind a building: his shapes show through it.
+        foreach (var r in root.GetComponentsInChildren<ShapeRenderer>(true)) r.showThroughWalls = true;
+
         // The carried pile rides on the back, clear of the cape.
         heroSkin.inventoryParent = root.transform.CreateChild("inventory", new Vector3(0f, 1.7f, -0.72f)).transform;
         return root;

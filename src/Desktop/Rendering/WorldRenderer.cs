@@ -23,6 +23,7 @@ internal sealed class WorldRenderer : IDisposable
         Shadow,
         Transparent,
         Particles,
+        Silhouette,
     }
 
     private readonly record struct BatchKey(int mesh, int subMesh, uint texture, Pass pass);
@@ -58,7 +59,9 @@ internal sealed class WorldRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BatchKey, Batch> batches = new();
-    private readonly List<Batch>[] passes = { new(), new(), new(), new() };
+    private readonly List<Batch>[] passes = { new(), new(), new(), new(), new() };
+    private readonly List<ShapeRenderer> throughWalls = new();
+    private static readonly Engine.Color SilhouetteColor = new(0.45f, 0.7f, 1f, 0.6f);
     private readonly ParticleSink particles = new();
     private readonly List<Mesh> staleMeshes = new();
     private float[] upload = new float[FloatsPerInstance * 1024];
@@ -109,6 +112,18 @@ internal sealed class WorldRenderer : IDisposable
         float pixelsPerUnit = rendering.screenHeight / (2f * cam.HalfSizeAt(1f).Y);
 
         var list = rendering.renderers;
+        // Where the see-through shapes stand: one point for all of them is enough to tell whether they are hidden.
+        throughWalls.Clear();
+        var seen = Vector3.Zero;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is ShapeRenderer sr && sr.showThroughWalls)
+            {
+                throughWalls.Add(sr);
+                seen += sr.bounds.center;
+            }
+        if (throughWalls.Count > 0) seen /= throughWalls.Count;
+        bool hidden = false;
+
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not ShapeRenderer r) continue;
@@ -117,6 +132,7 @@ internal sealed class WorldRenderer : IDisposable
             var b = r.bounds;
             // The camera may have moved since the visibility pass (LateUpdate), so cull against the pose drawn now.
             if (!frustum.Intersects(b)) continue;
+            if (!hidden && throughWalls.Count > 0 && !r.showThroughWalls && b.extents.Y > 0.8f && SegmentHits(eye, seen, b)) hidden = true;
             Mesh? mesh;
             if (r.shape == ShapeKind.CustomMesh) mesh = r.mesh;
             else
@@ -157,6 +173,8 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
 
+        if (hidden) AddSilhouettes(frustum, pixelsPerUnit, eye, camForward, cam);
+
         particles.Clear();
         ParticleFeed.Collect(world, particles);
         if (particles.count > 0)
@@ -173,6 +191,58 @@ internal sealed class WorldRenderer : IDisposable
                 GetBatch(ball, 0, white, Pass.Particles).Add(pm, p.color, flags);
             }
         }
+    }
+
+    // The hidden shapes again, flat and see-through, drawn last over whatever hides them.
+    private void AddSilhouettes(Frustum frustum, float pixelsPerUnit, Vector3 eye, Vector3 camForward, Camera cam)
+    {
+        uint white = TextureCache.White;
+        var flags = new Vector4(0f, 1f, 0f, 0f);
+        foreach (var r in throughWalls)
+        {
+            if (!r.enabled || !r.gameObject.activeInHierarchy) continue;
+            var b = r.bounds;
+            if (!frustum.Intersects(b)) continue;
+            Mesh? mesh;
+            if (r.shape == ShapeKind.CustomMesh) mesh = r.mesh;
+            else
+            {
+                float depth = cam.orthographic ? 1f : MathF.Max(Vector3.Dot(b.center - eye, camForward), cam.nearClipPlane);
+                float pixels = 2f * MathF.Max(b.extents.X, MathF.Max(b.extents.Y, b.extents.Z)) * pixelsPerUnit / depth;
+                mesh = pixels < CoarseBelowPixels ? ShapeMeshes.Coarse(r.shape) : ShapeMeshes.For(r.shape);
+            }
+            if (mesh is null) continue;
+            var gpu = Gpu(mesh);
+            if (!gpu.Refresh()) continue;
+            GetBatch(gpu, 0, white, Pass.Silhouette).Add(r.transform.localToWorldMatrix, SilhouetteColor, flags);
+        }
+    }
+
+    // Slab test of the segment from a to b against a box, ends excluded a little so the hidden shape's own neighbours do not count.
+    private static bool SegmentHits(Vector3 a, Vector3 b, in Bounds box)
+    {
+        var d = b - a;
+        float t0 = 0f, t1 = 0.97f;
+        var min = box.min;
+        var max = box.max;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z;
+            float dir = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(dir) < 1e-6f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            float u = (lo - o) / dir, v = (hi - o) / dir;
+            if (u > v) (u, v) = (v, u);
+            t0 = MathF.Max(t0, u);
+            t1 = MathF.Min(t1, v);
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     private unsafe void Submit(World world, Camera cam)
@@ -235,6 +305,7 @@ internal sealed class WorldRenderer : IDisposable
         for (int p = 0; p < passes.Length; p++)
         {
             if (p == (int)Pass.Shadow) Rlgl.DisableDepthMask();
+            if (p == (int)Pass.Silhouette) Rlgl.DisableDepthTest();
             foreach (var batch in passes[p]) DrawBatch(batch);
         }
 

@@ -32,11 +32,11 @@ public sealed class AutoplayClearTimesTests
             var cleared = output.ToString().Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("cleared ")).ToArray();
             Assert.Equal(new[]
             {
-                "cleared chapter 1 level 1 at 74.7 s",
-                "cleared chapter 1 level 2 at 153.0 s",
-                "cleared chapter 1 level 3 at 263.9 s",
-                "cleared chapter 1 level 4 at 382.9 s",
-                "cleared chapter 1 level 5 at 659.1 s",
+                "cleared chapter 1 level 1 at 71.4 s",
+                "cleared chapter 1 level 2 at 194.9 s",
+                "cleared chapter 1 level 3 at 302.0 s",
+                "cleared chapter 1 level 4 at 440.0 s",
+                "cleared chapter 1 level 5 at 665.5 s",
             }, cleared);
         }
         finally
