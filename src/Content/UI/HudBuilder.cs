@@ -262,8 +262,10 @@ public static class HudBuilder
         var pulse = holder.gameObject.AddComponent<ScaleLoopAnimation>();
         pulse.scale = 1.05f;
         pulse.duration = 1.2f;
-        Paint(holder, Sprite.RoundedRectangle(46f), GreenDark, raycast: true);
-        Paint(RectTransform.CreateStretched("Face", holder.transform, 7f), Sprite.RoundedRectangle(40f), Green);
+        // A white rim round the dark edge keeps the button clear of grass, sand and dark ground alike.
+        Paint(holder, Sprite.RoundedRectangle(50f), Color.white, raycast: true);
+        Paint(RectTransform.CreateStretched("Rim", holder.transform, 7f), Sprite.RoundedRectangle(46f), GreenDark);
+        Paint(RectTransform.CreateStretched("Face", holder.transform, 15f), Sprite.RoundedRectangle(40f), Green);
         var button = holder.gameObject.AddComponent<Button>();
         holder.gameObject.AddComponent<ButtonClickSFXPlayer>();
         Write(RectTransform.CreateBox("Label", holder.transform, new Vector2(-30f, 0f), new Vector2(420f, 120f)), "NEXT LEVEL", 62, Color.white, TextAnchor.MiddleCenter, 5f)
@@ -309,7 +311,7 @@ public static class HudBuilder
         victory.canvasGroup = popup.gameObject.AddComponent<CanvasGroup>();
 
         var backdrop = RectTransform.CreateStretched("Backdrop", popup.transform);
-        victory.backgroundImage = Paint(backdrop, null, new Color(0f, 0f, 0f, PopupVictory.BackdropAlpha));
+        victory.backgroundImage = Paint(backdrop, null, new Color(0.1f, 0.16f, 0.34f, PopupVictory.BackdropAlpha));
 
         var centre = RectTransform.CreateBox("Centre", popup.transform, new Vector2(0f, 220f), new Vector2(10f, 10f));
 
