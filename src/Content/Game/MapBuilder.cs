@@ -121,7 +121,8 @@ public static class MapBuilder
             var mid = (a + b) / 2f;
             var d = b - a;
             float yaw = MathF.Atan2(d.X, d.Y) * (180f / MathF.PI);
-            parent.AddShape("Wall", ShapeKind.Box, rock, new Vector3(mid.X, 0.6f, mid.Y), new Vector3(1.2f, 1.2f, d.Length() + 1.2f), Rotation.Yaw(yaw));
+            // No blob shadow: a slanted wall's shadow is its box's bounds, a smear past the corners.
+            parent.AddShape("Wall", ShapeKind.Box, rock, new Vector3(mid.X, 0.6f, mid.Y), new Vector3(1.2f, 1.2f, d.Length() + 1.2f), Rotation.Yaw(yaw), castShadow: false);
         }
     }
 
