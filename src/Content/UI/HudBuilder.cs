@@ -59,9 +59,12 @@ public static class HudBuilder
         var canvas = root.AddComponent<Canvas>();
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.referenceResolution = ReferenceResolution;
-        // Scaled by height: the layout is a column, so every window keeps its full height and wider ones gain room
-        // at the sides.
-        scaler.matchWidthOrHeight = 1f;
+        // Scaled by the shorter side: narrow windows shrink the layout instead of crowding it, wide ones keep it
+        // readable and gain room at the sides.
+        var scaling = root.AddComponent<ShorterSideScaling>();
+        scaling.scaler = scaler;
+        scaling.shortSide = ReferenceResolution.X;
+        scaling.longSide = ReferenceResolution.Y;
         var rt = canvas.rectTransform;
 
         var hud = new Hud { canvas = canvas };
@@ -277,9 +280,10 @@ public static class HudBuilder
 
     private static void BuildBanner(Hud hud, Transform parent)
     {
-        var popup = RectTransform.CreateBox("Level Banner", parent, new Vector2(0f, 380f), new Vector2(0f, 170f));
-        popup.anchorMin = new Vector2(0f, 0.5f);
-        popup.anchorMax = new Vector2(1f, 0.5f);
+        // Hung just under the top bar, so it clears the bar on short landscape windows too.
+        var popup = RectTransform.CreateBox("Level Banner", parent, new Vector2(0f, -470f), new Vector2(0f, 170f));
+        popup.anchorMin = new Vector2(0f, 1f);
+        popup.anchorMax = new Vector2(1f, 1f);
         var notify = popup.gameObject.AddComponent<PopupLevelNotify>();
 
         var bg = RectTransform.CreateStretched("Background", popup.transform);
