@@ -35,7 +35,8 @@ public static class MapBuilder
     private static readonly Color RoofBlue = new(0.22f, 0.38f, 0.75f);
     private static readonly Color Wall = new(0.92f, 0.87f, 0.74f);
     private static readonly Color ChargeRed = new(0.85f, 0.25f, 0.2f, 0.55f);
-    private static readonly Color SlotColor = new(1f, 1f, 1f, 0.35f);
+    // Posts are there to be seen, not looked at: a faint ring.
+    private static readonly Color SlotColor = new(1f, 1f, 1f, 0.2f);
     private static readonly Color GoldColor = new(1f, 0.8f, 0.2f);
 
     public static Prefab Prefab(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks) =>

@@ -81,7 +81,8 @@ public static class HeroSkins
         heroSkin.animationEvent = relay;
         heroSkin.dealDamageCount = 1;
 
-        var model = root.transform.CreateChild("model").transform;
+        // A head taller than his soldiers, so he reads as the leader at a glance.
+        var model = root.transform.CreateChild("model", localScale: new Vector3(1.25f)).transform;
         var t = model;
         var legLeft = t.CreateChild("leg_l", new(-0.2f, 0.72f, 0f)).transform;
         legLeft.AddShape("shin", ShapeKind.Capsule, leather, new(0f, -0.36f, 0f), new(0.28f, 0.34f, 0.28f));
