@@ -149,6 +149,7 @@ public static class MapBuilder
         var gold = new Material("mine gold", GoldColor);
         node.AddShape("Nugget", ShapeKind.Sphere, gold, new Vector3(area.width * 0.3f, 1.8f, -area.depth * 0.2f), new Vector3(0.9f));
         node.AddShape("Nugget", ShapeKind.Sphere, gold, new Vector3(-area.width * 0.25f, 2.1f, area.depth * 0.1f), new Vector3(0.7f));
+        MineDressing(node, area, stone, gold, area.x > 0f ? -1f : 1f);
 
         // Coins land on the side facing the middle of the base, clear of the rock.
         var towardMiddle = area.x > 0f ? -1f : 1f;
@@ -158,6 +159,34 @@ public static class MapBuilder
         mine.spawnPoint = parent.CreateChild("SpawnPoint", new Vector3(area.x, 2.5f, area.z)).transform;
         mine.dropPoint = parent.CreateChild("DropPoint", new Vector3(area.x + towardMiddle * reach, 0f, area.z)).transform;
         return mine;
+    }
+
+    // Gold veins across the rock, a timber mouth and a loaded cart on the side the coins come out, so the mine
+    // reads as a mine from the default camera.
+    private static void MineDressing(Transform node, MapArea area, Material stone, Material gold, float side)
+    {
+        var timber = new Material("mine timber", Wood);
+        float hw = area.width / 2f, hd = area.depth / 2f;
+        node.AddShape("Boulder", ShapeKind.Sphere, stone, new Vector3(-hw * 0.7f, 0.5f, hd * 0.6f), new Vector3(1.6f, 1.2f, 1.4f));
+        node.AddShape("Boulder", ShapeKind.Sphere, stone, new Vector3(hw * 0.5f, 0.4f, hd * 0.8f), new Vector3(1.2f, 0.9f, 1.1f));
+        for (int i = 0; i < 3; i++)
+            node.AddShape("Vein", ShapeKind.Box, gold, new Vector3(-hw * 0.4f + i * hw * 0.4f, 1.5f + 0.35f * i, 0f),
+                new Vector3(0.22f, 0.18f, area.depth * 0.85f), Rotation.Euler(0f, 25f - 20f * i, 12f), castShadow: false);
+
+        float x = side * (hw - 0.2f);
+        node.AddShape("MouthPost", ShapeKind.Box, timber, new Vector3(x, 1.1f, -0.9f), new Vector3(0.3f, 2.2f, 0.3f));
+        node.AddShape("MouthPost", ShapeKind.Box, timber, new Vector3(x, 1.1f, 0.9f), new Vector3(0.3f, 2.2f, 0.3f));
+        node.AddShape("MouthBeam", ShapeKind.Box, timber, new Vector3(x, 2.25f, 0f), new Vector3(0.35f, 0.3f, 2.2f));
+        node.AddShape("MouthDark", ShapeKind.Box, new Material("mine mouth", new Color(0.1f, 0.08f, 0.07f)), new Vector3(x - side * 0.1f, 1f, 0f),
+            new Vector3(0.1f, 2f, 1.5f), castShadow: false);
+
+        var cart = node.CreateChild("Cart", new Vector3(side * (hw + 1.2f), 0f, -hd * 0.9f), Rotation.Yaw(20f)).transform;
+        var iron = new Material("cart iron", new Color(0.3f, 0.3f, 0.33f));
+        cart.AddShape("Body", ShapeKind.Box, timber, new Vector3(0f, 0.65f, 0f), new Vector3(1.1f, 0.6f, 1.5f));
+        cart.AddShape("Load", ShapeKind.Sphere, gold, new Vector3(0f, 1f, 0f), new Vector3(0.9f, 0.45f, 1.2f));
+        for (int i = 0; i < 4; i++)
+            cart.AddShape("Wheel", ShapeKind.Cylinder, iron, new Vector3(i % 2 == 0 ? -0.6f : 0.6f, 0.3f, i < 2 ? -0.5f : 0.5f),
+                new Vector3(0.5f, 0.12f, 0.5f), Rotation.Euler(0f, 0f, 90f));
     }
 
     private static ResourceStack Stack(string name, ResourceType type, MapSpot spot, Transform parent)
@@ -345,7 +374,20 @@ public static class MapBuilder
     private static void Effigy(Transform node, MapArea area)
     {
         node.AddShape("Plinth", ShapeKind.Box, new Material("plinth", Rock), new Vector3(0, 0.5f, 0), new Vector3(area.width, 1f, area.depth));
-        node.AddShape("Statue", ShapeKind.Capsule, new Material("statue", GoldColor), new Vector3(0, 2.2f, 0), new Vector3(1.1f, 1.2f, 1.1f));
+        node.AddShape("PlinthTop", ShapeKind.Box, new Material("plinth trim", new Color(0.62f, 0.6f, 0.57f)), new Vector3(0, 1.05f, 0),
+            new Vector3(area.width * 0.8f, 0.1f, area.depth * 0.8f), castShadow: false);
+        // The hero in gold: legs, body, caped back, helmeted head and a raised sword.
+        var statue = node.CreateChild("Statue", new Vector3(0f, 1.1f, 0f), localScale: new Vector3(1.3f)).transform;
+        var gold = new Material("statue", GoldColor);
+        var darkGold = new Material("statue shade", new Color(0.75f, 0.55f, 0.15f));
+        statue.AddShape("LegL", ShapeKind.Capsule, gold, new Vector3(-0.2f, 0.4f, 0f), new Vector3(0.28f, 0.4f, 0.28f));
+        statue.AddShape("LegR", ShapeKind.Capsule, gold, new Vector3(0.2f, 0.4f, 0f), new Vector3(0.28f, 0.4f, 0.28f));
+        statue.AddShape("Body", ShapeKind.Capsule, gold, new Vector3(0f, 1.1f, 0f), new Vector3(0.86f, 0.58f, 0.7f));
+        statue.AddShape("Cape", ShapeKind.Box, darkGold, new Vector3(0f, 1.2f, 0.4f), new Vector3(0.7f, 1.1f, 0.06f), Rotation.Euler(-8f, 0f, 0f));
+        statue.AddShape("Head", ShapeKind.Sphere, gold, new Vector3(0f, 1.98f, 0f), new Vector3(0.6f));
+        statue.AddShape("Helmet", ShapeKind.Cylinder, darkGold, new Vector3(0f, 2.16f, 0f), new Vector3(0.66f, 0.26f, 0.66f));
+        statue.AddShape("Arm", ShapeKind.Capsule, gold, new Vector3(0.55f, 1.75f, 0f), new Vector3(0.22f, 0.3f, 0.22f), Rotation.Euler(0f, 0f, -20f));
+        statue.AddShape("Sword", ShapeKind.Box, darkGold, new Vector3(0.72f, 2.55f, 0f), new Vector3(0.1f, 1f, 0.05f), Rotation.Euler(0f, 0f, -12f));
     }
 
     private static void Stable(Transform node, MapArea area)
