@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.CommandLine.Parsing;
 using Goldmarch.Desktop.Hosting;
 using Goldmarch.Engine;
@@ -23,23 +24,29 @@ public static class Program
             Description = "Folder for the saved game and logs (default: the user's data folder)",
             HelpName = "DIR",
         };
+        dataDir.Validators.Add(r =>
+        {
+            // An empty value ("--data-dir=") or the next option taken as the value are typing slips, not folders.
+            if (r.Tokens.Count != 1 || string.IsNullOrWhiteSpace(r.Tokens[0].Value) || r.Tokens[0].Value.StartsWith('-'))
+                r.AddError("--data-dir needs a folder name");
+        });
         var seed = new Option<ulong>("--seed")
         {
             Description = "Seed of the game's random numbers",
             HelpName = "N",
             DefaultValueFactory = _ => 1UL,
+            CustomParser = r => ParseNumber(r, "--seed", "a whole number of 0 or more", static (string t, out ulong v) =>
+                ulong.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out v)),
         };
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, at fixed 1/60 s steps" };
         var smoke = new Option<double?>("--smoke")
         {
             Description = "Run this many seconds, quit, and print the frame times",
             HelpName = "SECONDS",
+            CustomParser = r => ParseNumber<double>(r, "--smoke", "a number of seconds above 0", static (string t, out double v) =>
+                double.TryParse(t, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
+                    CultureInfo.InvariantCulture, out v) && double.IsFinite(v) && v > 0),
         };
-        smoke.Validators.Add(r =>
-        {
-            if (TryValue(r, out double? v) && (v is not > 0 || !double.IsFinite(v.Value)))
-                r.AddError("--smoke needs a number of seconds above 0");
-        });
         var screenshot = new Option<string?>("--screenshot")
         {
             Description = "With --smoke: write the last frame to this PNG file",
@@ -75,35 +82,38 @@ public static class Program
         {
             Description = "Army size for the arena scene",
             HelpName = "N",
+            CustomParser = r => ParseNumber<int>(r, "--pawns", "a count of 0 or more", static (string t, out int v) =>
+                int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v) && v >= 0),
         };
-        pawns.Validators.Add(r =>
-        {
-            if (TryValue(r, out int? v) && v is < 0) r.AddError("--pawns needs a count of 0 or more");
-        });
 
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play the game scene with the player's inputs, printing each cleared level" };
         var untilChapter = new Option<int?>("--until-chapter")
         {
             Description = "With --autoplay: stop and quit once this chapter is reached",
             HelpName = "K",
+            CustomParser = r => ParseNumber<int>(r, "--until-chapter", "a chapter of 1 or more", static (string t, out int v) =>
+                int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v) && v >= 1),
         };
-        untilChapter.Validators.Add(r =>
-        {
-            if (TryValue(r, out int? v) && v is < 1) r.AddError("--until-chapter needs a chapter of 1 or more");
-        });
+
+        var noAds = new Option<bool>("--no-ads") { Description = "No sponsor breaks: every reward offered for one is granted at once" };
 
         var root = new RootCommand("Goldmarch: gather gold, build a camp, raise an army.")
         {
-            dataDir, seed, headless, smoke, screenshot, fixedStep, window, scene, pawns, autoplay, untilChapter,
+            dataDir, seed, headless, smoke, screenshot, fixedStep, window, scene, pawns, autoplay, untilChapter, noAds,
         };
         root.Validators.Add(r =>
         {
-            if (r.GetValue(headless) && r.GetValue(screenshot) is not null) r.AddError("--screenshot needs a window; drop --headless");
-            if (r.GetValue(screenshot) is not null && r.GetValue(smoke) is null) r.AddError("--screenshot is taken at the end of --smoke SECONDS");
-            if (r.GetValue(headless) && r.GetValue(fixedStep)) r.AddError("--fixed-step is for the window; --headless always steps 1/60 s");
-            if (r.GetValue(headless) && r.GetValue(window) is not null) r.AddError("--window needs a window; drop --headless");
-            if (r.GetValue(untilChapter) is not null && !r.GetValue(autoplay)) r.AddError("--until-chapter needs --autoplay");
-            if (r.GetValue(autoplay) && (r.GetValue(scene) ?? SceneCatalog.Default) != SceneCatalog.Default)
+            // Options whose own value was refused have said so already; these rules judge only values that parsed.
+            bool isHeadless = ValueOf(r, headless);
+            bool isAutoplay = ValueOf(r, autoplay);
+            bool hasShot = IsGiven(r, screenshot);
+            if (isHeadless && hasShot) r.AddError("--screenshot needs a window; drop --headless");
+            if (hasShot && !IsGiven(r, smoke)) r.AddError("--screenshot is taken at the end of --smoke SECONDS");
+            if (isHeadless && ValueOf(r, fixedStep)) r.AddError("--fixed-step is for the window; --headless always steps 1/60 s");
+            if (isHeadless && IsGiven(r, window)) r.AddError("--window needs a window; drop --headless");
+            if (IsGiven(r, untilChapter) && !isAutoplay) r.AddError("--until-chapter needs --autoplay");
+            if (isAutoplay && r.GetResult(scene) is { } sceneResult && TryValue(sceneResult, out string? name)
+                && (name ?? SceneCatalog.Default) != SceneCatalog.Default)
                 r.AddError("--autoplay plays the " + SceneCatalog.Default + " scene only");
         });
 
@@ -123,6 +133,7 @@ public static class Program
                 pawns = parsed.GetValue(pawns),
                 autoplay = parsed.GetValue(autoplay),
                 untilChapter = parsed.GetValue(untilChapter),
+                noAds = parsed.GetValue(noAds),
             };
             exitCode = Launch(launch, output, error);
             return exitCode;
@@ -140,12 +151,36 @@ public static class Program
         return code != 0 ? code : exitCode;
     }
 
+    private delegate bool NumberReader<T>(string text, out T value);
+
+    // Numbers are read the same way everywhere: invariant culture, no group separators, nothing around them.
+    private static T? ParseNumber<T>(ArgumentResult r, string option, string wanted, NumberReader<T> read) where T : struct
+    {
+        if (r.Tokens.Count != 1)
+        {
+            r.AddError(option + " needs " + wanted);
+            return null;
+        }
+        string text = r.Tokens[0].Value;
+        if (read(text, out var value)) return value;
+        r.AddError(option + " needs " + wanted + ", not '" + text + "'");
+        return null;
+    }
+
+    private static ulong ParseNumber(ArgumentResult r, string option, string wanted, NumberReader<ulong> read) =>
+        ParseNumber<ulong>(r, option, wanted, read) ?? 0;
+
     // A value that did not parse is already an error of its own; its validator has nothing to add.
-    private static bool TryValue<T>(OptionResult r, out T? value)
+    private static bool TryValue<T>(SymbolResult r, out T? value)
     {
         try
         {
-            value = r.GetValueOrDefault<T>();
+            value = r switch
+            {
+                OptionResult o => o.GetValueOrDefault<T>(),
+                ArgumentResult a => a.GetValueOrDefault<T>(),
+                _ => default,
+            };
             return true;
         }
         catch (InvalidOperationException)
@@ -154,6 +189,11 @@ public static class Program
             return false;
         }
     }
+
+    private static bool ValueOf(CommandResult r, Option<bool> option) =>
+        r.GetResult(option) is { } result && TryValue(result, out bool value) && value;
+
+    private static bool IsGiven(CommandResult r, Option option) => r.GetResult(option) is { Implicit: false };
 
     private static int Launch(LaunchOptions launch, TextWriter output, TextWriter error)
     {
@@ -168,7 +208,24 @@ public static class Program
             error.WriteLine("goldmarch: cannot use the data folder: " + e.Message);
             return 1;
         }
+        using var folderLock = DataFolderLock.TryTake(data, out string refusal);
+        if (folderLock is null)
+        {
+            error.WriteLine("goldmarch: " + refusal);
+            return 1;
+        }
+        try
+        {
+            SceneCatalog.CheckContent(launch.scene);
+        }
+        catch (DataFileException e)
+        {
+            error.WriteLine("goldmarch: cannot start, the game's data is broken:");
+            error.WriteLine(e.Message);
+            return 1;
+        }
         var worldOptions = new WorldOptions { seed = launch.seed, dataDirectory = data, headless = launch.headless };
+        if (!launch.headless) worldOptions.urlOpener = BrowserLauncher.FromEnvironment();
         if (launch.headless) return HeadlessRunner.Run(launch, worldOptions, output, error);
         return new WindowHost(launch, worldOptions, output, error) { drawInterface = InterfaceDrawer }.Run();
     }

@@ -10,7 +10,12 @@ public sealed class DesktopProcess : IDisposable
     private readonly StringBuilder stdout = new();
     private readonly StringBuilder stderr = new();
 
-    public DesktopProcess(params string[] args)
+    public DesktopProcess(params string[] args) : this(null, args)
+    {
+    }
+
+    /// <summary>Runs with extra environment variables (a null value removes one).</summary>
+    public DesktopProcess(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -20,6 +25,10 @@ public sealed class DesktopProcess : IDisposable
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Goldmarch.Desktop.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (name, value) in environment)
+                if (value is null) psi.Environment.Remove(name);
+                else psi.Environment[name] = value;
         process = new Process { StartInfo = psi };
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
@@ -70,6 +79,13 @@ public sealed class DesktopProcess : IDisposable
     public static (int code, DesktopProcess run) Run(TimeSpan timeout, params string[] args)
     {
         var p = new DesktopProcess(args);
+        return (p.WaitForExit(timeout), p);
+    }
+
+    public static (int code, DesktopProcess run) RunWith(IReadOnlyDictionary<string, string?> environment, TimeSpan timeout,
+        params string[] args)
+    {
+        var p = new DesktopProcess(environment, args);
         return (p.WaitForExit(timeout), p);
     }
 

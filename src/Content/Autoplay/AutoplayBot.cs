@@ -14,16 +14,26 @@ public sealed class AutoplayBot
     private const float ArriveDistance = 0.5f;
     private const float ZoneMargin = 0.4f;
     private const float PayPatience = 1.2f;
+    private const float StepOutMargin = 1f;
+    private const float ChargePatience = 3f;
     private const float IdleBeforeCharge = 20f;
     private const float ClickPause = 0.5f;
     private const float FollowGap = 6f;
+    /// <summary>Time between two skills the bot uses in a fight, so one press is not followed by a flurry.</summary>
+    private const float SkillPause = 8f;
 
     private Vector2? pressAt;
     private double lastClick = double.NegativeInfinity;
+    private double lastSkill = double.NegativeInfinity;
     private int paidGold = -1;
     private int paidDiamonds = -1;
     private double lastPayChange;
     private bool paying;
+    private Vector3 payingAt;
+    // A zone that stopped taking while the hero still had what it asks for; set while he steps out of it.
+    private Vector3? stalledAt;
+    private double chargeWaitSince = double.NaN;
+    private bool steppingOutOfCharge;
     private double idleSince = double.NaN;
     private Vector3 stuckFrom;
     private double stuckSince;
@@ -53,15 +63,45 @@ public sealed class AutoplayBot
         if (s.portal is Vector3 gate) return WalkTo(s, gate, "portal");
         if (s.totalEnemies > 0 && s.killedEnemies >= s.totalEnemies) return Rest("cleared");
 
-        if (s.charging.Length > 0) return Follow(s);
+        if (s.charging.Length > 0)
+        {
+            // In the fight, spend whatever skill is ready, one at a time.
+            if (s.enemies.Length > 0 && s.skillButtons.Length > 0 && s.time - lastSkill > SkillPause)
+            {
+                lastSkill = s.time;
+                return Click(s, s.skillButtons[0], "skill");
+            }
+            return Follow(s);
+        }
 
         bool ready = s.armySlots > 0 && s.armyAtPosts >= Math.Max(1, (int)MathF.Ceiling(ReadyShare * s.armySlots));
         if (!ready && s.armyAtPosts > 0 && !double.IsNaN(idleSince) && s.time - idleSince > IdleBeforeCharge) ready = true;
         if (ready && s.chargeZone is ZoneView zone)
         {
             paying = false;
-            if (s.chargeButton is Vector2 button) return Click(s, button, "charge");
-            if (zone.Contains(s.hero, ZoneMargin)) return Rest("at the charge");
+            if (s.chargeButton is Vector2 button)
+            {
+                chargeWaitSince = double.NaN;
+                return Click(s, button, "charge");
+            }
+            if (steppingOutOfCharge)
+            {
+                if (zone.Contains(s.hero, -StepOutMargin))
+                    return WalkTo(s, zone.center - new Vector3(0f, 0f, zone.extents.Z + 2f * StepOutMargin), "stepping out");
+                steppingOutOfCharge = false;
+            }
+            if (zone.Contains(s.hero, ZoneMargin))
+            {
+                // The zone offers the charge only to a hero who comes in while the army waits at its posts.
+                if (double.IsNaN(chargeWaitSince)) chargeWaitSince = s.time;
+                else if (s.time - chargeWaitSince > ChargePatience)
+                {
+                    chargeWaitSince = double.NaN;
+                    steppingOutOfCharge = true;
+                }
+                return Rest("at the charge");
+            }
+            chargeWaitSince = double.NaN;
             return WalkTo(s, zone.center, "to the charge");
         }
         return Build(s);
@@ -80,6 +120,7 @@ public sealed class AutoplayBot
             bool spent = s.heroGold == 0 && s.heroDiamonds == 0;
             if (!spent && s.time - lastPayChange < PayPatience) return Rest("paying");
             paying = false;
+            if (!spent) stalledAt = payingAt;
         }
 
         ZoneView? target = null;
@@ -94,9 +135,18 @@ public sealed class AutoplayBot
         if (target is ZoneView t)
         {
             idleSince = double.NaN;
+            // A zone whose step was paid in full takes no more until the hero walks out and back in.
+            if (stalledAt is Vector3 stalled && stalled != t.center) stalledAt = null;
+            if (stalledAt is not null)
+            {
+                if (t.Contains(s.hero, -StepOutMargin))
+                    return WalkTo(s, t.center + new Vector3(0f, 0f, t.extents.Z + 2f * StepOutMargin), "stepping out");
+                stalledAt = null;
+            }
             if (t.Contains(s.hero, ZoneMargin) && Flat(t.center - s.hero).Length() < MathF.Max(ArriveDistance, MathF.Min(t.extents.X, t.extents.Z) - ZoneMargin))
             {
                 paying = true;
+                payingAt = t.center;
                 paidGold = s.heroGold;
                 paidDiamonds = s.heroDiamonds;
                 lastPayChange = s.time;

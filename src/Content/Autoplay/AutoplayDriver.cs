@@ -9,7 +9,10 @@ namespace Goldmarch.Content.Autoplay;
 /// </summary>
 public sealed class AutoplayDriver
 {
-    /// <summary>Game time allowed for one level before the run gives up.</summary>
+    /// <summary>
+    /// Time allowed for one level before the run gives up, counted on the unscaled clock so that it runs out in
+    /// every state: no level running, a frozen time scale, a loading screen that never lifts.
+    /// </summary>
     public const double LevelTimeLimit = 15 * 60;
 
     private readonly GameView view;
@@ -21,6 +24,7 @@ public sealed class AutoplayDriver
     private int levelChapter;
     private int levelNumber;
     private bool levelReported;
+    private bool levelIsFinal;
     private double sinceProgress = double.NaN;
 
     public AutoplayDriver(GameView view, PlayerHands hands, TextWriter output, int? untilChapter = null)
@@ -50,12 +54,23 @@ public sealed class AutoplayDriver
     public void BeforeStep()
     {
         var s = view.Read();
-        if (double.IsNaN(sinceProgress)) sinceProgress = s.time;
+        if (double.IsNaN(sinceProgress)) sinceProgress = s.unscaledTime;
         Track(s);
         hands.Apply(finished ? default : bot.Decide(s));
     }
 
     private void Track(GameSnapshot s)
+    {
+        TrackLevel(s);
+        if (failure is null && !reachedGoal && s.unscaledTime - sinceProgress > LevelTimeLimit)
+            failure = s.session == 0 || s.totalEnemies <= 0
+                ? string.Create(CultureInfo.InvariantCulture,
+                    $"no level running after {LevelTimeLimit / 60:0} minutes (levels cleared: {clearedLevels})")
+                : string.Create(CultureInfo.InvariantCulture,
+                    $"no level cleared within {LevelTimeLimit / 60:0} minutes (chapter {levelChapter} level {levelNumber}: {s.killedEnemies} of {s.totalEnemies} enemies down, {s.armyAtPosts} of {s.armySlots} posts manned, bot {bot.activity})");
+    }
+
+    private void TrackLevel(GameSnapshot s)
     {
         if (s.session == 0 || s.totalEnemies <= 0) return;
         if (s.session != levelSession)
@@ -64,6 +79,7 @@ public sealed class AutoplayDriver
             levelSession = s.session;
             levelChapter = s.chapter;
             levelNumber = s.level;
+            levelIsFinal = s.finalLevel;
             levelReported = false;
             if (untilChapter is int goal && levelChapter >= goal) reachedGoal = true;
         }
@@ -71,13 +87,17 @@ public sealed class AutoplayDriver
         {
             levelReported = true;
             clearedLevels++;
-            sinceProgress = s.time;
+            sinceProgress = s.unscaledTime;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"cleared chapter {levelChapter} level {levelNumber} at {s.time:0.0} s"));
+            // The game ends here (its last level is only played again), so a goal beyond it is as far as one can get.
+            if (levelIsFinal && untilChapter is int beyond && beyond > levelChapter)
+            {
+                reachedGoal = true;
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"cleared the last level of the game (chapter {levelChapter} level {levelNumber})"));
+            }
             output.Flush();
         }
-        if (failure is null && !reachedGoal && s.time - sinceProgress > LevelTimeLimit)
-            failure = string.Create(CultureInfo.InvariantCulture,
-                $"no level cleared within {LevelTimeLimit / 60:0} minutes of game time (chapter {levelChapter} level {levelNumber}: {s.killedEnemies} of {s.totalEnemies} enemies down, {s.armyAtPosts} of {s.armySlots} posts manned, bot {bot.activity})");
     }
 }

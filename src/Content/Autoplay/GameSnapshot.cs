@@ -10,6 +10,9 @@ public sealed record GameSnapshot
 {
     public double time { get; init; }
 
+    /// <summary>Time the world has stepped, whatever the time scale: the clock the run's patience is measured on.</summary>
+    public double unscaledTime { get; init; }
+
     /// <summary>A level is being played: its director has started and no loading screen covers it.</summary>
     public bool playing { get; init; }
 
@@ -17,6 +20,9 @@ public sealed record GameSnapshot
     public int session { get; init; }
 
     public int chapter { get; init; }
+
+    /// <summary>The record names the game's last level, the one that is played again after every clear.</summary>
+    public bool finalLevel { get; init; }
     public int level { get; init; }
     public int killedEnemies { get; init; }
     public int totalEnemies { get; init; }
@@ -48,6 +54,8 @@ public sealed record GameSnapshot
 
     /// <summary>Window pixel of the charge button while it shows.</summary>
     public Vector2? chargeButton { get; init; }
+    /// <summary>The skill buttons a press would use at once (open, not cooling down), in bar order, in pixels.</summary>
+    public ImmutableArray<Vector2> skillButtons { get; init; } = ImmutableArray<Vector2>.Empty;
     /// <summary>Window pixel of the next-level button while it shows.</summary>
     public Vector2? nextLevelButton { get; init; }
     /// <summary>The open portal, once it leads on.</summary>

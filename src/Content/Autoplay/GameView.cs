@@ -30,14 +30,20 @@ public sealed class GameView
         this.world = world;
     }
 
+    private static bool IsFinal(Script director, int chapter, int level)
+    {
+        director.GetNextLevel(chapter, level, out int nextChapter, out int nextLevel);
+        return nextChapter <= chapter && nextLevel <= level;
+    }
+
     public GameSnapshot Read()
     {
-        double time = world.time.time;
+        double time = world.time.time, unscaledTime = world.time.unscaledTime;
         var director = world.FindFirstActive<Script>();
         var loading = world.FindFirstActive<LoadingController>();
         bool covered = loading != null && loading.IsShowing;
         if (director == null || director.levelController == null || director.map == null || UserData.current is null)
-            return new GameSnapshot { time = time };
+            return new GameSnapshot { time = time, unscaledTime = unscaledTime };
 
         if (!ReferenceEquals(director, lastDirector))
         {
@@ -63,6 +69,24 @@ public sealed class GameView
                 var zone = site != null ? site.resourceConsumer : null;
                 if (zone == null || !zone.gameObject.activeInHierarchy || zone.goldCost <= 0) continue;
                 sites.Add(Zone(zone, zone.goldCost - zone.goldCount, 0));
+            }
+
+        // The smiths' build zones count as sites. Their gold stores do not: a store takes gold for as long as the
+        // smith works, and feeding it would keep the bot from ever charging.
+        foreach (var smith in new[] { map.swordUpgradeBuilding, map.bowUpgradeBuilding })
+        {
+            if (smith == null || !smith.gameObject.activeInHierarchy) continue;
+            var build = smith.consumerUpgrade;
+            if (build != null && build.gameObject.activeInHierarchy && build.goldCost > 0) sites.Add(Zone(build, build.goldCost - build.goldCount, 0));
+        }
+
+        var skills = ImmutableArray.CreateBuilder<Vector2>();
+        var bar = director.skillButtonManager;
+        if (bar != null && bar.gameObject.activeInHierarchy)
+            foreach (var skill in new[] { bar.skillButtonMeteor, bar.skillButtonSummon, bar.skillButtonDragon })
+            {
+                if (skill == null || skill.IsLocked || skill.isOnCooldown || skill.forceRewardedAds || skill.button == null) continue;
+                if (Pixel(skill.button.GetComponent<RectTransform>()) is Vector2 px) skills.Add(px);
             }
 
         ZoneView? house = null;
@@ -106,6 +130,8 @@ public sealed class GameView
         return new GameSnapshot
         {
             time = time,
+            unscaledTime = unscaledTime,
+            finalLevel = IsFinal(director, data.chapter, data.level),
             playing = !covered,
             session = session,
             chapter = data.chapter,
@@ -127,6 +153,7 @@ public sealed class GameView
             armyAtPosts = posted,
             charging = charging.ToImmutable(),
             enemies = enemies.ToImmutable(),
+            skillButtons = skills.ToImmutable(),
             chargeButton = director.buttonCharge.gameObject.activeInHierarchy ? Pixel(director.buttonCharge.bgRectTransform) : null,
             nextLevelButton = director.buttonNextLevel.gameObject.activeInHierarchy ? Pixel(director.buttonNextLevel.GetComponent<RectTransform>()) : null,
             portal = portal,

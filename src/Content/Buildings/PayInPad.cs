@@ -20,7 +20,8 @@ public static class PayInPad
     private static readonly Color DiamondFill = new(0.3f, 0.72f, 1f);
 
     /// <summary>Builds the pad of <paramref name="consumer"/>'s zone, <paramref name="size"/> metres square, under the zone.</summary>
-    public static PayInPadFill Build(ResourceConsumer consumer, ResourceType type, float size)
+    /// <param name="rim">The rim's colour where two pads side by side must be told apart; bright cream otherwise.</param>
+    public static PayInPadFill Build(ResourceConsumer consumer, ResourceType type, float size, Color? rim = null)
     {
         ArgumentNullException.ThrowIfNull(consumer);
         var pad = consumer.transform.CreateChild("Pad").transform;
@@ -34,11 +35,11 @@ public static class PayInPad
         fillNode.AddShape("Quad", ShapeKind.Plane, new Material("pad fill", fillColor), new Vector3(0f, 0f, 0.5f), new Vector3(inner, 1f, 1f), castShadow: false);
         fillNode.localScale = new Vector3(1f, 1f, 0.001f);
 
-        var rim = new Material("pad rim", RimColor);
-        pad.AddShape("RimNear", ShapeKind.Box, rim, new Vector3(0f, 0.05f, -half + Rim / 2f), new Vector3(size, 0.08f, Rim), castShadow: false);
-        pad.AddShape("RimFar", ShapeKind.Box, rim, new Vector3(0f, 0.05f, half - Rim / 2f), new Vector3(size, 0.08f, Rim), castShadow: false);
-        pad.AddShape("RimLeft", ShapeKind.Box, rim, new Vector3(-half + Rim / 2f, 0.05f, 0f), new Vector3(Rim, 0.08f, size - 2f * Rim), castShadow: false);
-        pad.AddShape("RimRight", ShapeKind.Box, rim, new Vector3(half - Rim / 2f, 0.05f, 0f), new Vector3(Rim, 0.08f, size - 2f * Rim), castShadow: false);
+        var rimMaterial = new Material("pad rim", rim ?? RimColor);
+        pad.AddShape("RimNear", ShapeKind.Box, rimMaterial, new Vector3(0f, 0.05f, -half + Rim / 2f), new Vector3(size, 0.08f, Rim), castShadow: false);
+        pad.AddShape("RimFar", ShapeKind.Box, rimMaterial, new Vector3(0f, 0.05f, half - Rim / 2f), new Vector3(size, 0.08f, Rim), castShadow: false);
+        pad.AddShape("RimLeft", ShapeKind.Box, rimMaterial, new Vector3(-half + Rim / 2f, 0.05f, 0f), new Vector3(Rim, 0.08f, size - 2f * Rim), castShadow: false);
+        pad.AddShape("RimRight", ShapeKind.Box, rimMaterial, new Vector3(half - Rim / 2f, 0.05f, 0f), new Vector3(Rim, 0.08f, size - 2f * Rim), castShadow: false);
 
         Icon(pad, type, size * 0.42f, fillColor);
 

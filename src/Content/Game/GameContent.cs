@@ -1,5 +1,7 @@
+using Goldmarch.Content.Units;
 using Goldmarch.Engine;
 using Goldmarch.Game.Buildings;
+using Goldmarch.Game.External;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Hero;
 
@@ -12,8 +14,11 @@ namespace Goldmarch.Content.Game;
 public sealed class GameContent
 {
     private GameContent(LevelContent levels, HeroTuning hero, HeroLevelCollection heroLevels, BarrackUpgradeTree barrackTree,
-        BarrackTuning barracks, VisualPreset visualPreset)
+        BarrackTuning barracks, VisualPreset visualPreset, UnitStatsTable units, ServiceSettings services, SmithTable smiths)
     {
+        this.units = units;
+        this.services = services;
+        this.smiths = smiths;
         this.levels = levels;
         this.hero = hero;
         this.heroLevels = heroLevels;
@@ -28,6 +33,9 @@ public sealed class GameContent
     public BarrackUpgradeTree barrackTree { get; }
     public BarrackTuning barracks { get; }
     public VisualPreset visualPreset { get; }
+    public UnitStatsTable units { get; }
+    public ServiceSettings services { get; }
+    public SmithTable smiths { get; }
 
     /// <exception cref="DataFileException">One or more files are missing or broken; every problem is listed.</exception>
     public static GameContent Load(string contentDirectory)
@@ -39,9 +47,13 @@ public sealed class GameContent
         var tree = Try(() => BarrackUpgradeTree.Load(Path.Combine(contentDirectory, BarrackUpgradeTree.FileName)), errors);
         var barracks = Try(() => BarrackTuning.Load(Path.Combine(contentDirectory, BarrackTuning.FileName)), errors);
         var preset = Try(() => VisualPreset.Load(contentDirectory), errors);
-        if (errors.Count > 0 || levels is null || hero is null || heroLevels is null || tree is null || barracks is null || preset is null)
+        var units = Try(() => UnitStatsTable.Load(contentDirectory), errors);
+        var services = Try(() => ServiceSettings.Load(contentDirectory), errors);
+        var smiths = Try(() => SmithTable.Load(Path.Combine(contentDirectory, SmithTable.FileName)), errors);
+        if (errors.Count > 0 || levels is null || hero is null || heroLevels is null || tree is null || barracks is null || preset is null
+            || units is null || services is null || smiths is null)
             throw new DataFileException(errors);
-        return new GameContent(levels, hero, heroLevels, tree, barracks, preset);
+        return new GameContent(levels, hero, heroLevels, tree, barracks, preset, units, services, smiths);
     }
 
     private static T? Try<T>(Func<T> load, List<DataFileError> errors) where T : class

@@ -60,13 +60,14 @@ public static class GameScene
         var hud = HudBuilder.Build(pile);
         var skillBar = SkillSet.BuildBar(hud);
         var popups = Popups.Build(hud);
+        SettingsPopupBuilder.Build(hud, content.services.privacyPolicyUrl);
         var skills = SkillSet.Build();
         var tutorial = new GameObject("Tutorial").AddComponent<TutorialController>();
 
         var chapters = ChapterHierarchy.Build(content.levels.chapters, EnemyTemplate);
 
         var templates = content.levels.chapters.maps
-            .Select(name => MapBuilder.Prefab(name, content.levels.maps[name], content.barrackTree, content.barracks).GetComponent<MapController>()!)
+            .Select(name => MapBuilder.Prefab(name, content.levels.maps[name], content.barrackTree, content.barracks, content.smiths).GetComponent<MapController>()!)
             .ToArray();
 
         var directorObject = new GameObject("Script");

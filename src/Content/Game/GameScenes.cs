@@ -18,7 +18,7 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
-        world.scenes.Register(LoaderIndex, LoaderScene.Name, LoaderScene.Build);
+        world.scenes.Register(LoaderIndex, LoaderScene.Name, s => LoaderScene.Build(s, content.services));
         world.scenes.Register(GameIndex, GameScene.Name, s => GameScene.Build(s, content));
         return world.scenes.LoadImmediately(LoaderIndex);
     }

@@ -2,6 +2,7 @@ using Goldmarch.Content.Buildings;
 using Goldmarch.Content.Flow;
 using Goldmarch.Content.UI;
 using Goldmarch.Content.Units;
+using Goldmarch.Content.Skills;
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.Audio.Synthesis;
@@ -39,10 +40,10 @@ public static class MapBuilder
     private static readonly Color SlotColor = new(1f, 1f, 1f, 0.2f);
     private static readonly Color GoldColor = new(1f, 0.8f, 0.2f);
 
-    public static Prefab Prefab(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks) =>
-        new("Map_" + name, () => Build(name, layout, tree, barracks));
+    public static Prefab Prefab(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks, SmithTable smiths) =>
+        new("Map_" + name, () => Build(name, layout, tree, barracks, smiths));
 
-    public static GameObject Build(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks)
+    public static GameObject Build(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks, SmithTable smiths)
     {
         var root = new GameObject("Map_" + name);
         var map = root.AddComponent<MapController>();
@@ -75,14 +76,14 @@ public static class MapBuilder
 
         map.barrackManager = Barracks(layout, slotManager, tree, barracks, t, hover.transform);
         map.mainHouse = House(layout.mainHouse, t);
-        map.swordUpgradeBuilding = Smith("SwordSmith", layout.swordSmith, t);
-        map.bowUpgradeBuilding = Smith("BowSmith", layout.bowSmith, t);
+        map.swordUpgradeBuilding = Smith("SwordSmith", smiths.sword, false, layout.swordSmith, map.barrackManager, t);
+        map.bowUpgradeBuilding = Smith("BowSmith", smiths.bow, true, layout.bowSmith, map.barrackManager, t);
         map.battleChargeTrigger = ChargeZone(layout.battleChargeZone, slotManager, t);
         map.portal = PortalAt(layout.portal, layout.portalColorIndex, t);
         map.nightFuryNest = Entrance<NightFuryNest>("NightFuryNest", layout.nightFuryNest, t, Nest);
         map.heroEffigy = Entrance<HeroEffigy>("HeroEffigy", layout.heroEffigy, t, Effigy);
         map.petHouse = Entrance<PetHouse>("PetHouse", layout.petHouse, t, Stable);
-        Tower(layout.spellTower, t);
+        SkillModels.SpellTowerAt(layout.spellTower.Position, layout.spellTower.Rotation, layout.spellTower.width, layout.spellTower.depth, t, GameLayers.Zone);
 
         NameBoard("GOLD MINE", map.goldmine.transform, 4.2f, layout.goldMine.width / 2f + 3.5f);
         NameBoard("SWORD SMITH", map.swordUpgradeBuilding.transform, 3.2f, layout.swordSmith.width / 2f + 3f);
@@ -303,27 +304,19 @@ public static class MapBuilder
         return text;
     }
 
-    private static Swordsmith Smith(string name, MapArea area, Transform parent)
+    /// <summary>A smith on its site; it equips the soldiers of every barrack site of its kind. Soldiers are served on the side towards the map's middle.</summary>
+    private static Swordsmith Smith(string name, SmithData data, bool bows, MapArea area, BarrackManager barracks, Transform parent)
     {
         var node = parent.CreateChild(name, area.Position, area.Rotation).transform;
-        node.AddShape("Plot", ShapeKind.Box, new Material(name + " plot", Dirt), new Vector3(0f, 0.1f, 0f), new Vector3(area.width, 0.2f, area.depth), castShadow: false);
-        var smith = node.gameObject.AddComponent<Swordsmith>();
-        smith.consumerUpgrade = SmithZone("UpgradePayIn", node);
-        smith.consumerConvert = SmithZone("ConvertPayIn", node);
+        var smith = SmithBuilder.Build(name, data, bows, area.width, area.depth, area.x > 0f ? -1f : 1f, node, GameLayers.Zone);
+        var kind = bows ? BarrackKind.Ranged : BarrackKind.Melee;
+        for (int i = 0; i < barracks.barrackUpgrades.Count; i++)
+        {
+            if (BarrackTypeInfo.KindOf(i) != kind) continue;
+            foreach (var building in barracks.barrackUpgrades[i].barrackBuildings)
+                if (building != null) smith.barracks.Add(building);
+        }
         return smith;
-    }
-
-    /// <summary>A smith's gold zone with its pile, closed until the smiths open for business.</summary>
-    private static ResourceConsumer SmithZone(string name, Transform parent)
-    {
-        var zone = parent.CreateChild(name);
-        var pile = zone.transform.CreateChild("GoldPile");
-        var consumer = zone.AddComponent<ResourceConsumer>();
-        consumer.inventoryGold = pile.AddComponent<ResourceInventory>();
-        consumer.diamondCost = 0;
-        PayInPad.Build(consumer, ResourceType.Gold, 2.6f);
-        zone.SetActive(false);
-        return consumer;
     }
 
     private static BattleChargeTrigger ChargeZone(MapArea area, SlotManager slots, Transform parent)
@@ -394,14 +387,6 @@ public static class MapBuilder
     {
         node.AddShape("Walls", ShapeKind.Box, new Material("stable", Wood), new Vector3(0, 1.2f, 0), new Vector3(area.width - 0.4f, 2.4f, area.depth - 0.4f));
         node.AddShape("Roof", ShapeKind.Cone, new Material("stable roof", new Color(0.75f, 0.3f, 0.22f)), new Vector3(0, 3.2f, 0), new Vector3(area.width, 1.6f, area.depth));
-    }
-
-    private static void Tower(MapArea area, Transform parent)
-    {
-        var node = parent.CreateChild("SpellTower", area.Position, area.Rotation).transform;
-        var stone = new Material("tower", Rock);
-        node.AddShape("Base", ShapeKind.Cylinder, stone, new Vector3(0, 3f, 0), new Vector3(area.width * 0.8f, 6f, area.depth * 0.8f));
-        node.AddShape("Roof", ShapeKind.Cone, new Material("tower roof", new Color(0.45f, 0.25f, 0.7f)), new Vector3(0, 7.3f, 0), new Vector3(area.width, 2.6f, area.depth));
     }
 
     private static AudioSource Music(Transform parent)

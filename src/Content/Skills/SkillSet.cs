@@ -1,5 +1,7 @@
 using Goldmarch.Content.Units;
 using Goldmarch.Engine;
+using Goldmarch.Game.Audio;
+using Goldmarch.Game.Audio.Synthesis;
 using Goldmarch.Game.Skills;
 using Goldmarch.Game.UI;
 using Goldmarch.Game.Units;
@@ -7,23 +9,27 @@ using Goldmarch.Game.Units;
 namespace Goldmarch.Content.Skills;
 
 /// <summary>
-/// The skills, which are not playable yet: the skill bar's three buttons on the HUD and the meteor, summon and
-/// dragon skills the director calls. They keep what the profile says of them and show nothing.
+/// The skills: the skill bar's three buttons on the HUD, and the meteor rain, TNT strike, summoner and dragon
+/// call the director uses.
 /// </summary>
 internal sealed class SkillSet
 {
     public ExplosionMeteorGroup meteorSkill = null!;
+    public ExplosionTNT tntSkill = null!;
     public SummonWarriror summonWarriror = null!;
     public CallDragon dragonSkill = null!;
 
-    /// <summary>The skill bar's buttons, on the HUD's skill bar.</summary>
+    /// <summary>Meteors in one rain.</summary>
+    public const int MeteorCount = 12;
+
+    /// <summary>The skill bar's buttons, on the HUD's skill bar, pressed by keys 1, 2 and 3 on the desktop.</summary>
     public static SkillButtonManager BuildBar(Hud hud)
     {
         var barTransform = hud.skillBarRectTransform.transform;
         var bar = hud.skillBarRectTransform.gameObject.AddComponent<SkillButtonManager>();
-        bar.skillButtonMeteor = SkillButton("SkillMeteor", barTransform, "skill_meteor");
-        bar.skillButtonSummon = SkillButton("SkillSummon", barTransform, "skill_summon");
-        bar.skillButtonDragon = SkillButton("SkillDragon", barTransform, "skill_dragon");
+        bar.skillButtonMeteor = SkillButtonView.Build("SkillMeteor", barTransform, -270f, "skill_meteor", "meteor", new Color(0.95f, 0.45f, 0.15f), KeyCode.Alpha1, "1");
+        bar.skillButtonSummon = SkillButtonView.Build("SkillSummon", barTransform, 0f, "skill_summon", "helmet", new Color(0.3f, 0.6f, 1f), KeyCode.Alpha2, "2");
+        bar.skillButtonDragon = SkillButtonView.Build("SkillDragon", barTransform, 270f, "skill_dragon", "dragon", new Color(0.45f, 0.8f, 0.35f), KeyCode.Alpha3, "3");
         return bar;
     }
 
@@ -33,19 +39,43 @@ internal sealed class SkillSet
         var skills = new GameObject("Skills").transform;
         var result = new SkillSet
         {
-            meteorSkill = skills.CreateChild("MeteorSkill").AddComponent<ExplosionMeteorGroup>(),
-            summonWarriror = skills.CreateChild("SummonSkill").AddComponent<SummonWarriror>(),
+            meteorSkill = MeteorRain(skills),
+            tntSkill = SkillModels.Tnt(skills),
+            summonWarriror = Summoner(skills),
             dragonSkill = skills.CreateChild("DragonSkill").AddComponent<CallDragon>(),
         };
         result.dragonSkill.dragonTemplate = UnitPrefabs.Get(UnitKind.Dragon, PawnTeam.Ally).GetComponent<Dragon>();
         return result;
     }
 
-    private static SkillButtonController SkillButton(string name, Transform parent, string position)
+    /// <summary>
+    /// The rain falls from high up on the far side of the hero towards the camera, so every meteor crosses the
+    /// screen before it lands.
+    /// </summary>
+    private static ExplosionMeteorGroup MeteorRain(Transform parent)
     {
-        var rt = RectTransform.Create(name, parent);
-        var button = rt.gameObject.AddComponent<SkillButtonController>();
-        button.position = position;
-        return button;
+        var go = parent.CreateChild("MeteorSkill", Vector3.Zero, Rotation.Euler(52f, 195f, 0f));
+        var group = go.AddComponent<ExplosionMeteorGroup>();
+        var meteors = new ExplosionMeteor[MeteorCount];
+        for (int i = 0; i < meteors.Length; i++) meteors[i] = SkillModels.Meteor(go.transform, i);
+        group.meteors = meteors;
+        return group;
+    }
+
+    private static SummonWarriror Summoner(Transform parent)
+    {
+        var go = parent.CreateChild("SummonSkill");
+        var summoner = go.AddComponent<SummonWarriror>();
+        summoner.template = UnitPrefabs.Get(UnitKind.Swordman, PawnTeam.Ally).GetComponent<Pawn>();
+        summoner.summonSFX = SoundBank.CreatePlayer(SoundNames.Summon);
+        summoner.summonVFX = SkillEffects.SummonBurst(go.transform);
+        // Summoned swordsmen hold no post: they charge the nearest enemy from the moment they stand up.
+        summoner.OnWarrior = w =>
+        {
+            var behaviour = w.GetComponent<AttackBehaviour>();
+            if (behaviour != null) behaviour.mode = AttackBehaviour.Mode.Aggressive;
+            SoundEffectUtility.Play(summoner.summonSFX, w.transform.position, 0.6f, 0.8f, 0.9f, 1.1f);
+        };
+        return summoner;
     }
 }

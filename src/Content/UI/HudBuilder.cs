@@ -244,6 +244,12 @@ public static class HudBuilder
         Paint(shine, Sprite.RoundedRectangle(30f), new Color(1f, 1f, 1f, 0.16f));
         var button = bg.gameObject.AddComponent<Button>();
         bg.gameObject.AddComponent<ButtonClickSFXPlayer>();
+        var space = bg.gameObject.AddComponent<ButtonKey>();
+        space.button = button;
+        space.key = KeyCode.Space;
+        var spaceTag = RectTransform.CreateBox("Key", bg.transform, new Vector2(0f, -112f), new Vector2(150f, 48f));
+        Paint(spaceTag, Sprite.RoundedRectangle(18f), Ink);
+        Write(RectTransform.CreateStretched("Label", spaceTag.transform), "SPACE", 30, Gold, TextAnchor.MiddleCenter, 0f);
 
         var sword = RectTransform.CreateBox("Sword", bg.transform, new Vector2(-185f, 0f), new Vector2(112f, 112f));
         Paint(sword, Sprite.Icon("sword"), Color.white);

@@ -7,9 +7,8 @@ using Goldmarch.Game.UI;
 namespace Goldmarch.Content.UI;
 
 /// <summary>
-/// The popups of the features that are not playable yet (hero skins and mounts, the dragon offer, the rating
-/// request, the cheat panel), hidden on the HUD's canvas. They carry the components the director talks to and
-/// nothing the player can see.
+/// The popups the director talks to, hidden on the HUD's canvas: the rating request, and those of features that
+/// are not playable yet (hero skins and mounts, the dragon offer, the cheat panel), which show nothing.
 /// </summary>
 internal sealed class Popups
 {
@@ -26,7 +25,7 @@ internal sealed class Popups
         {
             popupHeroSkin = Popup<PopupHeroSkins>("PopupHeroSkins", canvas),
             popupHeroMount = Popup<PopupHeroMount>("PopupHeroMount", canvas),
-            popupRate = Popup<PopupRate>("PopupRate", canvas),
+            popupRate = RatePopupBuilder.Build(canvas),
             popupDebug = Popup<PopupDebug>("PopupDebug", canvas),
             popupNightFury = Popup<PopupNightFury>("PopupNightFury", canvas),
         };

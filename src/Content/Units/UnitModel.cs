@@ -1,4 +1,5 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Hero;
 
 namespace Goldmarch.Content.Units;
 
@@ -79,12 +80,14 @@ public static class UnitModel
         switch (kind)
         {
             case UnitKind.Swordman:
-                Shape("Blade", ShapeKind.Box, p.steel, new Vector3(0, -0.45f, 0.42f), new Vector3(0.08f, 0.1f, 0.95f), arm);
+                var blade = Shape("Blade", ShapeKind.Box, p.steel, new Vector3(0, -0.45f, 0.42f), new Vector3(0.08f, 0.1f, 0.95f), arm);
+                m.gameObject.AddComponent<WeaponHolder>().weapon = blade.gameObject;
                 Shape("Shield", ShapeKind.Cylinder, p.Trim(ally), new Vector3(-width * 1.1f, 1.05f, 0.25f), new Vector3(0.55f, 0.08f, 0.55f), m)
                     .transform.localRotation = Rotation.Euler(90f, 0, 0);
                 break;
             case UnitKind.Archer:
-                Shape("Bow", ShapeKind.Box, p.wood, new Vector3(0, -0.45f, 0.2f), new Vector3(0.06f, 0.9f, 0.06f), arm);
+                var bow = Shape("Bow", ShapeKind.Box, p.wood, new Vector3(0, -0.45f, 0.2f), new Vector3(0.06f, 0.9f, 0.06f), arm);
+                m.gameObject.AddComponent<WeaponHolder>().weapon = bow.gameObject;
                 parts.muzzle = Pivot("ArrowSpawn", m, new Vector3(0.2f, 1.35f, 0.6f));
                 break;
             case UnitKind.Witch:

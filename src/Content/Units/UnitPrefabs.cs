@@ -79,7 +79,7 @@ public static class UnitPrefabs
     {
         get
         {
-            lock (Gate) return healthBar ??= new Prefab(HealthBar.PoolKey, () => HealthBar.CreateObject());
+            lock (Gate) return healthBar ??= new Prefab(HealthBar.PoolKey, () => HealthBarModel.CreateObject());
         }
     }
 
@@ -205,9 +205,8 @@ public static class UnitPrefabs
             }
         }
 
-        // In the window the body flashes white when hit; like the poser, it is only a look, so headless
-        // battles (tests, the battle runner) go without it.
-        if (!Application.isHeadless && parts.body.Count > 0) go.AddComponent<DamageEffect>().renderer = parts.body[0];
+        // The body flashes white when hit, in both hosts; it only changes how the body is drawn.
+        if (parts.body.Count > 0) go.AddComponent<DamageEffect>().renderer = parts.body[0];
 
         var poser = go.AddComponent<UnitPoser>();
         poser.animator = animator;

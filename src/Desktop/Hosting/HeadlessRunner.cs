@@ -65,8 +65,8 @@ internal static class HeadlessRunner
         if (bot?.failure is string reason)
         {
             error.WriteLine("goldmarch: autoplay: " + reason);
-            return 1;
+            return SaveCheck.AfterQuit(world, 1, error);
         }
-        return 0;
+        return SaveCheck.AfterQuit(world, 0, error);
     }
 }

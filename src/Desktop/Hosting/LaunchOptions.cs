@@ -27,4 +27,7 @@ internal sealed record LaunchOptions
 
     /// <summary>With the bot: stop once this chapter is reached.</summary>
     public int? untilChapter { get; init; }
+
+    /// <summary>Rewards are granted without sponsor breaks.</summary>
+    public bool noAds { get; init; }
 }

@@ -1,6 +1,8 @@
+using Goldmarch.Content;
 using Goldmarch.Content.Arena;
 using Goldmarch.Content.Demo;
 using Goldmarch.Content.Game;
+using Goldmarch.Content.Units;
 using Goldmarch.Engine;
 
 namespace Goldmarch.Desktop.Hosting;
@@ -12,8 +14,21 @@ internal static class SceneCatalog
 
     public static readonly string[] Names = { "game", "demo", "arena" };
 
+    /// <summary>
+    /// Reads and checks every data file the scene is built from, before any window or world exists.
+    /// </summary>
+    /// <exception cref="DataFileException">Every problem found, each with its file, place and reason.</exception>
+    public static void CheckContent(string scene)
+    {
+        string folder = ContentFiles.Directory;
+        if (scene == Default) GameContent.Load(folder);
+        else UnitStatsTable.Load(folder);
+    }
+
     public static void Load(World world, LaunchOptions options)
     {
+        world.MakeCurrent();
+        if (options.noAds) Goldmarch.Game.External.AdsUtility.adsEnabled = false;
         switch (options.scene)
         {
             case "demo":

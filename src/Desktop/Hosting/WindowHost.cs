@@ -13,7 +13,7 @@ namespace Goldmarch.Desktop.Hosting;
 /// 0.1 s), draws the world and then the interface, and waits for the next frame at the target rate. With
 /// <c>--fixed-step</c> every frame is 1/60 s of game and real time alike and nothing waits for the clock, so a run
 /// draws the same frames every time (focus changes do not pause it either: another window opening must not
-/// change what is drawn).
+/// change what is drawn). Minimised or out of focus, the world is not stepped at all until the window is back.
 /// Closing the window, SIGTERM and Ctrl+C all end the loop; the quit callbacks run before anything is torn down.
 /// </summary>
 internal sealed class WindowHost
@@ -81,6 +81,7 @@ internal sealed class WindowHost
             Log.Info(FormattableString.Invariant($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.fixedStep ? ", fixed step" : "")}: running scene {options.scene}"));
             exitCode = Loop(world, renderer, quit, stats, work);
             world.NotifyApplicationQuit();
+            exitCode = SaveCheck.AfterQuit(world, exitCode, error);
         }
         finally
         {
@@ -139,6 +140,7 @@ internal sealed class WindowHost
             if (shouldPause != paused)
             {
                 paused = shouldPause;
+                Log.Info(paused ? "window: away (minimised or out of focus), the game stands still" : "window: back, the game runs on");
                 world.NotifyApplicationPause(paused);
             }
 
@@ -148,7 +150,9 @@ internal sealed class WindowHost
             // The bot's hands replace the player's for the stick and the pointer.
             bot?.BeforeStep();
             if (bot is { finished: true }) break;
-            world.Step(fixedStep ? HeadlessHost.FixedStep : Math.Min(real, MaxStep));
+            // Away from the window the whole game stands still, real-time timers included; the game's own
+            // time scale (its pause for settings, breaks and the rating request) is left alone.
+            if (!paused) world.Step(fixedStep ? HeadlessHost.FixedStep : Math.Min(real, MaxStep));
 
             bool last = smoke && (fixedStep ? frames + 1 >= smokeFrames : now - start >= options.smokeSeconds!.Value);
             Raylib.BeginDrawing();

@@ -62,21 +62,21 @@ internal sealed class GpuMesh : IDisposable
         int subMeshes = mesh.subMeshCount;
         if (ranges.Length != subMeshes) ranges = new (int, int)[subMeshes];
         Array.Clear(ranges);
-        var v = mesh.Vertices;
+        var v = mesh.vertexSpan;
         int indexTotal = 0;
         for (int s = 0; s < subMeshes; s++)
         {
-            foreach (int j in mesh.Indices(s))
+            foreach (int j in mesh.IndexSpan(s))
                 if ((uint)j >= (uint)v.Length)
                 {
                     Log.Error("Mesh " + mesh.name + " has triangles that use missing vertices; it is not drawn until fixed");
                     return;
                 }
-            indexTotal += mesh.Indices(s).Length;
+            indexTotal += mesh.IndexSpan(s).Length;
         }
         if (indexTotal == 0) return;
 
-        var normals = mesh.Normals.Length == v.Length ? mesh.Normals : SmoothNormals();
+        var normals = mesh.normalSpan.Length == v.Length ? mesh.normalSpan : SmoothNormals();
         bool useIndices = v.Length <= ushort.MaxValue;
         int vertexTotal = useIndices ? v.Length : indexTotal;
         int floats = vertexTotal * FloatsPerVertex;
@@ -88,7 +88,7 @@ internal sealed class GpuMesh : IDisposable
             int at = 0;
             for (int s = 0; s < subMeshes; s++)
             {
-                var idx = mesh.Indices(s);
+                var idx = mesh.IndexSpan(s);
                 ranges[s] = (at, idx.Length);
                 foreach (int j in idx) indexScratch[at++] = (ushort)j;
             }
@@ -98,7 +98,7 @@ internal sealed class GpuMesh : IDisposable
             int at = 0;
             for (int s = 0; s < subMeshes; s++)
             {
-                var idx = mesh.Indices(s);
+                var idx = mesh.IndexSpan(s);
                 ranges[s] = (at, idx.Length);
                 foreach (int j in idx) WriteVertex(at++, j, normals);
             }
@@ -109,9 +109,9 @@ internal sealed class GpuMesh : IDisposable
 
     private void WriteVertex(int slot, int source, ReadOnlySpan<Vector3> normals)
     {
-        var v = mesh.Vertices;
-        var c = mesh.Colors;
-        var uv = mesh.Uvs;
+        var v = mesh.vertexSpan;
+        var c = mesh.colorSpan;
+        var uv = mesh.uvSpan;
         var p = v[source];
         var n = normals[source];
         var t = uv.Length == v.Length ? uv[source] : default;
@@ -127,13 +127,13 @@ internal sealed class GpuMesh : IDisposable
     // A mesh that brings no normals is shaded smooth, as if its normals had been recalculated.
     private ReadOnlySpan<Vector3> SmoothNormals()
     {
-        var v = mesh.Vertices;
+        var v = mesh.vertexSpan;
         if (normalScratch.Length < v.Length) normalScratch = new Vector3[v.Length];
         var acc = normalScratch.AsSpan(0, v.Length);
         acc.Clear();
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
-            var idx = mesh.Indices(s);
+            var idx = mesh.IndexSpan(s);
             for (int i = 0; i + 2 < idx.Length; i += 3)
             {
                 var face = Vector3.Cross(v[idx[i + 1]] - v[idx[i]], v[idx[i + 2]] - v[idx[i]]);

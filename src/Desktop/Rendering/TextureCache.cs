@@ -30,7 +30,7 @@ internal sealed class TextureCache : IDisposable
         }
         e.lastUsedFrame = frame;
         if (e.version == texture.version && e.id != 0) return e.id;
-        var px = texture.Pixels;
+        var px = texture.pixelSpan;
         int n = px.Length * 4;
         if (bytes.Length < n) bytes = new byte[n];
         for (int i = 0; i < px.Length; i++)

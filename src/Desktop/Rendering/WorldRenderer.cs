@@ -5,8 +5,8 @@ using Mesh = Goldmarch.Engine.Mesh;
 namespace Goldmarch.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world through its main camera: shapes instanced by (mesh, sub-mesh, texture) with their colours per
-/// instance, then blob shadows, see-through shapes and particles. It reads the world and never changes it.
+/// Draws a world's render list: shapes instanced by (mesh, sub-mesh, texture) with their colours per instance,
+/// then blob shadows, see-through shapes and particles. It reads the list and never changes the world.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -60,10 +60,10 @@ internal sealed class WorldRenderer : IDisposable
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch>[] passes = { new(), new(), new(), new(), new() };
-    private readonly List<ShapeRenderer> throughWalls = new();
+    private readonly List<(GpuMesh mesh, Matrix4x4 matrix)> throughWalls = new();
     private static readonly Engine.Color SilhouetteColor = new(0.45f, 0.7f, 1f, 0.6f);
-    private readonly ParticleSink particles = new();
     private readonly List<Mesh> staleMeshes = new();
+    private readonly List<BatchKey> deadBatches = new();
     private float[] upload = new float[FloatsPerInstance * 1024];
     private uint instanceBuffer;
     private int instanceCapacityBytes;
@@ -78,8 +78,8 @@ internal sealed class WorldRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         frame++;
-        var rendering = world.rendering;
-        var cam = rendering.mainCamera;
+        var list = world.rendering.CollectRenderList();
+        var cam = list.camera;
         if (cam == null || width <= 0 || height <= 0)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 30, 255));
@@ -88,65 +88,57 @@ internal sealed class WorldRenderer : IDisposable
         }
         Raylib.ClearBackground(ToRaylib(cam.backgroundColor));
 
-        foreach (var list in passes) list.Clear();
-        Collect(world, cam);
-        Submit(world, cam);
+        foreach (var pass in passes) pass.Clear();
+        Collect(list, cam);
+        Submit(list, cam);
 
         if (frame % SweepEvery == 0) Sweep();
     }
 
-    private void Collect(World world, Camera cam)
+    private void Collect(RenderList list, Camera cam)
     {
-        var rendering = world.rendering;
-        var frustum = Frustum.Of(cam);
-        int mask = cam.cullingMask;
-        bool fog = rendering.fogEnabled;
+        bool fog = list.fogEnabled;
         var eye = cam.transform.position;
-        float shadowDistanceSqr = rendering.shadowDistance * rendering.shadowDistance;
-        bool shadows = rendering.shadows != ShadowQuality.Disable;
+        float shadowDistanceSqr = list.shadowDistance * list.shadowDistance;
+        bool shadows = list.shadows != ShadowQuality.Disable;
         var shadowMesh = Gpu(ShapeMeshes.ShadowDisc);
         shadowMesh.Refresh();
         uint white = TextureCache.White;
         var camForward = cam.transform.forward;
         // Screen pixels covered by one world unit at depth 1 (at any depth for an orthographic view).
-        float pixelsPerUnit = rendering.screenHeight / (2f * cam.HalfSizeAt(1f).Y);
+        float pixelsPerUnit = list.screenHeight / (2f * cam.HalfSizeAt(1f).Y);
 
-        var list = rendering.renderers;
-        // Where the see-through shapes stand: one point for all of them is enough to tell whether they are hidden.
+        // Where the see-through shapes (the hero) stand: one point for all of them tells whether they are hidden.
         throughWalls.Clear();
         var seen = Vector3.Zero;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is ShapeRenderer sr && sr.showThroughWalls)
+        int seeThrough = 0;
+        foreach (ref readonly var item in list.items)
+            if (item.renderer.showThroughWalls)
             {
-                throughWalls.Add(sr);
-                seen += sr.bounds.center;
+                seen += item.bounds.center;
+                seeThrough++;
             }
-        if (throughWalls.Count > 0) seen /= throughWalls.Count;
+        if (seeThrough > 0) seen /= seeThrough;
         bool hidden = false;
 
-        for (int i = 0; i < list.Count; i++)
+        foreach (ref readonly var item in list.items)
         {
-            if (list[i] is not ShapeRenderer r) continue;
-            int layer = r.gameObject.layer;
-            if ((uint)layer < 32 && (mask & (1 << layer)) == 0) continue;
-            var b = r.bounds;
-            // The camera may have moved since the visibility pass (LateUpdate), so cull against the pose drawn now.
-            if (!frustum.Intersects(b)) continue;
-            if (!hidden && throughWalls.Count > 0 && !r.showThroughWalls && b.extents.Y > 0.8f && SegmentHits(eye, seen, b)) hidden = true;
-            Mesh? mesh;
-            if (r.shape == ShapeKind.CustomMesh) mesh = r.mesh;
-            else
+            var r = item.renderer;
+            if (seeThrough > 0 && !hidden && !r.showThroughWalls && item.bounds.extents.Y > 0.8f && SegmentHits(eye, seen, item.bounds))
+                hidden = true;
+            var b = item.bounds;
+            var mesh = item.mesh;
+            if (item.shape != ShapeKind.CustomMesh)
             {
                 float depth = cam.orthographic ? 1f : MathF.Max(Vector3.Dot(b.center - eye, camForward), cam.nearClipPlane);
                 float pixels = 2f * MathF.Max(b.extents.X, MathF.Max(b.extents.Y, b.extents.Z)) * pixelsPerUnit / depth;
-                mesh = pixels < CoarseBelowPixels ? ShapeMeshes.Coarse(r.shape) : ShapeMeshes.For(r.shape);
+                if (pixels < CoarseBelowPixels) mesh = ShapeMeshes.Coarse(item.shape) ?? mesh;
             }
-            if (mesh is null) continue;
             var gpu = Gpu(mesh);
             if (!gpu.Refresh()) continue;
-            var m = r.transform.localToWorldMatrix;
-            var flags = new Vector4(fog && r.receiveFog ? 1f : 0f, 0f, 0f, 0f);
-            float flash = r.FlashBlend();
+            if (r.showThroughWalls) throughWalls.Add((gpu, item.localToWorld));
+            var flags = new Vector4(fog && item.receiveFog ? 1f : 0f, 0f, 0f, 0f);
+            float flash = item.flash;
             for (int s = 0; s < gpu.subMeshCount; s++)
             {
                 var color = r.ResolveColor(s);
@@ -154,10 +146,10 @@ internal sealed class WorldRenderer : IDisposable
                 if (color.a <= 0.002f) continue;
                 uint tex = textures.Get(r.ResolveTexture(s), frame);
                 var pass = color.a < 0.998f ? Pass.Transparent : Pass.Opaque;
-                GetBatch(gpu, s, tex, pass).Add(m, color, flags);
+                GetBatch(gpu, s, tex, pass).Add(item.localToWorld, color, flags);
             }
 
-            if (shadows && r.castShadow && r.shape != ShapeKind.Plane)
+            if (shadows && item.castShadow && item.shape != ShapeKind.Plane)
             {
                 float dx = b.center.X - eye.X, dz = b.center.Z - eye.Z;
                 float bottom = b.min.Y;
@@ -173,52 +165,27 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
 
-        if (hidden) AddSilhouettes(frustum, pixelsPerUnit, eye, camForward, cam);
+        // Hidden: the see-through shapes again, flat and translucent, drawn last without a depth test.
+        if (hidden)
+            foreach (var (gpu, matrix) in throughWalls)
+                GetBatch(gpu, 0, white, Pass.Silhouette).Add(matrix, SilhouetteColor, new Vector4(0f, 1f, 0f, 0f));
 
-        particles.Clear();
-        ParticleFeed.Collect(world, particles);
-        if (particles.count > 0)
+        var particles = list.particles;
+        if (particles.Length > 0)
         {
             var ball = Gpu(ShapeMeshes.Particle);
             ball.Refresh();
             var flags = new Vector4(fog ? 1f : 0f, 0.6f, 0f, 0f);
-            for (int i = 0; i < particles.count; i++)
+            foreach (ref readonly var p in particles)
             {
-                ref readonly var p = ref particles.At(i);
-                var pb = new Bounds(p.position, new Vector3(p.size));
-                if (!frustum.Intersects(pb)) continue;
                 var pm = Matrix4x4.CreateScale(p.size) * Matrix4x4.CreateTranslation(p.position);
                 GetBatch(ball, 0, white, Pass.Particles).Add(pm, p.color, flags);
             }
         }
     }
 
-    // The hidden shapes again, flat and see-through, drawn last over whatever hides them.
-    private void AddSilhouettes(Frustum frustum, float pixelsPerUnit, Vector3 eye, Vector3 camForward, Camera cam)
-    {
-        uint white = TextureCache.White;
-        var flags = new Vector4(0f, 1f, 0f, 0f);
-        foreach (var r in throughWalls)
-        {
-            if (!r.enabled || !r.gameObject.activeInHierarchy) continue;
-            var b = r.bounds;
-            if (!frustum.Intersects(b)) continue;
-            Mesh? mesh;
-            if (r.shape == ShapeKind.CustomMesh) mesh = r.mesh;
-            else
-            {
-                float depth = cam.orthographic ? 1f : MathF.Max(Vector3.Dot(b.center - eye, camForward), cam.nearClipPlane);
-                float pixels = 2f * MathF.Max(b.extents.X, MathF.Max(b.extents.Y, b.extents.Z)) * pixelsPerUnit / depth;
-                mesh = pixels < CoarseBelowPixels ? ShapeMeshes.Coarse(r.shape) : ShapeMeshes.For(r.shape);
-            }
-            if (mesh is null) continue;
-            var gpu = Gpu(mesh);
-            if (!gpu.Refresh()) continue;
-            GetBatch(gpu, 0, white, Pass.Silhouette).Add(r.transform.localToWorldMatrix, SilhouetteColor, flags);
-        }
-    }
-
-    // Slab test of the segment from a to b against a box, ends excluded a little so the hidden shape's own neighbours do not count.
+    // Slab test of the segment from a to b against a box, stopping a little short of b so the shapes right
+    // beside the hidden one do not count.
     private static bool SegmentHits(Vector3 a, Vector3 b, in Bounds box)
     {
         var d = b - a;
@@ -245,11 +212,11 @@ internal sealed class WorldRenderer : IDisposable
         return true;
     }
 
-    private unsafe void Submit(World world, Camera cam)
+    private unsafe void Submit(RenderList list, Camera cam)
     {
         int total = 0;
-        foreach (var list in passes)
-            foreach (var batch in list) total += batch.count;
+        foreach (var pass in passes)
+            foreach (var batch in pass) total += batch.count;
         instances = total;
         drawCalls = 0;
         if (total == 0) return;
@@ -257,8 +224,8 @@ internal sealed class WorldRenderer : IDisposable
         int floats = total * FloatsPerInstance;
         if (upload.Length < floats) upload = new float[Math.Max(floats, upload.Length * 2)];
         int at = 0;
-        foreach (var list in passes)
-            foreach (var batch in list)
+        foreach (var pass in passes)
+            foreach (var batch in pass)
             {
                 batch.offsetBytes = at * sizeof(float);
                 int n = batch.count * FloatsPerInstance;
@@ -278,17 +245,9 @@ internal sealed class WorldRenderer : IDisposable
             Rlgl.UpdateVertexBuffer(instanceBuffer, data, bytes, 0);
         }
 
-        var rendering = world.rendering;
-        var sun = rendering.sun;
-        var lightDir = sun != null ? sun.direction : Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
-        var lightCol = sun != null ? sun.color * sun.intensity : new Engine.Color(1f, 0.96f, 0.88f);
-        var ambient = rendering.ambientLight;
-        var g = rendering.globals;
-        g.TryGetColor(Engine.Shader.FogColorId, out var fogColor);
-        g.TryGetFloat(Engine.Shader.NearDistanceSqrId, out float nearSqr);
-        g.TryGetFloat(Engine.Shader.FarDistanceSqrId, out float farSqr);
-        g.TryGetFloat(Engine.Shader.HeightOffsetId, out float heightOffset);
-        g.TryGetFloat(Engine.Shader.HeightRangeId, out float heightRange);
+        var lightCol = list.lightColor;
+        var ambient = list.ambientLight;
+        var fogColor = list.fogColor;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -297,9 +256,10 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetCullFace(0); // our front faces are clockwise on screen, which GL calls back faces
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        shader.Begin(GlMath.ViewProjection(cam), Vector3.Normalize(lightDir), new Vector3(lightCol.r, lightCol.g, lightCol.b),
+        shader.Begin(GlMath.ViewProjection(cam), list.lightDirection, new Vector3(lightCol.r, lightCol.g, lightCol.b),
             new Vector3(ambient.r, ambient.g, ambient.b), cam.transform.position,
-            new Vector3(fogColor.r, fogColor.g, fogColor.b), new Vector4(nearSqr, farSqr, heightOffset, heightRange));
+            new Vector3(fogColor.r, fogColor.g, fogColor.b),
+            new Vector4(list.fogNearDistanceSqr, list.fogFarDistanceSqr, list.fogHeightOffset, list.fogHeightRange));
         Rlgl.ActiveTextureSlot(0);
 
         for (int p = 0; p < passes.Length; p++)
@@ -386,10 +346,10 @@ internal sealed class WorldRenderer : IDisposable
             meshes.Remove(mesh);
             gpu.Dispose();
         }
-        var dead = new List<BatchKey>();
+        deadBatches.Clear();
         foreach (var (key, batch) in batches)
-            if (!meshes.ContainsValue(batch.mesh)) dead.Add(key);
-        foreach (var key in dead) batches.Remove(key);
+            if (!meshes.ContainsValue(batch.mesh)) deadBatches.Add(key);
+        foreach (var key in deadBatches) batches.Remove(key);
     }
 
     private static Raylib_cs.Color ToRaylib(Engine.Color c) => new(

@@ -82,6 +82,31 @@ internal static class UiGlyphs
                 mesh.Rectangle(-0.05f, -0.6f, 0.07f, 0.85f);
                 mesh.Polygon(stackalloc Vector2[] { new(0.07f, 0.85f), new(0.6f, 0.5f), new(0.6f, 0.22f), new(0.07f, 0.52f) });
                 break;
+            case "meteor":
+                mesh.Triangle(new Vector2(-0.55f, 0.05f), new Vector2(0.95f, 0.95f), new Vector2(-0.05f, -0.5f));
+                mesh.Triangle(new Vector2(-0.6f, -0.05f), new Vector2(0.35f, 0.95f), new Vector2(-0.2f, -0.15f));
+                mesh.Triangle(new Vector2(-0.1f, -0.45f), new Vector2(0.95f, 0.4f), new Vector2(-0.2f, -0.15f));
+                mesh.Ellipse(new Vector2(-0.4f, -0.4f), new Vector2(0.52f), segments);
+                break;
+            case "helmet":
+                mesh.Sector(new Vector2(0f, -0.15f), new Vector2(0.75f, 0.85f), 0f, 180f, segments);
+                mesh.Rectangle(-0.75f, -0.75f, -0.35f, -0.15f);
+                mesh.Rectangle(0.35f, -0.75f, 0.75f, -0.15f);
+                mesh.Rectangle(-0.12f, -0.6f, 0.12f, -0.15f);
+                mesh.Rectangle(-0.9f, -0.28f, 0.9f, -0.12f);
+                mesh.Triangle(new Vector2(-0.12f, 0.65f), new Vector2(0.12f, 0.65f), new Vector2(0.45f, 1f));
+                break;
+            case "dragon":
+                mesh.Ellipse(new Vector2(0f, -0.1f), new Vector2(0.28f, 0.55f), segments);
+                mesh.Ellipse(new Vector2(0f, 0.55f), new Vector2(0.2f, 0.22f), segments);
+                mesh.Triangle(new Vector2(-0.15f, 0.15f), new Vector2(-1f, 0.75f), new Vector2(-0.7f, -0.2f));
+                mesh.Triangle(new Vector2(-0.15f, 0.15f), new Vector2(-0.7f, -0.2f), new Vector2(-0.2f, -0.25f));
+                mesh.Triangle(new Vector2(0.15f, 0.15f), new Vector2(0.7f, -0.2f), new Vector2(1f, 0.75f));
+                mesh.Triangle(new Vector2(0.15f, 0.15f), new Vector2(0.2f, -0.25f), new Vector2(0.7f, -0.2f));
+                mesh.Triangle(new Vector2(-0.12f, -0.55f), new Vector2(0.12f, -0.55f), new Vector2(0.25f, -1f));
+                mesh.Triangle(new Vector2(-0.16f, 0.7f), new Vector2(-0.05f, 0.72f), new Vector2(-0.2f, 0.95f));
+                mesh.Triangle(new Vector2(0.05f, 0.72f), new Vector2(0.16f, 0.7f), new Vector2(0.2f, 0.95f));
+                break;
             case "flag":
                 mesh.Rectangle(-0.7f, -0.95f, -0.55f, 0.9f);
                 mesh.Triangle(new Vector2(-0.55f, 0.9f), new Vector2(0.8f, 0.52f), new Vector2(-0.55f, 0.12f));

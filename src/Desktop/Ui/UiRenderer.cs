@@ -39,7 +39,7 @@ public static class UiRenderer
         if (screenWidth <= 0 || screenHeight <= 0) return;
         // Layout uses the size the world was stepped with; a window resized since then is filled all the same.
         var resize = Matrix3x2.CreateScale(screenWidth / (float)world.input.screenWidth, screenHeight / (float)world.input.screenHeight);
-        var canvases = world.ui.SortedRootCanvases();
+        var canvases = world.rendering.renderList.canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -67,10 +67,9 @@ public static class UiRenderer
         if (!isRoot && UiSystem.IsHiddenCanvas(go)) return;
         bool blocked = false;
         CanvasGroup.ApplyOn(go, ref alpha, ref blocked);
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < go.componentCount; i++)
         {
-            if (comps[i] is not Graphic g || !g.isActiveAndEnabled) continue;
+            if (go.GetComponentAt(i) is not Graphic g || !g.isActiveAndEnabled) continue;
             switch (g)
             {
                 case Image image: DrawImage(image, toScreen, rect, alpha); break;
@@ -78,10 +77,9 @@ public static class UiRenderer
                 case Text text: DrawText(text, toScreen, rect, alpha); break;
             }
         }
-        var children = t.children;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < t.childCount; i++)
         {
-            var child = children[i];
+            var child = t.GetChild(i);
             var crt = child.gameObject.GetComponent<RectTransform>();
             if (crt == null) DrawNode(world, child, toScreen, rect, alpha, false);
             else DrawNode(world, child, crt.LocalMatrix(rect) * toScreen, crt.ComputeRect(rect), alpha, false);

@@ -4,7 +4,8 @@ namespace Goldmarch.Engine;
 /// Advances animators (firing their events) and particle effects with game time, in the order they were enabled.
 /// Nothing moves at time scale 0. Neither ever draws from the world's random stream. Only the effects that emit
 /// or still have particles are stepped: the others (most of a battle's hit effects, most of the time) have nothing
-/// to do, and each effect keeps its own stream, so the order they are stepped in changes nothing.
+/// to do, and each effect keeps its own stream, so the order they are stepped in changes nothing. Last, the
+/// posers pose their models for drawing from the state just reached (<see cref="Poser"/>).
 /// </summary>
 public sealed class AnimationSystem
 {
@@ -82,8 +83,11 @@ public sealed class AnimationSystem
 
     internal void Step(float deltaTime)
     {
-        _ = world;
-        if (!(deltaTime > 0f)) return;
+        if (!(deltaTime > 0f))
+        {
+            world.rendering.PosePass(0f);
+            return;
+        }
         int count = animators.Count;
         for (int i = 0; i < count; i++)
         {
@@ -104,5 +108,7 @@ public sealed class AnimationSystem
             else i++;
         }
         effects.CloseHolesIfMany();
+        // Poses follow the state the animators have just reached.
+        world.rendering.PosePass(deltaTime);
     }
 }

@@ -15,7 +15,7 @@ public sealed class AudioSystem
     private IAudioBackend backendValue = new NullAudioBackend();
     // Handles the current backend gave each clip. Clips are shared by every world of the process (the sound bank
     // makes each once), so the handles live here with the backend, not on the clip.
-    private readonly Dictionary<AudioClip, int> clipHandles = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, int> clipHandles = new(64, ReferenceEqualityComparer.Instance);
 
     internal AudioSystem(World world)
     {

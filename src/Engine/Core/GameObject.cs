@@ -18,6 +18,11 @@ public sealed class GameObject : EngineObject
 
     public Transform transform { get; }
 
+    /// <summary>Components in the order they were added (the transform first); with <see cref="GetComponentAt"/>, a walk that allocates nothing.</summary>
+    public int componentCount => components.Count;
+
+    public Component GetComponentAt(int index) => components[index];
+
     public int layer;
 
     public GameObject(string name = "GameObject") : this(name, World.Current, World.Current.buildingAssets > 0)

@@ -27,6 +27,9 @@ public sealed class Transform : Component
     private int localVersion;
     private int worldStamp;
     private int parentStampSeen = -1;
+    // Set by a poser: which of its joints this is. Only drawing reads it; the simulation never sees a pose.
+    internal Poser? drawPoser;
+    internal int drawJoint;
 
     /// <summary>
     /// Changes whenever this transform or an ancestor has been written since it was last read; cheap change

@@ -13,4 +13,7 @@ public sealed class WorldOptions
     public bool headless = true;
 
     public ILogSink? logSink;
+
+    /// <summary>Opens web addresses for the game; null (headless) only logs them.</summary>
+    public IUrlOpener? urlOpener;
 }

@@ -26,6 +26,12 @@ public static class PlayerPrefs
     /// <inheritdoc cref="PreferenceStore.SetAside"/>
     public static string? SetAside(string key, string? newKey = null) => Store.SetAside(key, newKey);
 
+    /// <inheritdoc cref="PreferenceStore.CheckWritable"/>
+    public static bool CheckWritable() => Store.CheckWritable();
+
+    /// <inheritdoc cref="PreferenceStore.saveProblem"/>
+    public static string? saveProblem => Store.saveProblem;
+
     /// <inheritdoc cref="PreferenceStore.Save"/>
     public static bool Save() => Store.Save();
 }

@@ -39,6 +39,7 @@ public sealed class PreferenceStore
     private bool rewriteAll;
     // Set when the file could not be opened for a reason other than damage: nothing is written to it then.
     private string? unusableReason;
+    private string? lastSaveProblem;
 
     private PreferenceStore(string? filePath, ILogSink? logSink)
     {
@@ -55,6 +56,18 @@ public sealed class PreferenceStore
         get
         {
             lock (gate) return unusableReason is null;
+        }
+    }
+
+    /// <summary>
+    /// Why the last <see cref="Save"/> (or <see cref="CheckWritable"/>) could not write, or why the file cannot
+    /// be used at all; null while saving works. The game shows it to the player: lost progress must not go unnoticed.
+    /// </summary>
+    public string? saveProblem
+    {
+        get
+        {
+            lock (gate) return lastSaveProblem ?? unusableReason;
         }
     }
 
@@ -191,8 +204,41 @@ public sealed class PreferenceStore
                 Write(LogLevel.Error, "Preferences not saved: " + unusableReason);
                 return false;
             }
-            if (!rewriteAll && changed.Count == 0 && removed.Count == 0) return true;
+            if (!rewriteAll && changed.Count == 0 && removed.Count == 0) return lastSaveProblem is null;
             return WriteChanges(changed.ToList(), removed.ToList(), rewriteAll);
+        }
+    }
+
+    /// <summary>
+    /// Tries a write that is rolled back, so that a store that will not take the first save (a read-only file or
+    /// folder, something else in the file's place, a database another program holds) is known at start-up
+    /// rather than when the player quits. False (with <see cref="saveProblem"/> set and logged) when it cannot.
+    /// </summary>
+    public bool CheckWritable()
+    {
+        lock (gate)
+        {
+            if (filePath is null) return true;
+            if (unusableReason is not null) return false;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+                if (Directory.Exists(filePath)) throw new IOException(filePath + " is a folder, not the store's file");
+                // A short wait, as this runs while the game starts; a later save that works clears the report.
+                using var connection = Connect(busyTimeoutSeconds: 1);
+                using var tx = connection.BeginTransaction(deferred: false);
+                Execute(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
+                Execute(connection, "INSERT OR REPLACE INTO preferences (key, kind, value) VALUES ('" + ReservedPrefix + "write_check', 0, 0)");
+                tx.Rollback();
+                lastSaveProblem = null;
+                return true;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                lastSaveProblem = "cannot write " + filePath + ": " + Describe(e);
+                Write(LogLevel.Error, "Preferences will not be saved: " + lastSaveProblem);
+                return false;
+            }
         }
     }
 
@@ -236,6 +282,7 @@ public sealed class PreferenceStore
         try
         {
             WriteTransaction(keys, deletions, full);
+            lastSaveProblem = null;
             return true;
         }
         catch (SqliteException e) when (IsDamage(e))
@@ -246,6 +293,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
+            lastSaveProblem = "cannot write " + filePath + ": " + Describe(e);
             Write(LogLevel.Error, "Preferences not saved to " + filePath + ": " + Describe(e));
             return false;
         }
@@ -257,10 +305,12 @@ public sealed class PreferenceStore
         try
         {
             WriteTransaction(values.Keys.ToList(), new List<string>(), full: true);
+            lastSaveProblem = null;
             return true;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
+            lastSaveProblem = "cannot write " + filePath + ": " + Describe(e);
             Write(LogLevel.Error, "Preferences not saved to " + filePath + ": " + Describe(e));
             return false;
         }
@@ -363,27 +413,67 @@ public sealed class PreferenceStore
             exists.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'preferences'";
             if ((long)exists.ExecuteScalar()! == 0) return read;
         }
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT key, kind, typeof(value), value FROM preferences";
-        using var rows = select.ExecuteReader();
-        while (rows.Read())
+        var unusable = new List<(string key, string what)>();
+        using (var select = connection.CreateCommand())
         {
-            string key = rows.GetString(0);
-            long kind = rows.GetInt64(1);
-            string type = rows.GetString(2);
-            Entry? entry = ((Kind)kind, type) switch
+            select.CommandText = "SELECT key, kind, typeof(value), value FROM preferences";
+            using var rows = select.ExecuteReader();
+            while (rows.Read())
             {
-                (Kind.Int, "integer") when rows.GetInt64(3) is >= int.MinValue and <= int.MaxValue
-                    => new Entry(Kind.Int, (int)rows.GetInt64(3), 0f, null),
-                (Kind.Float, "real" or "integer") => new Entry(Kind.Float, 0, (float)rows.GetDouble(3), null),
-                (Kind.Float, "null") => new Entry(Kind.Float, 0, float.NaN, null),
-                (Kind.String, "text") => new Entry(Kind.String, 0, 0f, rows.GetString(3)),
-                _ => null,
-            };
-            read[key] = entry ?? throw new DamagedStoreException(
-                "key '" + key + "' holds a " + type + " marked as kind " + kind.ToString(CultureInfo.InvariantCulture));
+                if (rows.IsDBNull(0) || rows.GetFieldType(0) != typeof(string))
+                    throw new DamagedStoreException("a row has a key that is not text");
+                string key = rows.GetString(0);
+                string type = rows.GetString(2);
+                string kindType = rows.IsDBNull(1) ? "null" : rows.GetDataTypeName(1);
+                long kind = kindType.Equals("INTEGER", StringComparison.OrdinalIgnoreCase) ? rows.GetInt64(1) : -1;
+                Entry? entry = ((Kind)kind, type) switch
+                {
+                    (Kind.Int, "integer") when rows.GetInt64(3) is >= int.MinValue and <= int.MaxValue
+                        => new Entry(Kind.Int, (int)rows.GetInt64(3), 0f, null),
+                    (Kind.Float, "real" or "integer") => new Entry(Kind.Float, 0, (float)rows.GetDouble(3), null),
+                    (Kind.Float, "null") => new Entry(Kind.Float, 0, float.NaN, null),
+                    (Kind.String, "text") => new Entry(Kind.String, 0, 0f, rows.GetString(3)),
+                    _ => null,
+                };
+                if (entry is { } e) read[key] = e;
+                // A row kept aside before stays where it is, unread, for whoever wants to look at it.
+                else if (!IsAsideRow(key)) unusable.Add((key, "a " + type + " marked as kind " + (kind < 0 ? kindType : kind.ToString(CultureInfo.InvariantCulture))));
+            }
         }
+        // One value of the wrong shape costs that value only: its row is renamed aside in the file, so nothing
+        // written later overwrites it, and every other value is read as usual.
+        foreach (var (key, what) in unusable) KeepRowAside(connection, key, what, read);
         return read;
+    }
+
+    private void KeepRowAside(SqliteConnection connection, string key, string what, Dictionary<string, Entry> read)
+    {
+        string target = key + ".unreadable";
+        for (int n = 2; read.ContainsKey(target) || RowExists(connection, target); n++)
+            target = key + ".unreadable-" + n.ToString(CultureInfo.InvariantCulture);
+        using var rename = connection.CreateCommand();
+        rename.CommandText = "UPDATE preferences SET key = $to WHERE key = $from";
+        rename.Parameters.AddWithValue("$to", target);
+        rename.Parameters.AddWithValue("$from", key);
+        rename.ExecuteNonQuery();
+        Write(LogLevel.Error, "Preference '" + key + "' in " + filePath + " holds " + what + " and cannot be read; kept it as '"
+            + target + "' and read the rest");
+    }
+
+    private static bool IsAsideRow(string key)
+    {
+        int at = key.LastIndexOf(".unreadable", StringComparison.Ordinal);
+        if (at < 0) return false;
+        var rest = key.AsSpan(at + ".unreadable".Length);
+        return rest.IsEmpty || (rest[0] == '-' && rest.Length > 1 && int.TryParse(rest[1..], NumberStyles.None, CultureInfo.InvariantCulture, out _));
+    }
+
+    private static bool RowExists(SqliteConnection connection, string key)
+    {
+        using var exists = connection.CreateCommand();
+        exists.CommandText = "SELECT count(*) FROM preferences WHERE key = $key";
+        exists.Parameters.AddWithValue("$key", key);
+        return (long)exists.ExecuteScalar()! > 0;
     }
 
     // The check lists every fault; the first one (past its "*** in database" heading) says enough.
@@ -394,7 +484,7 @@ public sealed class PreferenceStore
         return lines.Length > 2 ? first + " …" : first;
     }
 
-    private SqliteConnection Connect()
+    private SqliteConnection Connect(int busyTimeoutSeconds = 10)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -402,7 +492,7 @@ public sealed class PreferenceStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             // No pool: the file is closed between saves, so it can be renamed aside and nothing holds it open.
             Pooling = false,
-            DefaultTimeout = 10,
+            DefaultTimeout = busyTimeoutSeconds,
         }.ToString());
         try
         {

@@ -1,4 +1,3 @@
-using System.ComponentModel;
 using System.Diagnostics;
 using System.Net.NetworkInformation;
 using System.Reflection;
@@ -68,8 +67,9 @@ public static class Application
     }
 
     /// <summary>
-    /// Opens an http or https address in the system browser. No shell is involved: the address is passed as one
-    /// argument to the platform's opener. Headless worlds only log it. Returns true when a browser was started.
+    /// Opens an http or https address in the system browser through the host's <see cref="IUrlOpener"/>, which
+    /// passes it as one argument to the browser program, never through a shell. Anything else is refused; a world
+    /// without an opener (headless) only logs the address. Returns true when a browser was started.
     /// </summary>
     public static bool OpenURL(string url)
     {
@@ -79,31 +79,42 @@ public static class Application
             Log.Warning("Not opening '" + url + "': only absolute http and https addresses are opened");
             return false;
         }
-        if (isHeadless)
+        string address = start.ArgumentList[0];
+        var opener = World.CurrentOrNull?.options.urlOpener;
+        if (opener is null)
         {
-            Log.Info("Open URL " + start.ArgumentList[0] + " (headless, no browser)");
+            Log.Info("Open URL " + address + " (headless, no browser)");
             return false;
         }
         try
         {
-            using var process = Process.Start(start);
-            return process is not null;
+            return opener.Open(address);
         }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        catch (Exception e)
         {
-            Log.Warning("Could not start a browser for " + start.ArgumentList[0] + ": " + e.Message);
+            Log.Warning("Could not start a browser for " + address + ": " + e.Message);
             return false;
         }
     }
 
-    internal static ProcessStartInfo? BrowserCommand(string? url, Platform.Os os)
+    /// <summary>Whether <see cref="OpenURL"/> would open <paramref name="url"/>: an absolute http or https address with a host.</summary>
+    public static bool IsWebAddress(string? url) => BrowserCommand(url, Platform.Os.Linux) is not null;
+
+    /// <summary>What a host starts for <paramref name="url"/> on this machine; see <see cref="BrowserCommand(string?, Platform.Os, string?)"/>.</summary>
+    public static ProcessStartInfo? BrowserCommandFor(string? url, string? program) => BrowserCommand(url, Platform.CurrentOs(), program);
+
+    /// <summary>
+    /// How to open <paramref name="url"/>: <paramref name="program"/> (or the platform's opener) with the address as
+    /// its one argument and no shell; null for anything but an absolute http or https address with a host.
+    /// </summary>
+    internal static ProcessStartInfo? BrowserCommand(string? url, Platform.Os os, string? program = null)
     {
         if (string.IsNullOrWhiteSpace(url)
             || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             || string.IsNullOrEmpty(uri.Host))
             return null;
-        string opener = os switch
+        string opener = !string.IsNullOrWhiteSpace(program) ? program : os switch
         {
             Platform.Os.Windows => "explorer.exe",
             Platform.Os.MacOs => "open",

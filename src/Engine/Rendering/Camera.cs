@@ -60,8 +60,8 @@ public sealed class Camera : Behaviour
 
     private float TanHalf => MathF.Tan(Math.Clamp(fieldOfView, 1e-3f, 179f) * 0.5f * Mathf.Deg2Rad);
 
-    /// <summary>Half extents of the view at depth <paramref name="depth"/>.</summary>
-    internal Vector2 HalfSizeAt(float depth)
+    /// <summary>Half extents of the view at depth <paramref name="depth"/> (the same at any depth when orthographic).</summary>
+    public Vector2 HalfSizeAt(float depth)
     {
         float a = aspect;
         if (orthographic) return new Vector2(orthographicSize * a, orthographicSize);

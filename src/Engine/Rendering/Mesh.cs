@@ -63,25 +63,25 @@ public sealed class Mesh
 
     public Vector3[] vertices
     {
-        get => Vertices.ToArray();
+        get => vertexSpan.ToArray();
         set => SetVertices(value);
     }
 
     public Vector3[] normals
     {
-        get => Normals.ToArray();
+        get => normalSpan.ToArray();
         set => SetNormals(value);
     }
 
     public Color[] colors
     {
-        get => Colors.ToArray();
+        get => colorSpan.ToArray();
         set => SetColors(value);
     }
 
     public Vector2[] uv
     {
-        get => Uvs.ToArray();
+        get => uvSpan.ToArray();
         set => SetUVs(0, value);
     }
 
@@ -108,12 +108,17 @@ public sealed class Mesh
         }
     }
 
-    internal ReadOnlySpan<Vector3> Vertices => vertexData.AsSpan(0, vertexCountValue);
-    internal ReadOnlySpan<Vector3> Normals => normalData.AsSpan(0, normalCount);
-    internal ReadOnlySpan<Color> Colors => colorData.AsSpan(0, colorCount);
-    internal ReadOnlySpan<Vector2> Uvs => uvData.AsSpan(0, uvCount);
+    /// <summary>The stored vertices without a copy, for uploading; valid until the mesh changes.</summary>
+    public ReadOnlySpan<Vector3> vertexSpan => vertexData.AsSpan(0, vertexCountValue);
 
-    internal ReadOnlySpan<int> Indices(int subMesh) => indexData[subMesh].AsSpan(0, indexCounts[subMesh]);
+    public ReadOnlySpan<Vector3> normalSpan => normalData.AsSpan(0, normalCount);
+
+    public ReadOnlySpan<Color> colorSpan => colorData.AsSpan(0, colorCount);
+
+    public ReadOnlySpan<Vector2> uvSpan => uvData.AsSpan(0, uvCount);
+
+    /// <summary>A sub-mesh's triangle list without a copy; valid until the mesh changes.</summary>
+    public ReadOnlySpan<int> IndexSpan(int subMesh) => indexData[subMesh].AsSpan(0, indexCounts[subMesh]);
 
     /// <summary>Removes every vertex and triangle (the sub-mesh count stays).</summary>
     public void Clear()
@@ -165,11 +170,11 @@ public sealed class Mesh
 
     public void SetTriangles(List<int> values, int subMesh) => SetTriangles(CollectionsMarshal.AsSpan(values), subMesh);
 
-    public int[] GetTriangles(int subMesh) => Indices(subMesh).ToArray();
+    public int[] GetTriangles(int subMesh) => IndexSpan(subMesh).ToArray();
 
     public void RecalculateBounds()
     {
-        var v = Vertices;
+        var v = vertexSpan;
         if (v.Length == 0)
         {
             boundsValue = default;
@@ -194,10 +199,10 @@ public sealed class Mesh
         if (normalData.Length < n) normalData = new Vector3[Math.Max(n, normalData.Length * 2)];
         var acc = normalData.AsSpan(0, n);
         acc.Clear();
-        var v = Vertices;
+        var v = vertexSpan;
         for (int s = 0; s < indexData.Length; s++)
         {
-            var idx = Indices(s);
+            var idx = IndexSpan(s);
             for (int i = 0; i + 2 < idx.Length; i += 3)
             {
                 int a = idx[i], b = idx[i + 1], c = idx[i + 2];

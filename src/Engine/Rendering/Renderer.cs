@@ -1,7 +1,7 @@
 namespace Goldmarch.Engine;
 
 /// <summary>
-/// Something the desktop host draws. Visibility is computed by the engine from the main camera in both hosts,
+/// Something the desktop host draws, through the world's <see cref="RenderList"/>. Visibility is computed by the engine from the main camera in both hosts,
 /// so game logic that depends on being on screen behaves the same with and without a window.
 /// </summary>
 public abstract class Renderer : Behaviour
@@ -103,7 +103,7 @@ public abstract class Renderer : Behaviour
     public bool HasPropertyBlock() => block is not null;
 
     /// <summary>The colour drawn for sub-mesh <paramref name="index"/>: the override, else the material's, else white.</summary>
-    internal Color ResolveColor(int index)
+    public Color ResolveColor(int index)
     {
         if (block is not null && block.TryGetColor(Shader.ColorId, out var c)) return c;
         var m = MaterialAt(index);
@@ -111,15 +111,17 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>How far the drawn colour is blended towards white (the "_Blend" override; 0 without one).</summary>
-    internal float FlashBlend() => block is not null && block.TryGetFloat(Shader.FlashBlendId, out var f) ? Mathf.Clamp01(f) : 0f;
+    public float FlashBlend() => block is not null && block.TryGetFloat(Shader.FlashBlendId, out var f) ? Mathf.Clamp01(f) : 0f;
 
-    internal Texture2D? ResolveTexture(int index)
+    /// <summary>The texture drawn for sub-mesh <paramref name="index"/>: the override, else the material's; none draws the colour alone.</summary>
+    public Texture2D? ResolveTexture(int index)
     {
         if (block is not null && block.TryGetTexture(Shader.MainTexId, out var t)) return t;
         return MaterialAt(index)?.mainTexture;
     }
 
-    internal float ResolveFloat(int index, int id)
+    /// <summary>A named float for sub-mesh <paramref name="index"/>: the override, else the material's, else 0.</summary>
+    public float ResolveFloat(int index, int id)
     {
         if (block is not null && block.TryGetFloat(id, out var f)) return f;
         var m = MaterialAt(index);

@@ -13,6 +13,8 @@ public sealed class RenderingSystem
     private readonly List<Light> lights = new();
     internal readonly ShaderPropertySet globals = new();
     internal Light? sunOverride;
+    private readonly List<Poser> posers = new();
+    private RenderList? renderListValue;
 
     internal RenderingSystem(World world)
     {
@@ -79,6 +81,54 @@ public sealed class RenderingSystem
         r.isVisible = false;
         r.registryIndex = -1;
     }
+
+    internal void RegisterPoser(Poser p)
+    {
+        if (p.poseSlot >= 0) return;
+        p.poseSlot = posers.Count;
+        posers.Add(p);
+    }
+
+    internal void UnregisterPoser(Poser p)
+    {
+        int i = p.poseSlot;
+        if (i < 0) return;
+        int last = posers.Count - 1;
+        var moved = posers[last];
+        posers[i] = moved;
+        moved.poseSlot = i;
+        posers.RemoveAt(last);
+        p.poseSlot = -1;
+    }
+
+    /// <summary>
+    /// Right after the animators, in both hosts: every enabled poser poses its joints for drawing. Poses touch
+    /// nothing the simulation reads, so the order does not matter.
+    /// </summary>
+    internal void PosePass(float deltaTime)
+    {
+        for (int i = 0; i < posers.Count; i++)
+        {
+            var p = posers[i];
+            try { p.Pose(deltaTime); }
+            catch (Exception e) { Log.Exception(e, "Poser on " + p.name); }
+        }
+    }
+
+    /// <summary>
+    /// What to draw through the main camera now: the renderers in its view with the matrices they are drawn
+    /// with, the live particles, the lighting, fog and the interface canvases. Filled on each call into the
+    /// same list (nothing is allocated once it has grown), so it stays valid until the next call.
+    /// </summary>
+    public RenderList CollectRenderList()
+    {
+        var list = renderList;
+        list.Fill();
+        return list;
+    }
+
+    /// <summary>The list as last collected (empty before the first collection); its canvases are always current.</summary>
+    public RenderList renderList => renderListValue ??= new RenderList(world);
 
     internal void RegisterCamera(Camera c)
     {

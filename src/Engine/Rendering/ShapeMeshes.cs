@@ -4,7 +4,7 @@ namespace Goldmarch.Engine;
 /// The meshes behind the built-in shapes, built once per process and never changed. Besides the shapes
 /// the renderer uses a soft disc (blob shadows) and a small ball (particles).
 /// </summary>
-internal static class ShapeMeshes
+public static class ShapeMeshes
 {
     private const int Segments = 20;
 

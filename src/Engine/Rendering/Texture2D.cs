@@ -27,7 +27,8 @@ public sealed class Texture2D
     /// <summary>Bumped by <see cref="Apply"/>; the renderer re-uploads when it changes.</summary>
     public int version { get; private set; }
 
-    internal ReadOnlySpan<Color> Pixels => pixels;
+    /// <summary>The pixels without a copy, row by row from the bottom, for uploading.</summary>
+    public ReadOnlySpan<Color> pixelSpan => pixels;
 
     public Color GetPixel(int x, int y) => pixels[Index(x, y)];
 

@@ -90,11 +90,20 @@ public static class GameJson
         ThrowIfErrors(reader);
     }
 
+    /// <summary>The text as a JSON document whose every string and key is valid text; the caller disposes it.</summary>
+    /// <exception cref="GameJsonException">The text is not JSON, or holds a string that is not valid text.</exception>
+    public static JsonDocument ParseDocument(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        return Parse(json, default, "");
+    }
+
     internal static JsonDocument Parse(string json, JsonDocumentOptions options, string file)
     {
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(json, options);
+            doc = JsonDocument.Parse(json, options);
         }
         catch (JsonException e)
         {
@@ -106,7 +115,68 @@ public static class GameJson
                 (file.Length > 0 ? file + ": " : "") + "invalid JSON at line " + line + ", byte " + position + ": " + reason,
                 null, line, position, e);
         }
+        catch (ArgumentException e) when (e.InnerException is System.Text.EncoderFallbackException)
+        {
+            // Text with half a character pair in it cannot even be turned into bytes to parse.
+            throw NotText("$", "text that is not valid (half of a character pair)", file, e);
+        }
+        try
+        {
+            CheckText(doc.RootElement, "$", file);
+            return doc;
+        }
+        catch
+        {
+            doc.Dispose();
+            throw;
+        }
     }
+
+    // The parser lets escapes through that make no text (a lone surrogate such as "\ud800"); reading such a
+    // string later throws out of the middle of a record. They are refused here, with the place.
+    private static void CheckText(JsonElement element, string path, string file)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                CheckString(element, path, file);
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in element.EnumerateArray()) CheckText(item, path + "[" + i++ + "]", file);
+                break;
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = property.Name;
+                    }
+                    catch (InvalidOperationException e)
+                    {
+                        throw NotText(path + ".?", "a key that is not valid text (a lone surrogate escape?)", file, e);
+                    }
+                    CheckText(property.Value, path + "." + name, file);
+                }
+                break;
+        }
+    }
+
+    private static void CheckString(JsonElement element, string path, string file)
+    {
+        try
+        {
+            element.GetString();
+        }
+        catch (InvalidOperationException e)
+        {
+            throw NotText(path, "a string that is not valid text (a lone surrogate escape?)", file, e);
+        }
+    }
+
+    private static GameJsonException NotText(string path, string reason, string file, Exception inner) =>
+        new((file.Length > 0 ? file + ": " : "") + path + ": " + reason, path, null, null, inner);
 
     private static void ThrowIfErrors(JsonRecordReader reader)
     {

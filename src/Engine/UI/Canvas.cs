@@ -97,7 +97,7 @@ public sealed class Canvas : Behaviour
     /// needs the projection (x, y pixels and z depth); it is off screen when the projection is missing or
     /// the canvas is behind the camera.
     /// </summary>
-    internal bool TryGetCanvasToScreen(Func<Vector3, Vector3>? worldToScreen, out Matrix3x2 toScreen, out float depth)
+    public bool TryGetCanvasToScreen(Func<Vector3, Vector3>? worldToScreen, out Matrix3x2 toScreen, out float depth)
     {
         if (mode == RenderMode.ScreenSpaceOverlay)
         {

@@ -24,7 +24,7 @@ public sealed class CanvasGroup : Behaviour
     }
 
     /// <summary>Applies the groups on one object to the alpha and blocking passed down to it.</summary>
-    internal static void ApplyOn(GameObject go, ref float alpha, ref bool blocked)
+    public static void ApplyOn(GameObject go, ref float alpha, ref bool blocked)
     {
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)

@@ -203,7 +203,8 @@ public sealed class RectTransform : Component
         anchoredPosition = parentPoint - (parentRect.position + parentRect.size * reference);
     }
 
-    internal Rect ComputeRect(Rect parentRect)
+    /// <summary>This rectangle inside a parent rectangle, from its anchors, position and size.</summary>
+    public Rect ComputeRect(Rect parentRect)
     {
         float w = parentRect.width * (anchorMaxValue.X - anchorMinValue.X) + sizeDeltaValue.X;
         float h = parentRect.height * (anchorMaxValue.Y - anchorMinValue.Y) + sizeDeltaValue.Y;
@@ -211,7 +212,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Maps this rectangle's units to its parent's (both with the origin at their pivots).</summary>
-    internal Matrix3x2 LocalMatrix(Rect parentRect)
+    public Matrix3x2 LocalMatrix(Rect parentRect)
     {
         var reference = anchorMinValue + (anchorMaxValue - anchorMinValue) * pivotValue;
         var p = parentRect.position + parentRect.size * reference + anchoredPositionValue;
@@ -224,7 +225,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>This rectangle's units to window pixels, through the canvas it is drawn on.</summary>
-    internal bool TryGetScreenTransform(out Matrix3x2 toScreen, out Rect ownRect)
+    public bool TryGetScreenTransform(out Matrix3x2 toScreen, out Rect ownRect)
     {
         var canvas = gameObject.GetComponent<Canvas>();
         if (canvas != null && canvas.isRootCanvas)

@@ -25,8 +25,8 @@ public sealed class Text : Graphic
 
     public Color outlineColor = new(0f, 0f, 0f, 0.5f);
 
-    /// <summary>Whatever the desktop renderer keeps between frames (line breaks); not copied.</summary>
-    internal object? rendererCache;
+    /// <summary>Whatever the host's renderer keeps between frames (line breaks); not copied.</summary>
+    [NonCloned] public object? rendererCache;
 
     /// <summary>Null reads back as the empty string.</summary>
     public string text

@@ -305,7 +305,7 @@ public sealed class UiSystem
     }
 
     /// <summary>Alpha and blocking that groups above a root canvas pass down to it.</summary>
-    internal static void GroupsAbove(Transform canvasTransform, out float alpha, out bool blocked)
+    public static void GroupsAbove(Transform canvasTransform, out float alpha, out bool blocked)
     {
         alpha = 1f;
         blocked = false;
@@ -313,7 +313,7 @@ public sealed class UiSystem
     }
 
     /// <summary>A disabled canvas hides its subtree.</summary>
-    internal static bool IsHiddenCanvas(GameObject go)
+    public static bool IsHiddenCanvas(GameObject go)
     {
         var c = go.GetComponent<Canvas>();
         return c != null && !c.enabled;

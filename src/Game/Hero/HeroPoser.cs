@@ -5,9 +5,9 @@ namespace Goldmarch.Game.Hero;
 /// <summary>
 /// Poses the hero's model from its animator after the animation step: legs stride with the ground speed, the
 /// sword arm winds up and comes down as the blow lands, the legs sit astride while riding, the body falls in the
-/// death state. Only the look changes and nothing reads these parts, so the headless host skips it.
+/// death state. Runs in both hosts; the pose is drawn only, the parts' transforms stay as built.
 /// </summary>
-public sealed class HeroPoser : Behaviour
+public sealed class HeroPoser : Poser
 {
     private static readonly int SpeedId = Animator.StringToHash("speed");
     private static readonly int AttackId = Animator.StringToHash("attack");
@@ -26,26 +26,29 @@ public sealed class HeroPoser : Behaviour
     private float stride;
     private float breath;
 
-    protected override void Awake()
-    {
-        if (Application.isHeadless) enabled = false;
-    }
+    private bool bound;
+    private int modelJoint, legLeftJoint = -1, legRightJoint = -1, swordArmJoint = -1;
 
-    protected override void LateUpdate()
+    protected override void Pose(float dt)
     {
         if (animator == null || model == null) return;
+        if (!bound)
+        {
+            bound = true;
+            modelJoint = AddJoint(model);
+            if (legLeft != null) legLeftJoint = AddJoint(legLeft);
+            if (legRight != null) legRightJoint = AddJoint(legRight);
+            if (swordArm != null) swordArmJoint = AddJoint(swordArm);
+        }
         var pose = animator.pose;
-        float dt = Time.deltaTime;
 
         if (pose.stateHash == DieId)
         {
             float fall = Mathf.Clamp01(pose.clipTime / 0.3f);
             float ease = 1f - (1f - fall) * (1f - fall);
-            model.localRotation = Rotation.Euler(-85f * ease, 0f, 0f);
-            model.localPosition = new Vector3(0f, 0.2f * ease, 0f);
+            SetPose(modelJoint, new Vector3(0f, 0.2f * ease, 0f), Rotation.Euler(-85f * ease, 0f, 0f));
             return;
         }
-        model.localRotation = Quaternion.Identity;
 
         bool riding = pose.stateHash == RideId;
         float speed = riding ? 0f : animator.GetFloat(SpeedId);
@@ -54,13 +57,13 @@ public sealed class HeroPoser : Behaviour
         breath += dt * 2.2f;
         float swing = MathF.Sin(stride);
         float bob = walk > 0f ? 0.07f * walk * MathF.Abs(MathF.Cos(stride)) : 0.02f * MathF.Sin(breath);
-        model.localPosition = new Vector3(0f, bob, 0f);
+        SetPose(modelJoint, new Vector3(0f, bob, 0f), Quaternion.Identity);
 
         float legs = riding ? -75f : 34f * walk * swing;
-        if (legLeft != null) legLeft.localRotation = Rotation.Euler(legs, 0f, riding ? -18f : 0f);
-        if (legRight != null) legRight.localRotation = Rotation.Euler(riding ? legs : -legs, 0f, riding ? 18f : 0f);
+        if (legLeftJoint >= 0) SetPose(legLeftJoint, Rotation.Euler(legs, 0f, riding ? -18f : 0f));
+        if (legRightJoint >= 0) SetPose(legRightJoint, Rotation.Euler(riding ? legs : -legs, 0f, riding ? 18f : 0f));
 
-        if (swordArm == null) return;
+        if (swordArmJoint < 0) return;
         // At rest the sword is held low and forward; negative pitch swings the arm forward and up.
         const float Rest = -50f;
         float arm = Rest - 10f * walk * swing;
@@ -73,6 +76,6 @@ public sealed class HeroPoser : Behaviour
                 : u < h + 0.1f ? Mathf.LerpUnclamped(-190f, -35f, (u - h) / 0.1f)
                 : Mathf.LerpUnclamped(-35f, Rest, (u - h - 0.1f) / (1f - h - 0.1f));
         }
-        swordArm.localRotation = Rotation.Euler(arm, 0f, 0f);
+        SetPose(swordArmJoint, Rotation.Euler(arm, 0f, 0f));
     }
 }

@@ -26,11 +26,17 @@ public sealed class ResourceMine : Behaviour
     public int SpawnAmount => spawnAmount;
 
     /// <summary>(Re)starts the mine: <paramref name="amount"/> drops, the first now, then one every <paramref name="spawnInterval"/> s.</summary>
-    public void Set(int amount, float spawnInterval)
+    public void Set(int amount, float spawnInterval) => Set(amount, spawnInterval, 0);
+
+    /// <summary>
+    /// Continues a mine that had already dropped <paramref name="dropped"/> of its <paramref name="amount"/> (a
+    /// relaunch): the next drop comes one interval later, and no more than the amount fall in all.
+    /// </summary>
+    public void Set(int amount, float spawnInterval, int dropped)
     {
         this.amount = amount;
         this.spawnInterval = spawnInterval;
-        spawnAmount = 0;
+        spawnAmount = Math.Clamp(dropped, 0, Math.Max(amount, 0));
         CacheSpawnData();
         if (spawning is not null) StopCoroutine(spawning);
         spawning = StartCoroutine(SpawnRoutine());
@@ -54,6 +60,7 @@ public sealed class ResourceMine : Behaviour
 
     private IEnumerator SpawnRoutine()
     {
+        if (spawnAmount > 0) yield return new WaitForSeconds(spawnInterval);
         while (spawnAmount < amount)
         {
             Spawn();

@@ -1,18 +1,27 @@
+using System.Globalization;
 using Goldmarch.Engine;
 
 namespace Goldmarch.Game.Skills;
 
 /// <summary>
-/// One skill button of the skill bar. For now it keeps the lock and the cooldown and hands a press to
-/// <see cref="OnUse"/>; the icon, the overlay and the rewarded-ad offer come with the skills.
+/// One skill button of the skill bar. It knows nothing of its skill: a use is <see cref="OnUse"/>, assigned by
+/// the director. While it cools down (or always, on a forced-ad button) a press goes through a rewarded ad.
 /// </summary>
 public class SkillButtonController : Behaviour
 {
     /// <summary>The placement name a rewarded offer for this skill goes out with.</summary>
     public string position = "";
     public Button? button;
+    public Image? image;
+    /// <summary>The button's coloured face, drawn in greys while locked.</summary>
+    public Image? face;
     /// <summary>What a use does; assigned by the director.</summary>
     public Action? OnUse;
+    /// <summary>The cooldown overlay; its material and colour are also the icon's locked look.</summary>
+    public Image? blockImage;
+    /// <summary>The badge that offers a rewarded ad.</summary>
+    public GameObject? video;
+    public Text? unlockText;
     public bool isOnCooldown;
     public bool forceRewardedAds;
 
@@ -37,6 +46,31 @@ public class SkillButtonController : Behaviour
     {
         locked = flag;
         unlockChapter = chapter;
+        if (face != null) face.material = flag ? UiMaterial.grey : null;
+        if (!flag)
+        {
+            if (unlockText != null) unlockText.gameObject.SetActive(false);
+            if (image != null)
+            {
+                image.material = null;
+                image.color = Color.white;
+            }
+            if (blockImage != null) blockImage.gameObject.SetActive(false);
+            if (video != null) video.SetActive(forceRewardedAds);
+            return;
+        }
+        if (image != null && blockImage != null)
+        {
+            image.material = blockImage.material;
+            image.color = blockImage.color;
+        }
+        if (blockImage != null) blockImage.gameObject.SetActive(false);
+        if (video != null) video.SetActive(false);
+        if (unlockText != null)
+        {
+            unlockText.gameObject.SetActive(true);
+            unlockText.text = "CHAPTER " + chapter.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     public void SetCoolDown(float cd)
@@ -44,6 +78,12 @@ public class SkillButtonController : Behaviour
         time = cd;
         cooldown = cd;
         isOnCooldown = true;
+        if (blockImage != null)
+        {
+            blockImage.gameObject.SetActive(true);
+            blockImage.fillAmount = 1f;
+        }
+        if (video != null) video.SetActive(true);
     }
 
     public void OnUpdated(float dt)
@@ -53,12 +93,26 @@ public class SkillButtonController : Behaviour
         {
             time = 0f;
             isOnCooldown = false;
+            if (blockImage != null) blockImage.gameObject.SetActive(false);
+            if (video != null) video.SetActive(false);
         }
+        if (blockImage != null) blockImage.fillAmount = cooldown > 0f ? time / cooldown : 0f;
     }
 
     public void OnClick()
     {
-        if (locked || isOnCooldown) return;
-        OnUse?.Invoke();
+        if (locked) return;
+        if (!forceRewardedAds)
+        {
+            if (!isOnCooldown)
+            {
+                if (OnUse != null) OnUse();
+                return;
+            }
+            if (video == null || !video.activeSelf) return;
+        }
+        var use = OnUse;
+        if (use == null) return;
+        SkillAds.ShowRewardedAds(position, use);
     }
 }

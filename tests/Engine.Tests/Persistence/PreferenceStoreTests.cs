@@ -112,6 +112,49 @@ public class PreferenceStoreTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("X'00FF'", 2)]
+    [InlineData("NULL", 2)]
+    [InlineData("'text'", 0)]
+    [InlineData("1.5", 0)]
+    [InlineData("9999999999", 0)]
+    [InlineData("'7'", 7)]
+    public void A_row_of_the_wrong_shape_is_kept_aside_in_the_file_and_the_rest_is_read(string value, long kind)
+    {
+        var store = Open();
+        store.SetString("music", "on");
+        store.SetInt("sound", 0);
+        store.SetString("user_data", "{}");
+        Assert.True(store.Save());
+        using (var c = new SqliteConnection("Data Source=" + DbPath + ";Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "UPDATE preferences SET kind = " + kind + ", value = " + value + " WHERE key = 'user_data'";
+            Assert.Equal(1, cmd.ExecuteNonQuery());
+        }
+
+        var reopened = Open();
+        Assert.True(reopened.canSave);
+        Assert.False(File.Exists(DbPath + ".corrupt-1"));
+        Assert.Equal("on", reopened.GetString("music"));
+        Assert.Equal(0, reopened.GetInt("sound", 5));
+        Assert.False(reopened.HasKey("user_data"));
+        Assert.Contains("'user_data.unreadable'", Assert.Single(log.Errors));
+
+        // A fresh value under the key is saved beside the one kept aside, and nothing is reported twice.
+        reopened.SetString("user_data", "{\"sessionCount\":1}");
+        Assert.True(reopened.Save());
+        var third = Open();
+        Assert.Equal("{\"sessionCount\":1}", third.GetString("user_data"));
+        Assert.Single(log.Errors);
+        using var check = new SqliteConnection("Data Source=" + DbPath + ";Pooling=False");
+        check.Open();
+        using var count = check.CreateCommand();
+        count.CommandText = "SELECT count(*) FROM preferences WHERE key = 'user_data.unreadable'";
+        Assert.Equal(1L, (long)count.ExecuteScalar()!);
+    }
+
     public static TheoryData<string> Damages => new() { "text", "garbage-pages", "truncated", "foreign-table" };
 
     [Theory]

@@ -37,10 +37,10 @@ public class MeshTests : IDisposable
     // Clockwise-from-the-front means cross(b - a, c - a) points out of the face; a flipped face would be culled.
     private static void AssertFacesFollowNormals(Mesh mesh)
     {
-        var v = mesh.Vertices;
-        var n = mesh.Normals;
+        var v = mesh.vertexSpan;
+        var n = mesh.normalSpan;
         Assert.Equal(v.Length, n.Length);
-        var idx = mesh.Indices(0);
+        var idx = mesh.IndexSpan(0);
         Assert.True(idx.Length >= 3);
         for (int i = 0; i < n.Length; i++) Assert.Equal(1f, n[i].Length(), 3);
         for (int i = 0; i < idx.Length; i += 3)

@@ -41,4 +41,39 @@ public class ArenaTests
         Assert.InRange(referee.Alive(PawnTeam.Enemy), 0, 29);
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void Without_a_window_units_are_still_posed_and_flash_but_no_pose_reaches_a_transform()
+    {
+        var log = new MemoryLogSink();
+        using var host = new HeadlessHost(new WorldOptions { seed = 3, logSink = log });
+        ArenaScene.Load(host.world, 40);
+        host.StepFrames(2);
+        var referee = ArenaScene.Referee(host.world);
+        var pawns = referee.spawners.SelectMany(s => s.pawns).ToList();
+        var posers = pawns.Select(p => p.GetComponent<UnitPoser>()!).ToList();
+        Assert.All(posers, p => Assert.True(p.isActiveAndEnabled));
+        Assert.All(pawns, p => Assert.NotNull(p.GetComponent<DamageEffect>()));
+        var legs = posers.Where(p => p.legLeft != null).Select(p => p.legLeft!).ToList();
+        var built = legs.Select(l => l.localRotation).ToList();
+
+        var block = new MaterialPropertyBlock();
+        bool flashed = false, swung = false;
+        for (int frame = 0; frame < 60 * 20 && !(flashed && swung); frame++)
+        {
+            host.Step();
+            foreach (var pawn in pawns)
+            {
+                if (pawn.renderers.Length == 0) continue;
+                pawn.renderers[0].GetPropertyBlock(block);
+                flashed |= block.GetFloat("_Blend") > 0f;
+            }
+            foreach (var item in host.world.rendering.CollectRenderList().items)
+                swung |= legs.Contains(item.renderer.transform.parent!) && item.localToWorld != item.renderer.transform.localToWorldMatrix;
+        }
+        Assert.True(flashed, "no unit flashed when hit");
+        Assert.True(swung, "no leg was drawn striding");
+        Assert.Equal(built, legs.Select(l => l.localRotation).ToList());
+        Assert.Empty(log.Errors);
+    }
 }

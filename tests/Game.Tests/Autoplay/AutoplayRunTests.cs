@@ -50,6 +50,26 @@ public sealed class AutoplayRunTests
         }
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void With_no_level_running_the_run_still_gives_up_at_the_time_limit(float timeScale)
+    {
+        using var host = new HeadlessHost(new WorldOptions { logSink = new MemoryLogSink() });
+        host.world.time.timeScale = timeScale;
+        var driver = new AutoplayDriver(new GameView(host.world), new PlayerHands(host.world.input), TextWriter.Null);
+        int limit = (int)(AutoplayDriver.LevelTimeLimit / HeadlessHost.FixedStep) + 60;
+        int steps = 0;
+        for (; steps < limit && !driver.finished; steps++)
+        {
+            driver.BeforeStep();
+            host.Step();
+        }
+        Assert.True(driver.finished);
+        Assert.Contains("no level running", driver.failure);
+        Assert.InRange(steps, limit - 120, limit);
+    }
+
     [Fact]
     public void A_goal_below_the_first_chapter_is_refused()
     {

@@ -18,7 +18,7 @@ public sealed class BarracksWorld : IDisposable
         new GameObject("PawnSystem").AddComponent<PawnSystem>().dontDestroyOnLoad = false;
         var pools = new GameObject("PoolingSystem").AddComponent<PoolingSystem>();
         pools.dontDestroyOnLoad = false;
-        pools.poolingDatas.Add(new PoolingData(new Prefab(HealthBar.PoolKey, () => HealthBar.CreateObject()).template, 1));
+        pools.poolingDatas.Add(new PoolingData(new Prefab(HealthBar.PoolKey, () => Goldmarch.Content.Units.HealthBarModel.CreateObject()).template, 1));
         ResourceTemplates.AddPools(pools, 4, 0);
     });
 

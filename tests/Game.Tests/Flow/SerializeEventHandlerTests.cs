@@ -87,4 +87,73 @@ public sealed class SerializeEventHandlerTests
         Assert.Equal(0, fx.OnDisk().GetInt("music", 1));
         Assert.Contains(fx.log.Errors, e => e.Contains("director gone"));
     }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    public void A_store_that_cannot_be_written_is_told_to_the_player_at_start_up_and_at_every_failed_save(string obstacle)
+    {
+        var data = Directory.CreateTempSubdirectory("goldmarch-unsaveable-").FullName;
+        try
+        {
+            string store = Path.Combine(data, PreferenceStore.FileName);
+            if (obstacle == "folder") Directory.CreateDirectory(store);
+            else
+            {
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", store);
+                mkfifo.WaitForExit();
+                Assert.Equal(0, mkfifo.ExitCode);
+            }
+            using var fx = new ProfileWorld(data);
+            var handler = PlaceHandler(new List<string>());
+            var banner = Goldmarch.Content.UI.SaveProblemBannerBuilder.Create(handler);
+
+            Assert.NotNull(handler.saveProblem);
+            Assert.True(banner.strip!.activeSelf);
+            Assert.Contains(store, banner.reasonText!.text);
+
+            var heard = new List<string?>();
+            handler.OnSaveProblem += heard.Add;
+            fx.world.NotifyApplicationPause(true);
+            Assert.NotNull(handler.saveProblem);
+            Assert.True(banner.strip.activeSelf);
+            Assert.True(UserData.current!.sessionCount == 1, "the profile stays in memory");
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void A_save_that_fails_shows_the_banner_and_one_that_works_again_hides_it()
+    {
+        var data = Directory.CreateTempSubdirectory("goldmarch-unsaveable-").FullName;
+        try
+        {
+            using var fx = new ProfileWorld(data);
+            var handler = PlaceHandler(new List<string>());
+            var banner = Goldmarch.Content.UI.SaveProblemBannerBuilder.Create(handler);
+            Assert.Null(handler.saveProblem);
+            Assert.False(banner.strip!.activeSelf);
+
+            // Something takes the store's place after start-up: the next save cannot write.
+            string store = Path.Combine(data, PreferenceStore.FileName);
+            foreach (var file in Directory.GetFiles(data)) File.Delete(file);
+            Directory.CreateDirectory(store);
+            fx.world.NotifyApplicationPause(true);
+            Assert.True(banner.strip.activeSelf);
+            Assert.Contains("cannot write " + store, banner.reasonText!.text);
+
+            Directory.Delete(store);
+            fx.world.NotifyApplicationPause(true);
+            Assert.Null(handler.saveProblem);
+            Assert.False(banner.strip.activeSelf);
+            Assert.True(fx.OnDisk().HasKey(UserData.PreferenceKey));
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
 }

@@ -15,7 +15,7 @@ public sealed class UserDataTests
         + "\"bowSmithProduct\":0,\"meeleBarrack1Level\":0,\"meeleBarrack2Level\":-1,\"rangeBarrack1Level\":-1,"
         + "\"rangeBarrack2Level\":-1,\"giantBarrackLevel\":-1,\"meeleBarrack1Gold\":0,\"meeleBarrack2Gold\":0,"
         + "\"rangeBarrack1Gold\":0,\"rangeBarrack2Gold\":0,\"giantBarrackGold\":0,\"heroDiamond\":0,\"heroGold\":0,"
-        + "\"nightFuryTime\":0},"
+        + "\"nightFuryTime\":0,\"goldMineDrops\":0},"
         + "\"tutorialData\":{\"finishBuildingMeeleBarrack1\":false,\"finishUpgradingLevel2\":false,"
         + "\"finishBattleCharge\":false,\"finishPortal\":false,\"finishVisitingSkin\":false,\"finishVisitingPet\":false}}";
 
@@ -150,7 +150,12 @@ public sealed class UserDataTests
     [InlineData("[1,2]")]
     [InlineData("null")]
     [InlineData("\"text\"")]
-    public void A_document_that_is_not_a_json_object_is_kept_aside_and_a_new_profile_starts(string document)
+    [InlineData("{\"currentHeroSkin\":\"\\ud800\"}")]
+    [InlineData("{\"heroSkinIds\":[\"hero_skin_0\",\"\\udc00x\"]}")]
+    [InlineData("{\"\\ud800\":1,\"sessionCount\":3}")]
+    [InlineData("{\"levelData\":{\"chapter\":2,\"x\\ud83d\":true}}")]
+    [InlineData("{\"sessionCount\":\"\\ud800\"}")]
+    public void A_document_that_is_not_a_json_object_of_text_is_kept_aside_and_a_new_profile_starts(string document)
     {
         using var fx = new ProfileWorld();
         PlayerPrefs.SetString(UserData.PreferenceKey, document);
@@ -238,6 +243,55 @@ public sealed class UserDataTests
         Assert.Empty(fx.log.Errors);
     }
 
+    [Theory]
+    [InlineData("heroGold", 1000000)]
+    [InlineData("heroGold", 2147483647)]
+    [InlineData("heroDiamond", 10001)]
+    [InlineData("remainingGold", 2147483647)]
+    [InlineData("remainingDiamond", 1000000)]
+    [InlineData("meeleBarrack1Gold", 2147483647)]
+    [InlineData("mainHouseDiamond", 50000)]
+    [InlineData("swordSmithProduct", 2147483647)]
+    [InlineData("goldMineDrops", 2147483647)]
+    public void A_count_beyond_what_the_game_holds_is_played_at_the_bound_and_the_original_is_kept(string field, int stored)
+    {
+        using var fx = new ProfileWorld();
+        string document = "{\"sessionCount\":3,\"levelData\":{\"chapter\":2,\"" + field + "\":" + stored + "}}";
+        var data = LoadStored(document);
+
+        Assert.Equal(LevelSerializeData.MaxItemCount, typeof(LevelSerializeData).GetField(field)!.GetValue(data.levelData));
+        Assert.Equal(2, data.levelData.chapter);
+        Assert.Equal(4, data.sessionCount);
+        Assert.Equal(document, PlayerPrefs.GetString(AsideKey));
+        Assert.Contains(ProfileWarnings(fx.log), w => w.Contains(field + " " + stored) && w.Contains("'" + AsideKey + "'"));
+        Assert.Empty(fx.log.Errors);
+
+        // The repaired profile is what the next save writes; the original stays beside it.
+        UserData.Save();
+        Assert.Equal(document, fx.OnDisk().GetString(AsideKey));
+        Assert.Contains("\"" + field + "\":" + LevelSerializeData.MaxItemCount, fx.OnDisk().GetString(UserData.PreferenceKey));
+    }
+
+    [Fact]
+    public void Keys_this_version_does_not_know_survive_a_save_after_the_known_ones()
+    {
+        using var fx = new ProfileWorld();
+        var data = LoadStored("{\"sessionCount\":2,\"future\":{\"a\":[1,\"é\"]},\"levelData\":{\"chapter\":3,\"petLevel\":7},"
+            + "\"tutorialData\":{\"finishPortal\":true}}");
+        data.levelData.level = 4;
+        UserData.Save();
+
+        string saved = fx.OnDisk().GetString(UserData.PreferenceKey);
+        var plain = GameJson.ToJson(UserData.current);
+        Assert.StartsWith(plain[..plain.IndexOf("\"levelData\"", StringComparison.Ordinal)], saved);
+        Assert.EndsWith(",\"future\":{\"a\":[1,\"é\"]}}", saved);
+        Assert.Contains("\"nightFuryTime\":0,\"goldMineDrops\":0,\"petLevel\":7}", saved);
+        Assert.Contains("\"chapter\":3,\"level\":4", saved);
+        Assert.Equal(plain, GameJson.ToJson(GameJson.FromJson<UserData>(saved)));
+        Assert.Empty(fx.log.Errors);
+        Assert.False(fx.OnDisk().HasKey(AsideKey));
+    }
+
     [Fact]
     public void A_negative_night_fury_time_is_an_expired_companion_and_loads_unchanged()
     {
@@ -289,6 +343,7 @@ public sealed class UserDataTests
             heroDiamond = changed.heroDiamond,
             heroGold = changed.heroGold,
             nightFuryTime = 3.5f,
+            goldMineDrops = changed.goldMineDrops,
         };
         Assert.Equal(GameJson.ToJson(expected), GameJson.ToJson(changed));
     }

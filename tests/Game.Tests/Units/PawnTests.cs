@@ -31,6 +31,25 @@ public class PawnTests : IDisposable
         Assert.False(p.alive);
     }
 
+    [Theory]
+    [InlineData(nameof(Pawn.OnDie))]
+    [InlineData(nameof(Pawn.OnDamage))]
+    public void A_throwing_subscriber_is_logged_and_every_later_subscriber_still_hears(string notification)
+    {
+        var p = Spawn(10);
+        var heard = new List<int>();
+        var field = typeof(Pawn).GetField(notification)!;
+        Action<Pawn> handlers = _ => heard.Add(1);
+        handlers += _ => throw new InvalidOperationException("listener fault");
+        handlers += _ => heard.Add(3);
+        handlers += _ => throw new InvalidOperationException("second listener fault");
+        handlers += _ => heard.Add(5);
+        field.SetValue(p, handlers);
+        p.GetDamage(25);
+        Assert.Equal(new[] { 1, 3, 5 }, heard);
+        Assert.Equal(2, w.log.Errors.Count(e => e.Contains("listener fault")));
+    }
+
     [Fact]
     public void The_corpse_lies_sinks_one_and_a_quarter_units_and_is_removed_seven_and_a_half_seconds_after_death()
     {

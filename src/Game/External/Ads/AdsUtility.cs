@@ -1,44 +1,66 @@
-using System.Globalization;
 using Goldmarch.Engine;
 
 namespace Goldmarch.Game.External;
 
 /// <summary>
-/// The one entry to rewarded ads. This build has no ad service: starting it reports it initialised at once,
-/// so nothing that waits for the ads (the loading screen) is held up.
+/// The one entry to rewarded ads: every rewarded feature calls <see cref="ShowRewardedAds"/> with its placement
+/// and its reward. With ads switched off the reward is granted at once.
 /// </summary>
 public static class AdsUtility
 {
     /// <summary>When false, rewards are granted without ads.</summary>
     public static bool adsEnabled
     {
-        get => World.Current.Service<Service>().adsEnabled;
-        set => World.Current.Service<Service>().adsEnabled = value;
+        get => World.Current.Service<Switch>().adsEnabled;
+        set => World.Current.Service<Switch>().adsEnabled = value;
     }
 
-    /// <summary>Starts the ad service; once per world.</summary>
-    public static void Initiate()
+    /// <summary>Shows a rewarded ad for <paramref name="position"/>; <paramref name="SucceededAction"/> runs once the reward is earned.</summary>
+    public static void ShowRewardedAds(string position, Action? SucceededAction)
     {
-        var service = World.Current.Service<Service>();
-        if (service.sdkStarted)
+        if (!adsEnabled)
         {
-            Log.Error("Rewarded ads were started already; the second start is ignored");
+            SucceededAction?.Invoke();
             return;
         }
-        service.sdkStarted = true;
-        Log.Info("Rewarded ads: starting at " + Time.realtimeSinceStartup.ToString("0.###", CultureInfo.InvariantCulture) + " s");
-        service.isInitialized = true;
-        Log.Info("Rewarded ads: initialised without an ad service");
+        AdsPosition.positionRewarded = position;
+        AdsManager.Instance.ShowRewardedAd(SucceededAction);
     }
 
-    /// <summary>Whether the ad service has reported itself initialised.</summary>
-    public static bool Initiated() => World.Current.Service<Service>().isInitialized;
+    public static bool IsRewardedAdsReady() => AdsManager.Instance.IsRewardedAdReady();
 
-    // The running world's ad service state.
-    private sealed class Service
+    /// <summary>Starts the ad service; once per run.</summary>
+    public static void Initiate() => AdsManager.Instance.Initialize();
+
+    /// <summary>Whether the ad service has reported itself initialised; the loading screen waits for it.</summary>
+    public static bool Initiated() => AdsManager.Instance.isInitialized;
+
+    public static bool IsGDPRRegion()
+    {
+        var service = AdsManager.Instance.service;
+        return service is not null && service.IsGDPRRegion();
+    }
+
+    /// <summary>Shows the consent form; <paramref name="OnCompleted"/> gets (true, error name) after an error, else (false, a message).</summary>
+    public static void LoadAndShowCMPFlow(Action<bool, string>? OnCompleted)
+    {
+        var service = AdsManager.Instance.service;
+        if (service is null)
+        {
+            OnCompleted?.Invoke(true, "NoService");
+            return;
+        }
+        service.ShowCmpForExistingUser(error =>
+        {
+            if (OnCompleted is null) return;
+            if (error is not null) OnCompleted(true, error);
+            else OnCompleted(false, "The CMP alert was shown successfully.");
+        });
+    }
+
+    // The running world's switch.
+    private sealed class Switch
     {
         public bool adsEnabled = true;
-        public bool sdkStarted;
-        public bool isInitialized;
     }
 }

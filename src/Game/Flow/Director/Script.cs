@@ -70,6 +70,8 @@ public class Script : Behaviour
     [NonCloned] public LevelController levelController = null!;
     [NonCloned] public float checkSlotPawnClearTime;
     [NonCloned] public bool isNewChapter;
+    // The record names the next level already (set by the clear sequence).
+    private bool levelAdvanced;
 
     private LevelSerializeData? hookedRecord;
     private Action<LevelSerializeData>? hook;
@@ -194,7 +196,7 @@ public class Script : Behaviour
 
         ThePortal.enabled = false;
 
-        map.goldmine!.Set(MineAmount, MineInterval);
+        map.goldmine!.Set(MineAmount, MineInterval, data.goldMineDrops);
 
         if (l == 1 && c == 1 && UserData.current!.sessionCount == 1)
         {
@@ -300,6 +302,7 @@ public class Script : Behaviour
         isNewChapter = nextChapter != ClampChapter(clearedChapter);
         data.chapter = nextChapter;
         data.level = nextLevel;
+        levelAdvanced = true;
         OnBeforeLevelDataSerialized(data);
 
         if (isNewChapter)
@@ -518,6 +521,8 @@ public class Script : Behaviour
         }
         levelData.remainingDiamond = ResourceItem.remainingDiamond;
         levelData.remainingGold = ResourceItem.remainingGold;
+        // The next level starts its mine afresh; this one's continues where it was.
+        levelData.goldMineDrops = levelAdvanced || map.goldmine == null ? 0 : map.goldmine.SpawnAmount;
         if (isNewChapter)
         {
             levelData.remainingGold = FirstSessionStackCount;

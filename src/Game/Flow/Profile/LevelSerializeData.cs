@@ -9,8 +9,15 @@ namespace Goldmarch.Game.Flow;
 /// </summary>
 public sealed class LevelSerializeData
 {
-    /// <summary>Upper bound kept on chapter, level and hero level, so arithmetic on them can never overflow.</summary>
+    /// <summary>Upper bound kept on chapter, level, hero level and building levels, so arithmetic on them can never overflow.</summary>
     public const int MaxProgressNumber = 9999;
+
+    /// <summary>
+    /// Upper bound kept on every stored count of items. Every item is an object in the world (a coin weighs about
+    /// 1.6 KB), so a damaged count must not build millions of them; 10 000 is some 16 MB per pile, far beyond
+    /// what play gathers, and a dozen such counts added up still fit an int.
+    /// </summary>
+    public const int MaxItemCount = 10_000;
 
     public int heroLevel = 1;
     public int chapter = 1;
@@ -39,6 +46,11 @@ public sealed class LevelSerializeData
     public int heroDiamond;
     public int heroGold;
     public float nightFuryTime;
+    /// <summary>
+    /// Coins the current level's gold mine has dropped. Those lying about come back in the gold stack, so a
+    /// relaunch continues the mine from here instead of dropping its whole amount again.
+    /// </summary>
+    public int goldMineDrops;
 
     /// <summary>Copies the live state of the running level into this record just before it is written.</summary>
     public Action<LevelSerializeData>? OnBeforeSerialized;
@@ -75,34 +87,44 @@ public sealed class LevelSerializeData
     /// finished items) and both smith levels to 0 or more; barrack levels to -1 or more. Values in range,
     /// a negative Night Fury time included (an expired companion), are left alone.
     /// </summary>
-    internal void ClampToValidRanges(Action<string> report)
+    /// <summary>
+    /// Brings damaged values back into range, each change reported. Counts above <see cref="MaxItemCount"/> also
+    /// go to <paramref name="excess"/>: what lies beyond the bound is not played with, but must not be thrown away.
+    /// </summary>
+    internal void ClampToValidRanges(Action<string> report, Action<string>? excess = null)
     {
         Clamp(ref heroLevel, nameof(heroLevel), 1, MaxProgressNumber, report);
         Clamp(ref chapter, nameof(chapter), 1, MaxProgressNumber, report);
         Clamp(ref level, nameof(level), 1, MaxProgressNumber, report);
-        AtLeast(ref remainingDiamond, nameof(remainingDiamond), 0, report);
-        AtLeast(ref remainingGold, nameof(remainingGold), 0, report);
-        AtLeast(ref mainHouseDiamond, nameof(mainHouseDiamond), 0, report);
-        AtLeast(ref swordSmithLevel, nameof(swordSmithLevel), 0, report);
-        AtLeast(ref swordSmithUpgradeGold, nameof(swordSmithUpgradeGold), 0, report);
-        AtLeast(ref swordSmithConvertGold, nameof(swordSmithConvertGold), 0, report);
-        AtLeast(ref swordSmithProduct, nameof(swordSmithProduct), 0, report);
-        AtLeast(ref bowSmithLevel, nameof(bowSmithLevel), 0, report);
-        AtLeast(ref bowSmithUpgradeGold, nameof(bowSmithUpgradeGold), 0, report);
-        AtLeast(ref bowSmithConvertGold, nameof(bowSmithConvertGold), 0, report);
-        AtLeast(ref bowSmithProduct, nameof(bowSmithProduct), 0, report);
-        AtLeast(ref meeleBarrack1Level, nameof(meeleBarrack1Level), -1, report);
-        AtLeast(ref meeleBarrack2Level, nameof(meeleBarrack2Level), -1, report);
-        AtLeast(ref rangeBarrack1Level, nameof(rangeBarrack1Level), -1, report);
-        AtLeast(ref rangeBarrack2Level, nameof(rangeBarrack2Level), -1, report);
-        AtLeast(ref giantBarrackLevel, nameof(giantBarrackLevel), -1, report);
-        AtLeast(ref meeleBarrack1Gold, nameof(meeleBarrack1Gold), 0, report);
-        AtLeast(ref meeleBarrack2Gold, nameof(meeleBarrack2Gold), 0, report);
-        AtLeast(ref rangeBarrack1Gold, nameof(rangeBarrack1Gold), 0, report);
-        AtLeast(ref rangeBarrack2Gold, nameof(rangeBarrack2Gold), 0, report);
-        AtLeast(ref giantBarrackGold, nameof(giantBarrackGold), 0, report);
-        AtLeast(ref heroDiamond, nameof(heroDiamond), 0, report);
-        AtLeast(ref heroGold, nameof(heroGold), 0, report);
+        void Count(ref int value, string name)
+        {
+            if (value > MaxItemCount) excess?.Invoke("levelData." + name + " " + value.ToString(CultureInfo.InvariantCulture));
+            Clamp(ref value, name, 0, MaxItemCount, report);
+        }
+        Count(ref remainingDiamond, nameof(remainingDiamond));
+        Count(ref remainingGold, nameof(remainingGold));
+        Count(ref mainHouseDiamond, nameof(mainHouseDiamond));
+        Clamp(ref swordSmithLevel, nameof(swordSmithLevel), 0, MaxProgressNumber, report);
+        Count(ref swordSmithUpgradeGold, nameof(swordSmithUpgradeGold));
+        Count(ref swordSmithConvertGold, nameof(swordSmithConvertGold));
+        Count(ref swordSmithProduct, nameof(swordSmithProduct));
+        Clamp(ref bowSmithLevel, nameof(bowSmithLevel), 0, MaxProgressNumber, report);
+        Count(ref bowSmithUpgradeGold, nameof(bowSmithUpgradeGold));
+        Count(ref bowSmithConvertGold, nameof(bowSmithConvertGold));
+        Count(ref bowSmithProduct, nameof(bowSmithProduct));
+        Clamp(ref meeleBarrack1Level, nameof(meeleBarrack1Level), -1, MaxProgressNumber, report);
+        Clamp(ref meeleBarrack2Level, nameof(meeleBarrack2Level), -1, MaxProgressNumber, report);
+        Clamp(ref rangeBarrack1Level, nameof(rangeBarrack1Level), -1, MaxProgressNumber, report);
+        Clamp(ref rangeBarrack2Level, nameof(rangeBarrack2Level), -1, MaxProgressNumber, report);
+        Clamp(ref giantBarrackLevel, nameof(giantBarrackLevel), -1, MaxProgressNumber, report);
+        Count(ref meeleBarrack1Gold, nameof(meeleBarrack1Gold));
+        Count(ref meeleBarrack2Gold, nameof(meeleBarrack2Gold));
+        Count(ref rangeBarrack1Gold, nameof(rangeBarrack1Gold));
+        Count(ref rangeBarrack2Gold, nameof(rangeBarrack2Gold));
+        Count(ref giantBarrackGold, nameof(giantBarrackGold));
+        Count(ref heroDiamond, nameof(heroDiamond));
+        Count(ref heroGold, nameof(heroGold));
+        Count(ref goldMineDrops, nameof(goldMineDrops));
     }
 
     private static void AtLeast(ref int value, string name, int min, Action<string> report) =>

@@ -29,11 +29,11 @@ internal static class ProfileDocument
             JsonDocument doc;
             try
             {
-                doc = JsonDocument.Parse(text);
+                doc = GameJson.ParseDocument(text);
             }
-            catch (JsonException)
+            catch (GameJsonException unreadable)
             {
-                problems.Add(first.Message);
+                problems.Add(unreadable.Message);
                 return null;
             }
             using (doc)
@@ -104,4 +104,76 @@ internal static class ProfileDocument
     // Messages of a nested read start at its own root "$".
     private static string Relocated(string message, string path) =>
         path != "$" && message.StartsWith('$') ? path + message[1..] : message;
+
+    /// <summary>
+    /// <paramref name="written"/> with every key of <paramref name="stored"/> it does not have added at the end
+    /// of its object (inside nested records too), so keys this version does not know survive a save. Null when
+    /// there are none to add.
+    /// </summary>
+    public static string? WithUnknownKeys(string written, string stored)
+    {
+        using var writtenDoc = JsonDocument.Parse(written);
+        JsonDocument storedDoc;
+        try
+        {
+            storedDoc = GameJson.ParseDocument(stored);
+        }
+        catch (GameJsonException)
+        {
+            return null;
+        }
+        using (storedDoc)
+        {
+            if (writtenDoc.RootElement.ValueKind != JsonValueKind.Object || storedDoc.RootElement.ValueKind != JsonValueKind.Object
+                || !HasUnknown(writtenDoc.RootElement, storedDoc.RootElement))
+                return null;
+            var buffer = new ArrayBufferWriter<byte>(written.Length + 64);
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions
+            {
+                Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            }))
+                Merge(writer, writtenDoc.RootElement, storedDoc.RootElement);
+            return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        }
+    }
+
+    private static bool HasUnknown(JsonElement written, JsonElement stored)
+    {
+        foreach (var property in stored.EnumerateObject())
+        {
+            if (!written.TryGetProperty(property.Name, out var mine)) return true;
+            if (mine.ValueKind == JsonValueKind.Object && property.Value.ValueKind == JsonValueKind.Object && HasUnknown(mine, property.Value))
+                return true;
+        }
+        return false;
+    }
+
+    private static void Merge(Utf8JsonWriter writer, JsonElement written, JsonElement stored)
+    {
+        writer.WriteStartObject();
+        foreach (var property in written.EnumerateObject())
+        {
+            if (property.Value.ValueKind == JsonValueKind.Object && stored.TryGetProperty(property.Name, out var old)
+                && old.ValueKind == JsonValueKind.Object)
+            {
+                writer.WritePropertyName(property.Name);
+                Merge(writer, property.Value, old);
+            }
+            else
+            {
+                property.WriteTo(writer);
+            }
+        }
+        // A repeated unknown key keeps its last value, as a reader would take it.
+        var unknown = new Dictionary<string, JsonProperty>(StringComparer.Ordinal);
+        var order = new List<string>();
+        foreach (var property in stored.EnumerateObject())
+        {
+            if (written.TryGetProperty(property.Name, out _)) continue;
+            if (!unknown.ContainsKey(property.Name)) order.Add(property.Name);
+            unknown[property.Name] = property;
+        }
+        foreach (var name in order) unknown[name].WriteTo(writer);
+        writer.WriteEndObject();
+    }
 }

@@ -16,16 +16,24 @@ public sealed class SerializeEventHandler : Behaviour
     /// <summary>Writes the settings switches into the store, between the profile and the final flush.</summary>
     public Action? OnSaveSettings;
 
+    /// <summary>Hears why progress cannot be saved (null once a save works again); the banner listens.</summary>
+    public Action<string?>? OnSaveProblem;
+
+    /// <summary>Why progress cannot be saved, or null while it can.</summary>
+    public string? saveProblem { get; private set; }
+
     protected override void Awake()
     {
         UserData.Load(false);
         userData = UserData.current;
         DontDestroyOnLoad(gameObject);
+        // Known now rather than when the player quits, so he hears of it while he can still do something.
+        if (!PlayerPrefs.CheckWritable()) Report(PlayerPrefs.saveProblem);
     }
 
     public void SaveData()
     {
-        UserData.Save();
+        bool saved = UserData.Save();
         try
         {
             OnSaveSettings?.Invoke();
@@ -34,7 +42,22 @@ public sealed class SerializeEventHandler : Behaviour
         {
             Log.Exception(e, "Saving the settings");
         }
-        PlayerPrefs.Save();
+        saved &= PlayerPrefs.Save();
+        Report(saved ? null : PlayerPrefs.saveProblem ?? "the store did not write");
+    }
+
+    private void Report(string? problem)
+    {
+        if (problem == saveProblem) return;
+        saveProblem = problem;
+        try
+        {
+            OnSaveProblem?.Invoke(problem);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Showing the save problem");
+        }
     }
 
     protected override void OnApplicationPause(bool paused)

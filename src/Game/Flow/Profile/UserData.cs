@@ -50,15 +50,25 @@ public sealed class UserData
         if (!forceReload && isLoaded && current is not null) return false;
         current = ReadStored();
         current.OnAfterDeserialize();
+        if (current.excess.Count > 0 && PlayerPrefs.HasKey(PreferenceKey))
+        {
+            // The next save writes the bounded counts; the stored document keeps what lay beyond them.
+            string aside = SetAside();
+            Log.Warning("Profile: counts beyond " + LevelSerializeData.MaxItemCount + " (" + string.Join(", ", current.excess)
+                + ") are played as " + LevelSerializeData.MaxItemCount + "; the stored document was kept as '" + aside + "'");
+        }
         isLoaded = true;
         return true;
     }
 
-    /// <summary>Runs the progress hook, then writes the profile and flushes the store. Nothing before a load.</summary>
-    public static void Save()
+    /// <summary>
+    /// Runs the progress hook, then writes the profile and flushes the store. Nothing before a load. False when
+    /// the store could not write (<see cref="PlayerPrefs.saveProblem"/> says why).
+    /// </summary>
+    public static bool Save()
     {
         var data = current;
-        if (data is null || !isLoaded) return;
+        if (data is null || !isLoaded) return true;
         try
         {
             data.OnBeforeSerialize();
@@ -68,8 +78,10 @@ public sealed class UserData
             // A failing hook must not cost the save: what the record already holds is still the best we have.
             Log.Exception(e, "Copying the level into the profile before saving; saved the profile as it stood");
         }
-        PlayerPrefs.SetString(PreferenceKey, GameJson.ToJson(data));
-        PlayerPrefs.Save();
+        string json = GameJson.ToJson(data);
+        if (data.unknownKeysFrom is { } stored && ProfileDocument.WithUnknownKeys(json, stored) is { } kept) json = kept;
+        PlayerPrefs.SetString(PreferenceKey, json);
+        return PlayerPrefs.Save();
     }
 
     public void OnBeforeSerialize() => levelData.Serialize();
@@ -101,8 +113,14 @@ public sealed class UserData
 
         levelData ??= new LevelSerializeData();
         tutorialData ??= new TutorialData();
-        levelData.ClampToValidRanges(Report);
+        levelData.ClampToValidRanges(Report, excess.Add);
     }
+
+    // Counts found above the bound at the last load, for the log and for keeping the original.
+    private readonly List<string> excess = new();
+
+    // The stored document when it had keys this version does not know; every save writes them back.
+    private string? unknownKeysFrom;
 
     /// <summary>The first session of this profile.</summary>
     public bool IsFirstOpen() => sessionCount == 1;
@@ -141,6 +159,7 @@ public sealed class UserData
 
         var problems = new List<string>();
         var data = ProfileDocument.Read(text, problems);
+        if (data is not null && ProfileDocument.WithUnknownKeys(GameJson.ToJson(data), text) is not null) data.unknownKeysFrom = text;
         if (data is null)
         {
             string aside = SetAside();
@@ -168,8 +187,9 @@ public sealed class UserData
             return new List<string>();
         }
         var tidy = new List<string>(ids.Count);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var id in ids)
-            if (!string.IsNullOrEmpty(id) && !tidy.Contains(id)) tidy.Add(id);
+            if (!string.IsNullOrEmpty(id) && seen.Add(id)) tidy.Add(id);
         if (tidy.Count != ids.Count)
             Report(name + " held " + (ids.Count - tidy.Count) + " empty or repeated ids, dropped");
         return tidy;

@@ -145,11 +145,11 @@ public sealed class LoadingController : SingletonComponent<LoadingController>
                 if (SceneManager.GetSceneByBuildIndex(GameSceneIndex) is { } game) SceneManager.SetActiveScene(game);
             };
             // Frozen from its first frame: the new level must not run while the screen still covers it.
-            Time.timeScale = 0f;
+            GamePause.Hold(this);
             OptionSetting.masterEnabled = true;
             while (!load.isDone) yield return null;
             yield return new WaitForSecondsRealtime(SettleSeconds);
-            Time.timeScale = 1f;
+            GamePause.Release(this);
 
             while (!AdsUtility.Initiated()) yield return null;
             Hide();
@@ -157,6 +157,7 @@ public sealed class LoadingController : SingletonComponent<LoadingController>
         finally
         {
             loading = null;
+            GamePause.Release(this);
         }
     }
 

@@ -22,9 +22,8 @@ public class Mutant : MeeleAttacker
     public override void ApplyDamage()
     {
         var centre = attackPoint!.position;
-        var scratch = gameObject.World.Service<Scratch>();
-        var hit = scratch.inUse ? new List<Pawn>() : scratch.list;
-        scratch.inUse = true;
+        var hits = gameObject.World.Service<AreaHitList>();
+        var hit = hits.Rent();
         try
         {
             hit.Clear();
@@ -38,8 +37,7 @@ public class Mutant : MeeleAttacker
         }
         finally
         {
-            hit.Clear();
-            if (ReferenceEquals(hit, scratch.list)) scratch.inUse = false;
+            hits.Return(hit);
         }
         if (attackSFXs.Length > 0)
             SoundEffectUtility.Play(CollectionUtility.GetRandom(attackSFXs), transform.position, 0.7f, 1f, 0.8f, 1.2f);
@@ -49,12 +47,5 @@ public class Mutant : MeeleAttacker
     {
         isAttacking = false;
         if (damagePFX != null) damagePFX.Play();
-    }
-
-    // One list per world for every blow, so blows allocate nothing.
-    private sealed class Scratch
-    {
-        public readonly List<Pawn> list = new(64);
-        public bool inUse;
     }
 }

@@ -165,10 +165,5 @@ public class Pawn : Behaviour, ITransformObserver
         if (destroyOnDie) Destroy(gameObject);
     }
 
-    private void RaiseSafely(Action<Pawn>? handlers)
-    {
-        if (handlers is null) return;
-        try { handlers(this); }
-        catch (Exception e) { Log.Exception(e, name + " pawn notification"); }
-    }
+    private void RaiseSafely(Action<Pawn>? handlers) => GuardedEvent.Raise(handlers, this, "pawn notification");
 }

@@ -41,6 +41,7 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     {
         base.Awake();
         BuildGrid();
+        _ = gameObject.World.Service<AreaHitList>();
     }
 
     // Tied to this component rather than to its scene, which it may leave for the persistent one; an unload

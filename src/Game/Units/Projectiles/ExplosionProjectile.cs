@@ -98,9 +98,8 @@ public class ExplosionProjectile : Behaviour, ILaunchedProjectile<ExplosionProje
         if (explosionFX != null) explosionFX.Play(true);
         var p = transform.position;
         var team = target!.team;
-        var scratch = gameObject.World.Service<Scratch>();
-        var hit = scratch.inUse ? new List<Pawn>() : scratch.list;
-        scratch.inUse = true;
+        var hits = gameObject.World.Service<AreaHitList>();
+        var hit = hits.Rent();
         try
         {
             hit.Clear();
@@ -115,17 +114,8 @@ public class ExplosionProjectile : Behaviour, ILaunchedProjectile<ExplosionProje
         }
         finally
         {
-            hit.Clear();
-            if (ReferenceEquals(hit, scratch.list)) scratch.inUse = false;
+            hits.Return(hit);
         }
         if (explodeSFX is not null) SoundEffectUtility.Play(explodeSFX, p);
-    }
-
-    // One list per world for every blast: a pool of projectiles would otherwise grow a list each the first time
-    // it meets a crowd.
-    private sealed class Scratch
-    {
-        public readonly List<Pawn> list = new(64);
-        public bool inUse;
     }
 }

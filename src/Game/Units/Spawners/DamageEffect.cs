@@ -2,7 +2,10 @@ using Goldmarch.Engine;
 
 namespace Goldmarch.Game.Units;
 
-/// <summary>Flashes the unit's renderer when it is hit, fading over 0.8 s through the shader value "_Blend".</summary>
+/// <summary>
+/// Flashes the unit's renderer when it is hit, fading over 0.8 s through the shader value "_Blend". Sleeps (disabled)
+/// between flashes, so a battle's thousands of unhurt units cost no update; a hit wakes it.
+/// </summary>
 public class DamageEffect : Behaviour
 {
     public static readonly int shaderId_DamageBlend = Shader.PropertyToID("_Blend");
@@ -15,7 +18,7 @@ public class DamageEffect : Behaviour
 
     private Action<Pawn>? onDamage;
 
-    protected override void Start()
+    protected override void Awake()
     {
         pawn = GetComponentInParent<Pawn>();
         if (pawn != null)
@@ -24,9 +27,12 @@ public class DamageEffect : Behaviour
             pawn.OnDamage += onDamage;
         }
         rendererProperties = new MaterialPropertyBlock();
-        if (renderer == null) return;
-        renderer.GetPropertyBlock(rendererProperties);
-        Write(damageBlend);
+        if (renderer != null)
+        {
+            renderer.GetPropertyBlock(rendererProperties);
+            Write(damageBlend);
+        }
+        enabled = false;
     }
 
     protected override void OnDestroy()
@@ -34,11 +40,19 @@ public class DamageEffect : Behaviour
         if (pawn != null && onDamage is not null) pawn.OnDamage -= onDamage;
     }
 
-    private void OnDamage(Pawn _) => damageBlend = FlashBlend;
+    private void OnDamage(Pawn _)
+    {
+        damageBlend = FlashBlend;
+        enabled = true;
+    }
 
     protected override void Update()
     {
-        if (damageBlend <= 0f) return;
+        if (damageBlend <= 0f)
+        {
+            enabled = false;
+            return;
+        }
         Write(damageBlend);
         damageBlend -= Time.deltaTime;
     }

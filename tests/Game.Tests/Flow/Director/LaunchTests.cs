@@ -60,4 +60,43 @@ public sealed class LaunchTests
             Directory.Delete(data, true);
         }
     }
+
+    /// <summary>One launch on <paramref name="data"/> that idles <paramref name="seconds"/> of play, then quits.</summary>
+    private static (int stack, int mineDrops) IdleLaunch(string data, double seconds)
+    {
+        using var host = new HeadlessHost(new WorldOptions { dataDirectory = data, logSink = new MemoryLogSink() });
+        GameScenes.Register(host.world, DirectorWorld.content);
+        FramesUntil(host, () =>
+        {
+            var director = host.world.FindFirstActive<Script>();
+            return director != null && director.levelController != null;
+        }, 60 * 10);
+        host.StepFrames((int)(seconds * 60));
+        host.Quit();
+        var saved = GameJson.FromJson<UserData>(PreferenceStore.OpenInDirectory(data).GetString(UserData.PreferenceKey));
+        return (saved.levelData.remainingGold, saved.levelData.goldMineDrops);
+    }
+
+    [Fact]
+    public void A_relaunch_restores_the_coins_lying_about_and_the_mine_goes_on_from_where_it_was()
+    {
+        var data = Directory.CreateTempSubdirectory("goldmarch-relaunch-").FullName;
+        try
+        {
+            // The first session starts with a stack of 10; the mine drops at once and every 5 s after.
+            var first = IdleLaunch(data, 21);
+            Assert.Equal((10 + 5, 5), first);
+            var second = IdleLaunch(data, 21);
+            Assert.Equal((first.stack + 4, 9), second);
+            // Long enough for the mine to run dry: 50 drops in all, however many launches they took.
+            var third = IdleLaunch(data, 5 * 50 + 10);
+            Assert.Equal((10 + 50, 50), third);
+            var fourth = IdleLaunch(data, 30);
+            Assert.Equal(third, fourth);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
 }

@@ -23,7 +23,7 @@ public sealed class GroupWorld : IDisposable
             new GameObject("PawnSystem").AddComponent<PawnSystem>().dontDestroyOnLoad = false;
             var ps = new GameObject("PoolingSystem").AddComponent<PoolingSystem>();
             ps.dontDestroyOnLoad = false;
-            ps.poolingDatas.Add(new PoolingData(new Prefab(HealthBar.PoolKey, () => HealthBar.CreateObject()).template, 2));
+            ps.poolingDatas.Add(new PoolingData(new Prefab(HealthBar.PoolKey, () => Goldmarch.Content.Units.HealthBarModel.CreateObject()).template, 2));
             ResourceTemplates.AddPools(ps, 2, 2);
             new GameObject("DeadLand").AddComponent<DeadLand>();
             build?.Invoke(s);

@@ -14,6 +14,8 @@ public sealed class MapLayout : IValidatable
     public const float BaseEdgeZ = -12f;
     public const float EnemySideZ = 7.4f;
     public const int BarrackCount = 5;
+    /// <summary>How far from the centre the outline may reach; the pawn grid is sized from it.</summary>
+    public const float MaxCoordinate = 1000f;
 
     /// <summary>The barrack sites in index order: two melee, two ranged, one giant.</summary>
     public static readonly IReadOnlyList<BarrackSiteKind> BarrackOrder =
@@ -132,6 +134,12 @@ public sealed class MapLayout : IValidatable
             ctx.Error("walkable", "needs at least 3 points, found " + walkable.Count);
             return null;
         }
+        for (int i = 0; i < walkable.Count; i++)
+            if (!(MathF.Abs(walkable[i].x) <= MaxCoordinate && MathF.Abs(walkable[i].z) <= MaxCoordinate))
+            {
+                ctx.Error("walkable[" + i + "]", "lies beyond " + Number(MaxCoordinate) + " m from the centre");
+                return null;
+            }
         var outline = Outline;
         int crossing = MapGeometry.FirstSelfCrossing(outline);
         if (crossing >= 0)

@@ -15,12 +15,17 @@ public sealed class SlotGroupSite : MapSpot, IValidatable
     public int rows;
     public float spacing;
 
-    public int PostCount => columns * rows;
+    /// <summary>Columns × rows, in a long: a broken file's sizes must not wrap round into a small count.</summary>
+    public long PostCount => (long)columns * rows;
 
-    /// <summary>World positions of the posts in fill order.</summary>
+    /// <summary>At least one row and column and no more than <see cref="MaxPosts"/> posts.</summary>
+    public bool HasValidSize => columns >= 1 && rows >= 1 && PostCount <= MaxPosts;
+
+    /// <summary>World positions of the posts in fill order; none for a group whose size is not valid.</summary>
     public List<Vector3> PostPositions()
     {
-        var result = new List<Vector3>(Math.Max(0, PostCount));
+        if (!HasValidSize) return new List<Vector3>();
+        var result = new List<Vector3>((int)PostCount);
         var rotation = Goldmarch.Engine.Rotation.Yaw(yaw);
         for (int i = 0; i < rows; i++)
             for (int j = 0; j < columns; j++)

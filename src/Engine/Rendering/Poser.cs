@@ -1,0 +1,129 @@
+using System.Runtime.CompilerServices;
+
+namespace Goldmarch.Engine;
+
+/// <summary>
+/// Poses a model for drawing, once per frame right after the animators, in the headless host as in the window.
+/// A poser registers some transforms below it as joints (<see cref="AddJoint"/>) and gives each a local position
+/// and rotation to be drawn with. The transforms themselves, and the bounds, visibility and everything else the
+/// simulation reads, stay as built, so a pose never changes what happens; the render list draws each joint, and
+/// everything below it, as posed. A joint keeps its last pose until it is posed again.
+/// </summary>
+public abstract class Poser : Behaviour
+{
+    private const int InlineJoints = 4;
+
+    [InlineArray(InlineJoints)]
+    private struct InlinePoses
+    {
+        private JointPose first;
+    }
+
+    private struct JointPose
+    {
+        public Vector3 position;
+        public Quaternion rotation;
+    }
+
+    // Poses are written every frame in both hosts, so the first few live inside the poser itself: one object
+    // to touch per model rather than several arrays.
+    private InlinePoses inlinePoses;
+    private JointPose[]? extraPoses;
+    private Transform?[] joints = new Transform?[InlineJoints];
+    private int jointCount;
+    // Drawn matrices of the joints, worked out once per render list; only a host that draws makes them.
+    private Matrix4x4[]? drawn;
+    private int[]? drawnStamps;
+    internal int poseSlot = -1;
+
+    /// <summary>Called once per frame after the animators (also at time scale 0, with 0).</summary>
+    protected internal abstract void Pose(float deltaTime);
+
+    /// <summary>
+    /// Makes <paramref name="joint"/> one of this poser's joints, drawn as built until posed, and returns the
+    /// index to pose it by. Adding a joint again returns the same index.
+    /// </summary>
+    protected int AddJoint(Transform joint)
+    {
+        ArgumentNullException.ThrowIfNull(joint);
+        if (ReferenceEquals(joint.drawPoser, this)) return joint.drawJoint;
+        int i = jointCount++;
+        if (i == joints.Length) Array.Resize(ref joints, i * 2);
+        if (i >= InlineJoints && (extraPoses is null || i - InlineJoints >= extraPoses.Length))
+            Array.Resize(ref extraPoses, Math.Max(InlineJoints, (i - InlineJoints) * 2 + 1));
+        joints[i] = joint;
+        ref var p = ref PoseAt(i);
+        p.position = joint.localPosition;
+        p.rotation = joint.localRotation;
+        if (drawnStamps is not null && i < drawnStamps.Length) drawnStamps[i] = 0;
+        joint.drawPoser = this;
+        joint.drawJoint = i;
+        return i;
+    }
+
+    /// <summary>Draws joint <paramref name="joint"/> at this local position and rotation (its scale stays its own).</summary>
+    protected void SetPose(int joint, Vector3 localPosition, Quaternion localRotation)
+    {
+        ref var p = ref PoseAt(joint);
+        p.position = localPosition;
+        p.rotation = localRotation;
+    }
+
+    /// <summary>Draws joint <paramref name="joint"/> turned to this local rotation, keeping its last position.</summary>
+    protected void SetPose(int joint, Quaternion localRotation) => PoseAt(joint).rotation = localRotation;
+
+    private ref JointPose PoseAt(int joint)
+    {
+        if ((uint)joint >= (uint)jointCount) throw new ArgumentOutOfRangeException(nameof(joint), "no joint " + joint + " on " + name);
+        return ref joint < InlineJoints ? ref inlinePoses[joint] : ref extraPoses![joint - InlineJoints];
+    }
+
+    /// <summary>The joint's matrix as drawn (posed, under its posed ancestors), worked out once per render list.</summary>
+    internal Matrix4x4 DrawnMatrix(int joint, int stamp)
+    {
+        if (drawnStamps is null || drawnStamps.Length < jointCount)
+        {
+            Array.Resize(ref drawn, joints.Length);
+            Array.Resize(ref drawnStamps, joints.Length);
+        }
+        if (drawnStamps[joint] == stamp) return drawn![joint];
+        var t = joints[joint]!;
+        ref var p = ref PoseAt(joint);
+        var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(p.rotation) *
+                    Matrix4x4.CreateTranslation(p.position);
+        var parent = t.parent;
+        var m = parent == null ? local : local * DrawnMatrixOf(parent, stamp);
+        drawn![joint] = m;
+        drawnStamps[joint] = stamp;
+        return m;
+    }
+
+    /// <summary>Whether this transform or one above it is a joint of some poser.</summary>
+    internal static bool IsPosed(Transform t)
+    {
+        for (var s = t; s != null; s = s.parent)
+            if (s.drawPoser != null) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// A transform's world matrix as drawn: its own when nothing at or above it is posed, else its local
+    /// matrices up to the nearest joint times that joint's drawn matrix.
+    /// </summary>
+    internal static Matrix4x4 DrawnMatrixOf(Transform t, int stamp)
+    {
+        var joint = t;
+        while (joint != null && joint.drawPoser == null) joint = joint.parent;
+        if (joint == null) return t.localToWorldMatrix;
+        var m = Matrix4x4.Identity;
+        for (var s = t; !ReferenceEquals(s, joint); s = s.parent!)
+            m *= Matrix4x4.CreateScale(s.localScale) * Matrix4x4.CreateFromQuaternion(s.localRotation) *
+                 Matrix4x4.CreateTranslation(s.localPosition);
+        return m * joint.drawPoser!.DrawnMatrix(joint.drawJoint, stamp);
+    }
+
+    // Sealed so a subclass cannot forget to register: the pose pass only sees registered posers.
+    protected internal sealed override void OnEnable() => gameObject.World.rendering.RegisterPoser(this);
+
+    protected internal sealed override void OnDisable() => gameObject.World.rendering.UnregisterPoser(this);
+}

@@ -1,0 +1,147 @@
+namespace Goldmarch.Engine;
+
+/// <summary>
+/// Everything a renderer needs to draw one frame of a world, read-only: the renderers in the main camera's
+/// view (culled against its frustum and culling mask at the time of collection) with the matrices they are
+/// drawn with, the live particles in view, the light, fog and shadow settings, and the interface canvases.
+/// Collected by <see cref="RenderingSystem.CollectRenderList"/> into reused buffers; a host draws from it and
+/// never needs the world's internals.
+/// </summary>
+public sealed class RenderList
+{
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+
+    private readonly World world;
+    private DrawItem[] itemBuffer = new DrawItem[256];
+    private ParticleItem[] particleBuffer = new ParticleItem[256];
+    private int itemCount;
+    private int particleCount;
+    private int stamp;
+
+    internal RenderList(World world) => this.world = world;
+
+    /// <summary>The camera everything was collected through; null when the world has no main camera (then all is empty).</summary>
+    public Camera? camera { get; private set; }
+
+    /// <summary>Renderers in view, in no particular order.</summary>
+    public ReadOnlySpan<DrawItem> items => itemBuffer.AsSpan(0, itemCount);
+
+    /// <summary>Live particles in view.</summary>
+    public ReadOnlySpan<ParticleItem> particles => particleBuffer.AsSpan(0, particleCount);
+
+    /// <summary>
+    /// Root canvases that are on, screen and world space, bottom first; world-space ones sorted by the depth the
+    /// interface's projection (<see cref="UiSystem.worldToScreen"/>) gives them now.
+    /// </summary>
+    public IReadOnlyList<Canvas> canvases => world.ui.SortedRootCanvases();
+
+    /// <summary>Window size the world lays out for, in pixels.</summary>
+    public int screenWidth { get; private set; }
+
+    public int screenHeight { get; private set; }
+
+    /// <summary>Unit vector the light travels along.</summary>
+    public Vector3 lightDirection { get; private set; }
+
+    /// <summary>The light's colour times its intensity.</summary>
+    public Color lightColor { get; private set; }
+
+    public Color ambientLight { get; private set; }
+
+    public bool fogEnabled { get; private set; }
+
+    public Color fogColor { get; private set; }
+
+    /// <summary>Squared distances where fog begins and where it is complete.</summary>
+    public float fogNearDistanceSqr { get; private set; }
+
+    public float fogFarDistanceSqr { get; private set; }
+
+    /// <summary>Fog thins above this height over <see cref="fogHeightRange"/>; a range of 0 keeps it even.</summary>
+    public float fogHeightOffset { get; private set; }
+
+    public float fogHeightRange { get; private set; }
+
+    public ShadowQuality shadows { get; private set; }
+
+    public float shadowDistance { get; private set; }
+
+    internal void Fill()
+    {
+        var rendering = world.rendering;
+        itemCount = 0;
+        particleCount = 0;
+        screenWidth = rendering.screenWidth;
+        screenHeight = rendering.screenHeight;
+        var sun = rendering.sun;
+        lightDirection = sun != null ? Vector3.Normalize(sun.direction) : DefaultLightDirection;
+        lightColor = sun != null ? sun.color * sun.intensity : new Color(1f, 0.96f, 0.88f);
+        ambientLight = rendering.ambientLight;
+        fogEnabled = rendering.fogEnabled;
+        var g = rendering.globals;
+        fogColor = g.TryGetColor(Shader.FogColorId, out var fc) ? fc : default;
+        fogNearDistanceSqr = g.TryGetFloat(Shader.NearDistanceSqrId, out float near) ? near : 0f;
+        fogFarDistanceSqr = g.TryGetFloat(Shader.FarDistanceSqrId, out float far) ? far : 0f;
+        fogHeightOffset = g.TryGetFloat(Shader.HeightOffsetId, out float offset) ? offset : 0f;
+        fogHeightRange = g.TryGetFloat(Shader.HeightRangeId, out float range) ? range : 0f;
+        shadows = rendering.shadows;
+        shadowDistance = rendering.shadowDistance;
+
+        var cam = rendering.mainCamera;
+        camera = cam;
+        if (cam == null) return;
+        // The camera may have moved since the visibility pass (LateUpdate), so cull against its pose now.
+        var frustum = Frustum.Of(cam);
+        CollectRenderers(rendering.renderers, frustum, cam.cullingMask);
+        CollectParticles(frustum);
+    }
+
+    private void CollectRenderers(List<Renderer> list, in Frustum frustum, int mask)
+    {
+        int poseStamp = ++stamp;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not ShapeRenderer r) continue;
+            int layer = r.gameObject.layer;
+            if ((uint)layer < 32 && (mask & (1 << layer)) == 0) continue;
+            var mesh = r.drawnMesh;
+            if (mesh is null) continue;
+            var t = r.transform;
+            Matrix4x4 m;
+            Bounds b;
+            if (Poser.IsPosed(t))
+            {
+                m = Poser.DrawnMatrixOf(t, poseStamp);
+                b = mesh.bounds.Transformed(m);
+                if (!frustum.Intersects(b)) continue;
+            }
+            else
+            {
+                b = r.bounds;
+                if (!frustum.Intersects(b)) continue;
+                m = t.localToWorldMatrix;
+            }
+            if (itemCount == itemBuffer.Length) Array.Resize(ref itemBuffer, itemBuffer.Length * 2);
+            itemBuffer[itemCount++] = new DrawItem(r, mesh, m, b, r.FlashBlend());
+        }
+    }
+
+    private void CollectParticles(in Frustum frustum)
+    {
+        var effects = world.animation.particleEffects;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var effect = effects[i];
+            if (effect == null || effect.particleCount == 0) continue;
+            var toWorld = effect.particleToWorld;
+            foreach (ref readonly var p in effect.particles)
+            {
+                if (p.size <= 0f || p.color.a <= 0f) continue;
+                var position = Vector3.Transform(p.position, toWorld);
+                if (!frustum.Intersects(new Bounds(position, new Vector3(p.size)))) continue;
+                if (particleCount == particleBuffer.Length) Array.Resize(ref particleBuffer, particleBuffer.Length * 2);
+                particleBuffer[particleCount++] = new ParticleItem(position, p.size, p.color);
+            }
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Goldmarch.Game.External;
+
+/// <summary>Why the last fetch failed.</summary>
+public enum RemoteFetchFailure
+{
+    None,
+    Throttled,
+    Error,
+}

@@ -1,0 +1,17 @@
+using Goldmarch.Engine;
+using Goldmarch.Game.Flow;
+
+namespace Goldmarch.Game.UI;
+
+/// <summary>Esc opens the settings popup and closes it again; ignored while another overlay has paused the game.</summary>
+public sealed class SettingsKey : Behaviour
+{
+    public PopupSettings? popupSettings;
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape) || popupSettings == null) return;
+        if (popupSettings.isOpen) popupSettings.Hide();
+        else if (!GamePause.isPaused) popupSettings.Show();
+    }
+}

@@ -1,0 +1,81 @@
+using Goldmarch.Content.Autoplay;
+
+namespace Goldmarch.Game.Tests.Autoplay;
+
+/// <summary>The bot's decisions from hand-made snapshots.</summary>
+public sealed class AutoplayBotTests
+{
+    private static readonly ZoneView House = new(new Vector3(0f, 1f, -61f), new Vector3(1.5f, 1f, 1.5f), 0, 20);
+
+    private static GameSnapshot AtTheHouse(double time, int diamonds, Vector3 hero) => new()
+    {
+        time = time,
+        playing = true,
+        heroAlive = true,
+        session = 1,
+        totalEnemies = 12,
+        hero = hero,
+        heroDiamonds = diamonds,
+        house = House,
+        armySlots = 7,
+        armyAtPosts = 4,
+    };
+
+    [Fact]
+    public void A_zone_that_stopped_taking_is_walked_out_of_and_back_into()
+    {
+        // A paid step ends the zone's taking; the next one starts only when the hero comes in again.
+        var bot = new AutoplayBot();
+        var inside = House.center with { Y = 0f };
+        double t = 0;
+        for (; t < 3; t += 1.0 / 60) bot.Decide(AtTheHouse(t, 16, inside));
+        var command = bot.Decide(AtTheHouse(t, 16, inside));
+        Assert.Equal("stepping out", bot.activity);
+        Assert.True(command.stick.Y > 0.9f, "walks out towards +Z: " + command.stick);
+
+        var outside = inside + new Vector3(0f, 0f, House.extents.Z + 1.5f);
+        bot.Decide(AtTheHouse(t + 0.1, 16, outside));
+        Assert.Equal("to a site", bot.activity);
+    }
+
+    [Fact]
+    public void A_zone_that_is_still_taking_keeps_the_hero_standing()
+    {
+        var bot = new AutoplayBot();
+        var inside = House.center with { Y = 0f };
+        int diamonds = 16;
+        for (double t = 0; t < 2; t += 1.0 / 60)
+        {
+            if ((int)(t * 60) % 12 == 11 && diamonds > 0) diamonds--;
+            bot.Decide(AtTheHouse(t, diamonds, inside));
+            Assert.Equal("paying", bot.activity);
+        }
+    }
+
+    [Fact]
+    public void A_charge_zone_that_offers_no_button_is_walked_out_of_and_back_into()
+    {
+        // The zone offers the charge only to a hero who comes in while the army waits at its posts.
+        var zone = new ZoneView(new Vector3(0f, 1f, -5f), new Vector3(9f, 1f, 2.5f), 0, 0);
+        var bot = new AutoplayBot();
+        GameSnapshot Frame(double t, Vector3 hero) => new()
+        {
+            time = t, playing = true, heroAlive = true, session = 1, totalEnemies = 25, killedEnemies = 24,
+            hero = hero, chargeZone = zone, armySlots = 10, armyAtPosts = 10,
+        };
+        var inside = new Vector3(0f, 0f, -4f);
+        double time = 0;
+        for (; time < 2.5; time += 1.0 / 60)
+        {
+            bot.Decide(Frame(time, inside));
+            Assert.Equal("at the charge", bot.activity);
+        }
+        for (; time < 4; time += 1.0 / 60) bot.Decide(Frame(time, inside));
+        var command = bot.Decide(Frame(time, inside));
+        Assert.Equal("stepping out", bot.activity);
+        Assert.True(command.stick.Y < -0.9f, "walks back towards the base: " + command.stick);
+
+        bot.Decide(Frame(time + 0.1, new Vector3(0f, 0f, -10f)));
+        Assert.Equal("to the charge", bot.activity);
+    }
+}
