@@ -96,10 +96,11 @@ public static class Program
         };
 
         var noAds = new Option<bool>("--no-ads") { Description = "No sponsor breaks: every reward offered for one is granted at once" };
+        var dev = new Option<bool>("--dev") { Description = "Window: developer panels on F1 (cheats), F2 (camera), F3 (frame rate), F4 (balancing)" };
 
         var root = new RootCommand("Goldmarch: gather gold, build a camp, raise an army.")
         {
-            dataDir, seed, headless, smoke, screenshot, fixedStep, window, scene, pawns, autoplay, untilChapter, noAds,
+            dataDir, seed, headless, smoke, screenshot, fixedStep, window, scene, pawns, autoplay, untilChapter, noAds, dev,
         };
         root.Validators.Add(r =>
         {
@@ -134,6 +135,7 @@ public static class Program
                 autoplay = parsed.GetValue(autoplay),
                 untilChapter = parsed.GetValue(untilChapter),
                 noAds = parsed.GetValue(noAds),
+                dev = parsed.GetValue(dev),
             };
             exitCode = Launch(launch, output, error);
             return exitCode;

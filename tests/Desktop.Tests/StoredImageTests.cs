@@ -105,7 +105,7 @@ public class StoredImageTests
         Assert.Equal(0, difference.picture[(42 * w + 42) * 4 + 1]);
     }
 
-    private static unsafe (int width, int height, byte[] rgba) Load(string path)
+    internal static unsafe (int width, int height, byte[] rgba) Load(string path)
     {
         var image = Raylib.LoadImage(path);
         try

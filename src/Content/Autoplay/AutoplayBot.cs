@@ -1,7 +1,8 @@
 namespace Goldmarch.Content.Autoplay;
 
 /// <summary>
-/// Decides, from what the player can see, what the player's hands do this frame: gather gold, pay it into the
+/// Decides, from what the player can see, what the player's hands do this frame: follow the guide arrow while it
+/// shows, gather gold, pay it into the
 /// cheapest open site, charge once the posts are mostly manned, follow the army, then take the way on.
 /// It sees the game only as <see cref="GameSnapshot"/> values and answers only with a <see cref="BotCommand"/>.
 /// </summary>
@@ -21,8 +22,13 @@ public sealed class AutoplayBot
     private const float FollowGap = 6f;
     /// <summary>Time between two skills the bot uses in a fight, so one press is not followed by a flurry.</summary>
     private const float SkillPause = 8f;
+    private const float ArrowArrived = 0.02f;
+    private const float ArrowFadeDistance = 2.5f;
+    private const float SameTargetRadius = 1.5f;
+    private static readonly float SameTargetCos = MathF.Cos(25f * MathF.PI / 180f);
 
     private Vector2? pressAt;
+    private Vector3? arrowReached;
     private double lastClick = double.NegativeInfinity;
     private double lastSkill = double.NegativeInfinity;
     private int paidGold = -1;
@@ -74,6 +80,15 @@ public sealed class AutoplayBot
             return Follow(s);
         }
 
+        // A new player walks where the guide arrow points; once it fades out they are there and do what the place
+        // asks, and when that is not to be had there (an empty stack) they go about their business until it points
+        // somewhere new.
+        if (FollowArrow(s) is Vector3 along)
+        {
+            paying = false;
+            return WalkTo(s, s.hero + along * 4f, "following the arrow");
+        }
+
         bool ready = s.armySlots > 0 && s.armyAtPosts >= Math.Max(1, (int)MathF.Ceiling(ReadyShare * s.armySlots));
         if (!ready && s.armyAtPosts > 0 && !double.IsNaN(idleSince) && s.time - idleSince > IdleBeforeCharge) ready = true;
         if (ready && s.chargeZone is ZoneView zone)
@@ -105,6 +120,32 @@ public sealed class AutoplayBot
             return WalkTo(s, zone.center, "to the charge");
         }
         return Build(s);
+    }
+
+    /// <summary>The way to walk for the arrow, or null when it is hidden, faded out, or still points where the bot has been.</summary>
+    private Vector3? FollowArrow(GameSnapshot s)
+    {
+        if (s.arrowYaw is not float heading)
+        {
+            arrowReached = null;
+            return null;
+        }
+        float rad = heading * (MathF.PI / 180f);
+        var along = new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad));
+        if (s.arrowAlpha <= ArrowArrived)
+        {
+            // It fades out 2.5 units short of its target: that is where the target lies.
+            arrowReached ??= s.hero + along * ArrowFadeDistance;
+            return null;
+        }
+        if (arrowReached is Vector3 reached)
+        {
+            var back = Flat(reached - s.hero);
+            // Far from the place already reached and still pointing at it: the same target.
+            if (back.Length() > SameTargetRadius && Vector3.Dot(Vector3.Normalize(back), along) > SameTargetCos) return null;
+            arrowReached = null;
+        }
+        return along;
     }
 
     private BotCommand Build(GameSnapshot s)

@@ -26,6 +26,9 @@ public sealed class AutoplayDriver
     private bool levelReported;
     private bool levelIsFinal;
     private double sinceProgress = double.NaN;
+    private bool barrackReported;
+    private bool sawEmptyPlot;
+    private bool chargeReported;
 
     public AutoplayDriver(GameView view, PlayerHands hands, TextWriter output, int? untilChapter = null)
     {
@@ -61,6 +64,7 @@ public sealed class AutoplayDriver
 
     private void Track(GameSnapshot s)
     {
+        TrackTutorial(s);
         TrackLevel(s);
         if (failure is null && !reachedGoal && s.unscaledTime - sinceProgress > LevelTimeLimit)
             failure = s.session == 0 || s.totalEnemies <= 0
@@ -68,6 +72,29 @@ public sealed class AutoplayDriver
                     $"no level running after {LevelTimeLimit / 60:0} minutes (levels cleared: {clearedLevels})")
                 : string.Create(CultureInfo.InvariantCulture,
                     $"no level cleared within {LevelTimeLimit / 60:0} minutes (chapter {levelChapter} level {levelNumber}: {s.killedEnemies} of {s.totalEnemies} enemies down, {s.armyAtPosts} of {s.armySlots} posts manned, bot {bot.activity})");
+    }
+
+    /// <summary>A new player's two milestones, in game time.</summary>
+    private void TrackTutorial(GameSnapshot s)
+    {
+        // Only a plot seen empty first: a profile that had one built says nothing of a new player.
+        if (s.session > 0 && !s.firstBarrackBuilt) sawEmptyPlot = true;
+        if (!barrackReported && sawEmptyPlot && s.firstBarrackBuilt)
+        {
+            barrackReported = true;
+            Report(string.Create(CultureInfo.InvariantCulture, $"tutorial first barrack at {s.time:0.0} s"));
+        }
+        if (!chargeReported && s.charging.Length > 0)
+        {
+            chargeReported = true;
+            Report(string.Create(CultureInfo.InvariantCulture, $"tutorial first charge at {s.time:0.0} s"));
+        }
+    }
+
+    private void Report(string line)
+    {
+        output.WriteLine(line);
+        output.Flush();
     }
 
     private void TrackLevel(GameSnapshot s)

@@ -61,4 +61,11 @@ public sealed record GameSnapshot
     /// <summary>The open portal, once it leads on.</summary>
     public Vector3? portal { get; init; }
     public Vector3 heroSpawn { get; init; }
+
+    /// <summary>The guide arrow's heading on the ground while it shows, in degrees (0 along +z).</summary>
+    public float? arrowYaw { get; init; }
+    /// <summary>How strongly the arrow shows: 0 once the hero stands at what it points to.</summary>
+    public float arrowAlpha { get; init; }
+    /// <summary>The first barrack plot has been built.</summary>
+    public bool firstBarrackBuilt { get; init; }
 }

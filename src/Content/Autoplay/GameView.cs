@@ -127,6 +127,16 @@ public sealed class GameView
         if (gate != null && gate.enabled && gate.gameObject.activeInHierarchy && !gate.isTrigger && gate.OnTrigger is not null)
             portal = ZoneCenter(gate.gameObject, gate.transform.position);
 
+        float? arrowYaw = null;
+        float arrowAlpha = 0f;
+        var guide = director.tutorial;
+        if (guide != null && guide.isTargeting && guide.arrowDirectionTransform != null && guide.arrowDirectionTransform.gameObject.activeInHierarchy)
+        {
+            arrowYaw = guide.arrowDirectionTransform.eulerAngles.Y;
+            arrowAlpha = guide.arrowAlpha;
+        }
+        var firstSite = map.barrackManager != null && map.barrackManager.barrackUpgrades.Count > 0 ? map.barrackManager.barrackUpgrades[0] : null;
+
         return new GameSnapshot
         {
             time = time,
@@ -158,6 +168,9 @@ public sealed class GameView
             nextLevelButton = director.buttonNextLevel.gameObject.activeInHierarchy ? Pixel(director.buttonNextLevel.GetComponent<RectTransform>()) : null,
             portal = portal,
             heroSpawn = map.heroSpawnPoint != null ? map.heroSpawnPoint.position : hero.transform.position,
+            arrowYaw = arrowYaw,
+            arrowAlpha = arrowAlpha,
+            firstBarrackBuilt = firstSite != null && firstSite.currentLevel > 0,
         };
     }
 

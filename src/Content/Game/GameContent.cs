@@ -4,6 +4,7 @@ using Goldmarch.Game.Buildings;
 using Goldmarch.Game.External;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Hero;
+using Goldmarch.Game.Nest;
 
 namespace Goldmarch.Content.Game;
 
@@ -37,6 +38,9 @@ public sealed class GameContent
     public ServiceSettings services { get; }
     public SmithTable smiths { get; }
 
+    /// <summary>The dragon companion's time and body.</summary>
+    public NightFuryTuning nightFury { get; private init; } = null!;
+
     /// <exception cref="DataFileException">One or more files are missing or broken; every problem is listed.</exception>
     public static GameContent Load(string contentDirectory)
     {
@@ -50,10 +54,11 @@ public sealed class GameContent
         var units = Try(() => UnitStatsTable.Load(contentDirectory), errors);
         var services = Try(() => ServiceSettings.Load(contentDirectory), errors);
         var smiths = Try(() => SmithTable.Load(Path.Combine(contentDirectory, SmithTable.FileName)), errors);
+        var nightFury = Try(() => NightFuryTuning.Load(Path.Combine(contentDirectory, NightFuryTuning.FileName)), errors);
         if (errors.Count > 0 || levels is null || hero is null || heroLevels is null || tree is null || barracks is null || preset is null
-            || units is null || services is null || smiths is null)
+            || units is null || services is null || smiths is null || nightFury is null)
             throw new DataFileException(errors);
-        return new GameContent(levels, hero, heroLevels, tree, barracks, preset, units, services, smiths);
+        return new GameContent(levels, hero, heroLevels, tree, barracks, preset, units, services, smiths) { nightFury = nightFury };
     }
 
     private static T? Try<T>(Func<T> load, List<DataFileError> errors) where T : class

@@ -1,5 +1,6 @@
 using Goldmarch.Content.Flow;
 using Goldmarch.Content.Hero;
+using Goldmarch.Content.Nest;
 using Goldmarch.Content.Resources;
 using Goldmarch.Content.Skills;
 using Goldmarch.Content.UI;
@@ -8,8 +9,10 @@ using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.Audio.Synthesis;
 using Goldmarch.Game.Common;
+using Goldmarch.Game.Customisation;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Hero;
+using Goldmarch.Game.Nest;
 using Goldmarch.Game.Resources;
 using Goldmarch.Game.UI;
 using Goldmarch.Game.Units;
@@ -59,16 +62,28 @@ public static class GameScene
 
         var hud = HudBuilder.Build(pile);
         var skillBar = SkillSet.BuildBar(hud);
-        var popups = Popups.Build(hud);
+        var popups = Popups.Build(hud, content.nightFury.duration);
+        popups.popupHeroSkin.heroController = heroController;
+        popups.popupHeroMount.heroController = heroController;
+        popups.popupHeroSkin.cameraMain = popups.popupHeroMount.cameraMain = cameraController.camera;
         SettingsPopupBuilder.Build(hud, content.services.privacyPolicyUrl);
         var skills = SkillSet.Build();
-        var tutorial = new GameObject("Tutorial").AddComponent<TutorialController>();
+        popups.popupDebug.heroController = heroController;
+        popups.popupDebug.heroLevelCollection = content.heroLevels;
+        var tutorial = TutorialArrow.Build(heroController.transform);
+        tutorial.cameraController = cameraController;
+        tutorial.heroController = heroController;
+        tutorial.levelCollection = content.heroLevels;
+        tutorial.chargeButton = hud.buttonCharge.gameObject;
 
         var chapters = ChapterHierarchy.Build(content.levels.chapters, EnemyTemplate);
 
         var templates = content.levels.chapters.maps
             .Select(name => MapBuilder.Prefab(name, content.levels.maps[name], content.barrackTree, content.barracks, content.smiths).GetComponent<MapController>()!)
             .ToArray();
+        var companion = NightFuryPrefabs.Companion(content.nightFury).GetComponent<NightFuryDragon>()!;
+        foreach (var map in templates)
+            if (map.nightFuryNest != null) map.nightFuryNest.template = companion;
 
         var directorObject = new GameObject("Script");
         var director = directorObject.AddComponent<Script>();
@@ -108,6 +123,11 @@ public static class GameScene
         var pawns = registry.AddComponent<PawnSystem>();
         pawns.dontDestroyOnLoad = false;
         CoverBattlefield(pawns, content.levels.MapTemplates);
+
+        var catalogue = new GameObject("HeroSkinManager").AddComponent<HeroSkinManager>();
+        catalogue.dontDestroyOnLoad = false;
+        catalogue.skins = HeroSkins.All.Select(p => p.GetComponent<HeroSkin>()!).ToList();
+        catalogue.mounts = HeroMounts.All.Select(p => p.GetComponent<HeroMountAnimal>()!).ToList();
 
         var poolObject = new GameObject("PoolingSystem");
         var pools = poolObject.AddComponent<PoolingSystem>();

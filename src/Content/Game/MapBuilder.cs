@@ -1,5 +1,6 @@
 using Goldmarch.Content.Buildings;
 using Goldmarch.Content.Flow;
+using Goldmarch.Content.Nest;
 using Goldmarch.Content.UI;
 using Goldmarch.Content.Units;
 using Goldmarch.Content.Skills;
@@ -81,6 +82,7 @@ public static class MapBuilder
         map.battleChargeTrigger = ChargeZone(layout.battleChargeZone, slotManager, t);
         map.portal = PortalAt(layout.portal, layout.portalColorIndex, t);
         map.nightFuryNest = Entrance<NightFuryNest>("NightFuryNest", layout.nightFuryNest, t, Nest);
+        map.nightFuryNest.dragon = map.nightFuryNest.transform.Find("SleepingDragon")!.gameObject;
         map.heroEffigy = Entrance<HeroEffigy>("HeroEffigy", layout.heroEffigy, t, Effigy);
         map.petHouse = Entrance<PetHouse>("PetHouse", layout.petHouse, t, Stable);
         SkillModels.SpellTowerAt(layout.spellTower.Position, layout.spellTower.Rotation, layout.spellTower.width, layout.spellTower.depth, t, GameLayers.Zone);
@@ -358,35 +360,67 @@ public static class MapBuilder
         return node.gameObject.AddComponent<T>();
     }
 
+    // A ring of twigs with the night dragon curled up asleep inside.
     private static void Nest(Transform node, MapArea area)
     {
-        node.AddShape("Nest", ShapeKind.Cylinder, new Material("nest", Wood), new Vector3(0, 0.4f, 0), new Vector3(area.width, 0.8f, area.depth));
-        node.AddShape("Egg", ShapeKind.Sphere, new Material("dragon", new Color(0.12f, 0.12f, 0.16f)), new Vector3(0, 1.3f, 0), new Vector3(area.width * 0.45f, area.width * 0.35f, area.depth * 0.6f));
+        var twig = new Material("nest", Wood);
+        var straw = new Material("nest straw", new Color(0.78f, 0.66f, 0.38f));
+        node.AddShape("Bed", ShapeKind.Cylinder, straw, new Vector3(0, 0.25f, 0), new Vector3(area.width * 0.9f, 0.5f, area.depth * 0.9f));
+        int sticks = 12;
+        for (int i = 0; i < sticks; i++)
+        {
+            float a = i * 360f / sticks;
+            float r = area.width * 0.45f;
+            var at = new Vector3(r * MathF.Sin(a * Mathf.Deg2Rad), 0.6f, r * MathF.Cos(a * Mathf.Deg2Rad));
+            node.AddShape("Twig " + i, ShapeKind.Capsule, twig, at, new Vector3(0.3f, area.width * 0.28f, 0.3f), Rotation.Euler(0f, a, 90f + (i % 2 == 0 ? 12f : -12f)));
+        }
+        NightFuryPrefabs.Sleeping(node);
     }
 
+    // The hero as a stone statue raising his sword on a plinth with a gold plate.
     private static void Effigy(Transform node, MapArea area)
     {
-        node.AddShape("Plinth", ShapeKind.Box, new Material("plinth", Rock), new Vector3(0, 0.5f, 0), new Vector3(area.width, 1f, area.depth));
-        node.AddShape("PlinthTop", ShapeKind.Box, new Material("plinth trim", new Color(0.62f, 0.6f, 0.57f)), new Vector3(0, 1.05f, 0),
-            new Vector3(area.width * 0.8f, 0.1f, area.depth * 0.8f), castShadow: false);
-        // The hero in gold: legs, body, caped back, helmeted head and a raised sword.
-        var statue = node.CreateChild("Statue", new Vector3(0f, 1.1f, 0f), localScale: new Vector3(1.3f)).transform;
-        var gold = new Material("statue", GoldColor);
-        var darkGold = new Material("statue shade", new Color(0.75f, 0.55f, 0.15f));
-        statue.AddShape("LegL", ShapeKind.Capsule, gold, new Vector3(-0.2f, 0.4f, 0f), new Vector3(0.28f, 0.4f, 0.28f));
-        statue.AddShape("LegR", ShapeKind.Capsule, gold, new Vector3(0.2f, 0.4f, 0f), new Vector3(0.28f, 0.4f, 0.28f));
-        statue.AddShape("Body", ShapeKind.Capsule, gold, new Vector3(0f, 1.1f, 0f), new Vector3(0.86f, 0.58f, 0.7f));
-        statue.AddShape("Cape", ShapeKind.Box, darkGold, new Vector3(0f, 1.2f, 0.4f), new Vector3(0.7f, 1.1f, 0.06f), Rotation.Euler(-8f, 0f, 0f));
-        statue.AddShape("Head", ShapeKind.Sphere, gold, new Vector3(0f, 1.98f, 0f), new Vector3(0.6f));
-        statue.AddShape("Helmet", ShapeKind.Cylinder, darkGold, new Vector3(0f, 2.16f, 0f), new Vector3(0.66f, 0.26f, 0.66f));
-        statue.AddShape("Arm", ShapeKind.Capsule, gold, new Vector3(0.55f, 1.75f, 0f), new Vector3(0.22f, 0.3f, 0.22f), Rotation.Euler(0f, 0f, -20f));
-        statue.AddShape("Sword", ShapeKind.Box, darkGold, new Vector3(0.72f, 2.55f, 0f), new Vector3(0.1f, 1f, 0.05f), Rotation.Euler(0f, 0f, -12f));
+        var stone = new Material("statue stone", new Color(0.7f, 0.7f, 0.72f));
+        var dark = new Material("statue shade", new Color(0.5f, 0.5f, 0.54f));
+        var gold = new Material("statue gold", GoldColor);
+        node.AddShape("Step", ShapeKind.Box, new Material("plinth", Rock), new Vector3(0, 0.2f, 0), new Vector3(area.width + 0.6f, 0.4f, area.depth + 0.6f));
+        node.AddShape("Plinth", ShapeKind.Box, dark, new Vector3(0, 0.9f, 0), new Vector3(area.width * 0.8f, 1.1f, area.depth * 0.8f));
+        node.AddShape("Plate", ShapeKind.Box, gold, new Vector3(0, 0.95f, -area.depth * 0.4f - 0.02f), new Vector3(area.width * 0.5f, 0.4f, 0.05f));
+        var figure = node.CreateChild("Figure", new Vector3(0, 1.45f, 0), localScale: new Vector3(1.1f)).transform;
+        figure.AddShape("leg_l", ShapeKind.Capsule, stone, new(-0.2f, 0.36f, 0f), new(0.28f, 0.34f, 0.28f));
+        figure.AddShape("leg_r", ShapeKind.Capsule, stone, new(0.2f, 0.36f, 0f), new(0.28f, 0.34f, 0.28f));
+        figure.AddShape("body", ShapeKind.Capsule, stone, new(0f, 1.1f, 0f), new(0.86f, 0.58f, 0.7f));
+        figure.AddShape("head", ShapeKind.Sphere, stone, new(0f, 1.98f, 0f), new(0.6f, 0.6f, 0.6f));
+        figure.AddShape("helmet", ShapeKind.Cylinder, gold, new(0f, 2.16f, 0f), new(0.66f, 0.26f, 0.66f));
+        figure.AddShape("crest", ShapeKind.Cone, gold, new(0f, 2.46f, 0f), new(0.22f, 0.36f, 0.22f));
+        figure.AddShape("cape", ShapeKind.Box, dark, new(0f, 1.2f, -0.4f), new(0.7f, 1.1f, 0.06f), Rotation.Euler(8f, 0f, 0f));
+        figure.AddShape("shield", ShapeKind.Cylinder, dark, new(-0.56f, 1.1f, 0.12f), new(0.72f, 0.08f, 0.72f), Rotation.Euler(0f, 0f, 90f));
+        // The sword arm raised to the sky.
+        var arm = figure.CreateChild("arm_r", new(0.52f, 1.5f, 0.05f), Rotation.Euler(0f, 0f, 160f)).transform;
+        arm.AddShape("sleeve", ShapeKind.Capsule, stone, new(0f, -0.3f, 0f), new(0.22f, 0.3f, 0.22f));
+        arm.AddShape("guard", ShapeKind.Box, gold, new(0f, -0.86f, 0f), new(0.36f, 0.07f, 0.08f));
+        arm.AddShape("blade", ShapeKind.Box, stone, new(0f, -1.3f, 0f), new(0.1f, 0.8f, 0.04f));
     }
 
+    // A red barn with a wide door, a hay loft, bales and a horseshoe over the door.
     private static void Stable(Transform node, MapArea area)
     {
-        node.AddShape("Walls", ShapeKind.Box, new Material("stable", Wood), new Vector3(0, 1.2f, 0), new Vector3(area.width - 0.4f, 2.4f, area.depth - 0.4f));
-        node.AddShape("Roof", ShapeKind.Cone, new Material("stable roof", new Color(0.75f, 0.3f, 0.22f)), new Vector3(0, 3.2f, 0), new Vector3(area.width, 1.6f, area.depth));
+        var red = new Material("stable", new Color(0.7f, 0.2f, 0.16f));
+        var white = new Material("stable trim", new Color(0.95f, 0.93f, 0.88f));
+        var roof = new Material("stable roof", new Color(0.32f, 0.22f, 0.16f));
+        var hay = new Material("hay", new Color(0.9f, 0.76f, 0.35f));
+        float w = area.width - 0.4f, d = area.depth - 0.4f;
+        node.AddShape("Walls", ShapeKind.Box, red, new Vector3(0, 1.2f, 0), new Vector3(w, 2.4f, d));
+        node.AddShape("Roof L", ShapeKind.Box, roof, new Vector3(-w * 0.27f, 2.85f, 0), new Vector3(w * 0.62f, 0.15f, d + 0.4f), Rotation.Euler(0f, 0f, 32f));
+        node.AddShape("Roof R", ShapeKind.Box, roof, new Vector3(w * 0.27f, 2.85f, 0), new Vector3(w * 0.62f, 0.15f, d + 0.4f), Rotation.Euler(0f, 0f, -32f));
+        node.AddShape("Gable", ShapeKind.Box, red, new Vector3(0, 2.55f, 0), new Vector3(w * 0.55f, 0.6f, d - 0.05f));
+        node.AddShape("Door", ShapeKind.Box, new Material("stable door", new Color(0.28f, 0.16f, 0.1f)), new Vector3(0, 0.85f, -d / 2f - 0.02f), new Vector3(w * 0.45f, 1.7f, 0.05f));
+        node.AddShape("Door Cross 1", ShapeKind.Box, white, new Vector3(0, 0.85f, -d / 2f - 0.05f), new Vector3(w * 0.5f, 0.1f, 0.04f), Rotation.Euler(0f, 0f, 38f));
+        node.AddShape("Door Cross 2", ShapeKind.Box, white, new Vector3(0, 0.85f, -d / 2f - 0.05f), new Vector3(w * 0.5f, 0.1f, 0.04f), Rotation.Euler(0f, 0f, -38f));
+        node.AddShape("Loft", ShapeKind.Box, hay, new Vector3(0, 2.35f, -d / 2f - 0.02f), new Vector3(0.6f, 0.5f, 0.05f));
+        node.AddShape("Horseshoe", ShapeKind.Cylinder, new Material("horseshoe", GoldColor), new Vector3(0, 1.95f, -d / 2f - 0.06f), new Vector3(0.4f, 0.04f, 0.4f), Rotation.Euler(90f, 0f, 0f));
+        node.AddShape("Bale 1", ShapeKind.Box, hay, new Vector3(w / 2f + 0.1f, 0.3f, -d / 2f + 0.3f), new Vector3(0.6f, 0.6f, 0.9f), castShadow: true);
+        node.AddShape("Bale 2", ShapeKind.Box, hay, new Vector3(-w / 2f - 0.1f, 0.3f, -d / 2f + 0.5f), new Vector3(0.6f, 0.6f, 0.9f), Rotation.Euler(0f, 20f, 0f));
     }
 
     private static AudioSource Music(Transform parent)

@@ -1,3 +1,4 @@
+using Goldmarch.Content.Hero;
 using Goldmarch.Engine;
 using Goldmarch.Game.Customisation;
 using Goldmarch.Game.Debug;
@@ -18,19 +19,18 @@ internal sealed class Popups
     public PopupRate popupRate = null!;
     public PopupDebug popupDebug = null!;
 
-    public static Popups Build(Hud hud)
+    public static Popups Build(Hud hud, float nightFuryDuration)
     {
         var canvas = hud.canvas.transform;
         var result = new Popups
         {
-            popupHeroSkin = Popup<PopupHeroSkins>("PopupHeroSkins", canvas),
-            popupHeroMount = Popup<PopupHeroMount>("PopupHeroMount", canvas),
+            popupHeroSkin = CustomisationPopupBuilder.Build<PopupHeroSkins>("PopupHeroSkins", "HERO SKINS", canvas, HeroSkins.Ids, HeroSkins.Title, HeroSkins.Swatch, 0, 6.5f, hud),
+            popupHeroMount = CustomisationPopupBuilder.Build<PopupHeroMount>("PopupHeroMount", "MOUNTS", canvas, HeroMounts.Ids, HeroMounts.Title, HeroMounts.Swatch, 1, 10.5f, hud),
             popupRate = RatePopupBuilder.Build(canvas),
             popupDebug = Popup<PopupDebug>("PopupDebug", canvas),
-            popupNightFury = Popup<PopupNightFury>("PopupNightFury", canvas),
+            popupNightFury = CustomisationPopupBuilder.BuildNightFury(canvas, hud, nightFuryDuration),
         };
-        var progress = RectTransform.Create("NightFuryProgress", canvas);
-        result.popupNightFury.nightFuryProgress = progress.gameObject.AddComponent<NightFuryProgress>();
+        result.popupNightFury.nightFuryProgress = CustomisationPopupBuilder.BuildNightFuryBar(canvas, nightFuryDuration);
         return result;
     }
 

@@ -30,4 +30,7 @@ internal sealed record LaunchOptions
 
     /// <summary>Rewards are granted without sponsor breaks.</summary>
     public bool noAds { get; init; }
+
+    /// <summary>Window only: the developer panels (F1 to F4).</summary>
+    public bool dev { get; init; }
 }

@@ -12,7 +12,7 @@ internal static class SceneCatalog
 {
     public const string Default = "game";
 
-    public static readonly string[] Names = { "game", "demo", "arena" };
+    public static readonly string[] Names = { "game", "demo", "arena", "creative" };
 
     /// <summary>
     /// Reads and checks every data file the scene is built from, before any window or world exists.
@@ -39,6 +39,9 @@ internal static class SceneCatalog
                 break;
             case "game":
                 GameScenes.Register(world);
+                break;
+            case "creative":
+                CreativeScene.Register(world);
                 break;
             default:
                 throw new ArgumentException("Unknown scene " + options.scene);

@@ -71,7 +71,11 @@ internal sealed class WindowHost
         var work = new FrameStats();
         try
         {
-            try { renderer = new WorldRenderer(); }
+            try
+            {
+                renderer = new WorldRenderer();
+                Ui.UiRenderer.renderTargetResolver = renderer.TargetOf;
+            }
             catch (InvalidOperationException e)
             {
                 error.WriteLine("goldmarch: " + e.Message);
@@ -86,6 +90,7 @@ internal sealed class WindowHost
         finally
         {
             world.Dispose();
+            Ui.UiRenderer.renderTargetResolver = null;
             renderer?.Dispose();
             audio.Dispose();
             Ui.UiRenderer.Unload();
@@ -102,6 +107,7 @@ internal sealed class WindowHost
     private int Loop(World world, WorldRenderer renderer, QuitSignal quit, FrameStats stats, FrameStats work)
     {
         var input = new RaylibInput();
+        using var dev = options.dev ? new DevPanels.DevTools(Environment.GetEnvironmentVariable(DevPanels.DevTools.OpenAtStartVariable)) : null;
         var bot = options.autoplay ? new AutoplayDriver(new GameView(world), new PlayerHands(world.input), output, options.untilChapter) : null;
         var clock = Stopwatch.StartNew();
         int width = 1, height = 1;
@@ -146,7 +152,8 @@ internal sealed class WindowHost
 
             width = Raylib.GetScreenWidth();
             height = Raylib.GetScreenHeight();
-            input.Feed(world, width, height);
+            dev?.BeforeInput(world, (float)real, width, height);
+            input.Feed(world, width, height, dev == null || !dev.capturesPointer, dev == null || !dev.capturesText);
             // The bot's hands replace the player's for the stick and the pointer.
             bot?.BeforeStep();
             if (bot is { finished: true }) break;
@@ -161,6 +168,7 @@ internal sealed class WindowHost
                 renderer.Draw(world, width, height);
                 projecting = world.rendering.mainCamera;
                 drawInterface?.Invoke(world, width, height, worldToScreen);
+                dev?.Draw(world);
             }
             catch (Exception e)
             {

@@ -31,17 +31,19 @@ internal sealed class RaylibInput
         return list.ToArray();
     }
 
-    public void Feed(World world, int width, int height)
+    /// <param name="pointerFree">False while a developer panel is under the pointer: the game sees it but no press.</param>
+    /// <param name="keysFree">False while a developer panel's text box has the keyboard: the game sees no key down.</param>
+    public void Feed(World world, int width, int height, bool pointerFree = true, bool keysFree = true)
     {
         var input = world.input;
         input.SetScreenSize(width, height);
         world.rendering.SetScreenSize(width, height);
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetPointer(Raylib.GetMousePosition(), pointerFree && Raylib.IsMouseButtonDown(MouseButton.Left));
 
         // Two raylib keys may feed one engine key (both Enter keys): it is down if either is.
         Array.Clear(pressed);
         foreach (var (key, code) in Keys)
-            if (Raylib.IsKeyDown(key)) pressed[(int)code] = true;
+            if (keysFree && Raylib.IsKeyDown(key)) pressed[(int)code] = true;
         foreach (var (_, code) in Keys) input.SetKey(code, pressed[(int)code]);
 
         var stick = Vector2.Zero;

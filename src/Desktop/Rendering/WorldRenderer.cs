@@ -69,6 +69,16 @@ internal sealed class WorldRenderer : IDisposable
     private int instanceCapacityBytes;
     private int nextMeshId;
     private int frame;
+    // Bumped for every view drawn, so batches filled for a preview start empty for the main view.
+    private int collectStamp;
+    private readonly Dictionary<Engine.RenderTexture, Target> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Engine.RenderTexture> staleTargets = new();
+
+    private sealed class Target
+    {
+        public RenderTexture2D texture;
+        public int lastUsedFrame;
+    }
 
     /// <summary>Figures of the last frame, for the smoke report.</summary>
     public int instances { get; private set; }
@@ -78,6 +88,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         frame++;
+        DrawTargets(world);
         var list = world.rendering.CollectRenderList();
         var cam = list.camera;
         if (cam == null || width <= 0 || height <= 0)
@@ -95,8 +106,46 @@ internal sealed class WorldRenderer : IDisposable
         if (frame % SweepEvery == 0) Sweep();
     }
 
+    /// <summary>The GPU copy of a camera's target texture, or none before it was first drawn.</summary>
+    public RenderTexture2D? TargetOf(Engine.RenderTexture texture) =>
+        targets.TryGetValue(texture, out var t) ? t.texture : null;
+
+    // Cameras with a target texture (previews) draw before the screen, each into its own texture.
+    private void DrawTargets(World world)
+    {
+        var cameras = world.rendering.cameraList;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            var rt = cam.targetTexture;
+            if (rt is null || rt.released || !cam.isActiveAndEnabled) continue;
+            if (!targets.TryGetValue(rt, out var target))
+            {
+                target = new Target { texture = Raylib.LoadRenderTexture(rt.width, rt.height) };
+                targets[rt] = target;
+            }
+            target.lastUsedFrame = frame;
+            var list = world.rendering.CollectRenderList(cam);
+            Raylib.BeginTextureMode(target.texture);
+            Raylib.ClearBackground(ToRaylib(cam.backgroundColor));
+            foreach (var pass in passes) pass.Clear();
+            Collect(list, cam);
+            Submit(list, cam);
+            Raylib.EndTextureMode();
+        }
+        staleTargets.Clear();
+        foreach (var (rt, target) in targets)
+            if (rt.released || frame - target.lastUsedFrame > SweepEvery) staleTargets.Add(rt);
+        foreach (var rt in staleTargets)
+        {
+            Raylib.UnloadRenderTexture(targets[rt].texture);
+            targets.Remove(rt);
+        }
+    }
+
     private void Collect(RenderList list, Camera cam)
     {
+        collectStamp++;
         bool fog = list.fogEnabled;
         var eye = cam.transform.position;
         float shadowDistanceSqr = list.shadowDistance * list.shadowDistance;
@@ -312,9 +361,9 @@ internal sealed class WorldRenderer : IDisposable
             batch = new Batch { mesh = mesh, subMesh = subMesh, texture = texture, pass = pass };
             batches[key] = batch;
         }
-        if (batch.frame != frame)
+        if (batch.frame != collectStamp)
         {
-            batch.frame = frame;
+            batch.frame = collectStamp;
             batch.count = 0;
             passes[(int)pass].Add(batch);
         }
@@ -361,6 +410,8 @@ internal sealed class WorldRenderer : IDisposable
         foreach (var gpu in meshes.Values) gpu.Dispose();
         meshes.Clear();
         textures.Dispose();
+        foreach (var target in targets.Values) Raylib.UnloadRenderTexture(target.texture);
+        targets.Clear();
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         instanceBuffer = 0;
         shader.Dispose();

@@ -25,6 +25,9 @@ public static class UiRenderer
     /// <summary>Turns a raw image's texture object into a raylib texture (Texture2D and RenderTexture2D are known already).</summary>
     public static Func<object, Texture2D?>? textureResolver;
 
+    /// <summary>The GPU copy of a camera's target texture, drawn this frame before the interface.</summary>
+    public static Func<Engine.RenderTexture, RenderTexture2D?>? renderTargetResolver;
+
     /// <summary>Looks up the texture a sprite names; without one, or when it returns null, the sprite's shape is drawn.</summary>
     public static Func<string, Texture2D?>? spriteTextureResolver;
 
@@ -189,6 +192,13 @@ public static class UiRenderer
             case RenderTexture2D rt:
                 texture = rt.Texture;
                 flipped = true;
+                break;
+            case Engine.RenderTexture target:
+                if (renderTargetResolver?.Invoke(target) is { } drawn)
+                {
+                    texture = drawn.Texture;
+                    flipped = true;
+                }
                 break;
             default: texture = textureResolver?.Invoke(raw.texture); break;
         }

@@ -26,6 +26,9 @@ public sealed class Camera : Behaviour
 
     [SerializeField] private float aspectOverride;
 
+    /// <summary>Draw into this texture instead of the screen; its shape sets the aspect.</summary>
+    public RenderTexture? targetTexture;
+
     /// <summary>The first enabled camera marked <see cref="isMain"/> in the current world, or none.</summary>
     public static Camera? main => World.Current.rendering.mainCamera;
 
@@ -35,6 +38,8 @@ public sealed class Camera : Behaviour
         get
         {
             if (aspectOverride > 0f) return aspectOverride;
+            var target = targetTexture;
+            if (target is not null) return target.width / (float)target.height;
             var r = gameObject.World.rendering;
             return r.screenHeight > 0 ? r.screenWidth / (float)r.screenHeight : 1f;
         }
@@ -44,9 +49,9 @@ public sealed class Camera : Behaviour
     /// <summary>Goes back to following the screen's shape.</summary>
     public void ResetAspect() => aspectOverride = 0f;
 
-    public int pixelWidth => gameObject.World.rendering.screenWidth;
+    public int pixelWidth => targetTexture is { } t ? t.width : gameObject.World.rendering.screenWidth;
 
-    public int pixelHeight => gameObject.World.rendering.screenHeight;
+    public int pixelHeight => targetTexture is { } t ? t.height : gameObject.World.rendering.screenHeight;
 
     /// <summary>World to camera space (x right, y up, z forward), row-vector convention; scale is ignored.</summary>
     public Matrix4x4 worldToCameraMatrix

@@ -66,13 +66,17 @@ public sealed class RenderList
 
     public float shadowDistance { get; private set; }
 
-    internal void Fill()
+    internal void Fill() => Fill(null);
+
+    /// <summary>Through <paramref name="through"/>, or the main camera when none; a target texture sets the size.</summary>
+    internal void Fill(Camera? through)
     {
         var rendering = world.rendering;
         itemCount = 0;
         particleCount = 0;
-        screenWidth = rendering.screenWidth;
-        screenHeight = rendering.screenHeight;
+        var target = through != null ? through.targetTexture : null;
+        screenWidth = target is not null ? target.width : rendering.screenWidth;
+        screenHeight = target is not null ? target.height : rendering.screenHeight;
         var sun = rendering.sun;
         lightDirection = sun != null ? Vector3.Normalize(sun.direction) : DefaultLightDirection;
         lightColor = sun != null ? sun.color * sun.intensity : new Color(1f, 0.96f, 0.88f);
@@ -87,7 +91,7 @@ public sealed class RenderList
         shadows = rendering.shadows;
         shadowDistance = rendering.shadowDistance;
 
-        var cam = rendering.mainCamera;
+        var cam = through != null ? through : rendering.mainCamera;
         camera = cam;
         if (cam == null) return;
         // The camera may have moved since the visibility pass (LateUpdate), so cull against its pose now.

@@ -51,6 +51,9 @@ public sealed class RenderingSystem
         }
     }
 
+    /// <summary>Enabled cameras, in the order they were enabled; the host draws those with a target texture first.</summary>
+    public IReadOnlyList<Camera> cameraList => cameras;
+
     public Light? sun
     {
         get
@@ -126,6 +129,21 @@ public sealed class RenderingSystem
         list.Fill();
         return list;
     }
+
+    /// <summary>
+    /// What <paramref name="camera"/> sees, for a camera that draws into its <see cref="Camera.targetTexture"/>
+    /// (a preview): the same as the main view's list, sized to the texture, in a list of its own that the next
+    /// call for any target camera refills.
+    /// </summary>
+    public RenderList CollectRenderList(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var list = targetListValue ??= new RenderList(world);
+        list.Fill(camera);
+        return list;
+    }
+
+    private RenderList? targetListValue;
 
     /// <summary>The list as last collected (empty before the first collection); its canvases are always current.</summary>
     public RenderList renderList => renderListValue ??= new RenderList(world);

@@ -1,6 +1,8 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.Common;
+using Goldmarch.Game.Customisation;
+using Goldmarch.Game.Flow;
 using Goldmarch.Game.External;
 using Goldmarch.Game.Resources;
 using Goldmarch.Game.Units;
@@ -75,7 +77,7 @@ public sealed class HeroController : Behaviour, IResourcePayer
     private Pawn? target;
     private Transform? tempInventoryParent;
 
-    /// <summary>Skin put on by <see cref="Initiate"/> when none is attached; the director sets the profile's choice.</summary>
+    /// <summary>Skin put on by <see cref="Initiate"/> when none is attached and the scene has no skin catalogue.</summary>
     public HeroSkin? startSkin;
 
     public Pawn? Pawn => pawn;
@@ -132,10 +134,23 @@ public sealed class HeroController : Behaviour, IResourcePayer
         if (joystickAvailable && joystick != null) joystick.Reset();
         currentAngle = CurrentYaw();
 
+        // The profile's skin and mount, from the scene's catalogue; worlds without one wear the start skin.
+        var catalogue = HeroSkinManager.Find();
+        var profile = UserData.current;
         if (heroSkin != null) AttachSkinReferences();
-        else if (startSkin != null) ReplaceSkin(startSkin);
+        else
+        {
+            var skin = catalogue != null && profile is not null ? catalogue.ResolveSkin(profile) : null;
+            if (skin == null) skin = startSkin;
+            if (skin != null) ReplaceSkin(skin);
+        }
 
         if (mount != null) OnMountUpdated();
+        else if (catalogue != null && profile is not null)
+        {
+            var ride = catalogue.ResolveMount(profile);
+            if (ride != null) ReplaceMount(ride);
+        }
     }
 
     /// <summary>Hero level <paramref name="lv"/>: health and damage scale by 10 % a level; health keeps its fraction.</summary>
@@ -298,38 +313,6 @@ public sealed class HeroController : Behaviour, IResourcePayer
         pawn.OnDamage -= OnDamage;
     }
 
-    private static readonly float[] CornerReach = { 0.3f, 0.6f, 0.9f, 1.2f };
-    private const float CornerLookAhead = 0.6f;
-
-    /// <summary>
-    /// The steered step from <paramref name="from"/>, bent where it would run into a border of the walkable ground:
-    /// along the border when the push is slanted; when it is square on near a corner, sideways toward the corner's
-    /// nearer end, so holding a direction never pins the hero on a corner. Square on into a flat wall he stops.
-    /// </summary>
-    private Vector3 SlideStep(Vector3 from, Vector3 step)
-    {
-        var nav = gameObject.World.navigation;
-        float len = step.Length();
-        if (len < 1e-5f || !nav.Raycast(from, from + step, out var hit)) return step;
-        var n = hit.normal;
-        var along = step - n * Vector3.Dot(step, n);
-        float alongLen = along.Length();
-        if (alongLen > 0.25f * len && !nav.Raycast(from, from + along, out _)) return along;
-
-        var tangent = Vector3.Normalize(Vector3.Cross(n, Rotation.Up));
-        var ahead = step / len;
-        float first = alongLen > 1e-5f && Vector3.Dot(along, tangent) < 0f ? -1f : 1f;
-        foreach (float reach in CornerReach)
-            for (int k = 0; k < 2; k++)
-            {
-                float sideSign = k == 0 ? first : -first;
-                var side = from + tangent * (sideSign * reach);
-                if (!nav.Raycast(from, side, out _) && !nav.Raycast(side, side + ahead * CornerLookAhead, out _))
-                    return tangent * (sideSign * len);
-            }
-        return new Vector3(hit.position.X - from.X, 0f, hit.position.Z - from.Z);
-    }
-
     private void Locomotion(float dt, Pawn p)
     {
         var js = joystickAvailable ? joystick : null;
@@ -369,11 +352,7 @@ public sealed class HeroController : Behaviour, IResourcePayer
         {
             float yaw = currentAngle * Mathf.Deg2Rad;
             velocity = currentSpeed * new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
-            if (currentSpeed > 0f)
-            {
-                var from = transform.position;
-                transform.position = from + (deflected ? SlideStep(from, velocity * dt) : velocity * dt);
-            }
+            if (currentSpeed > 0f) transform.position += velocity * dt;
         }
 
         var m = CurrentMount;

@@ -23,6 +23,8 @@ public sealed class HeroPoser : Poser
     public Transform? swordArm;
     /// <summary>Where in the attack clip (0..1) the blow lands.</summary>
     public float hitFraction = 0.5f;
+    /// <summary>Blows in one attack clip (a skin with two hit events swings twice).</summary>
+    public int swings = 1;
     private float stride;
     private float breath;
 
@@ -69,7 +71,9 @@ public sealed class HeroPoser : Poser
         float arm = Rest - 10f * walk * swing;
         if (pose.stateHash == AttackId)
         {
-            float u = pose.clipTime;
+            int n = Math.Max(1, swings);
+            float seg = pose.clipTime * n;
+            float u = Math.Clamp(seg - MathF.Floor(Math.Min(seg, n - 0.001f)), 0f, 1f);
             float h = Math.Clamp(hitFraction, 0.05f, 0.85f);
             // Up over the head, down through the blow at the hit time, back to the guard.
             arm = u < h ? Mathf.LerpUnclamped(Rest, -190f, (u / h) * (u / h))

@@ -11,6 +11,9 @@ public sealed class SettingsKey : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape) || popupSettings == null) return;
+        // An open skin, mount or dragon popup takes Esc for itself (it closes in LateUpdate).
+        var world = gameObject.World;
+        if (world.FindFirstActive<Customisation.CustomisationPopup>() != null || world.FindFirstActive<Nest.PopupNightFury>() != null) return;
         if (popupSettings.isOpen) popupSettings.Hide();
         else if (!GamePause.isPaused) popupSettings.Show();
     }

@@ -5,7 +5,7 @@ using Goldmarch.Engine;
 namespace Goldmarch.Game.Tests.Autoplay;
 
 /// <summary>
-/// The bot's run through chapter 1 from a new profile, as recorded: the whole game loop (economy, training,
+/// The bot's run through chapter 1 from a new profile, following the guide arrow while it shows, as recorded: the whole game loop (economy, training,
 /// battles, the clear sequence) must take the same game time to the frame after work that only restructures.
 /// </summary>
 public sealed class AutoplayClearTimesTests
@@ -29,14 +29,17 @@ public sealed class AutoplayClearTimesTests
 
             Assert.Null(driver.failure);
             Assert.True(driver.reachedGoal);
-            var cleared = output.ToString().Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("cleared ")).ToArray();
+            var cleared = output.ToString().Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("cleared ") || l.StartsWith("tutorial ")).ToArray();
             Assert.Equal(new[]
             {
-                "cleared chapter 1 level 1 at 71.4 s",
-                "cleared chapter 1 level 2 at 194.9 s",
-                "cleared chapter 1 level 3 at 302.0 s",
-                "cleared chapter 1 level 4 at 440.0 s",
-                "cleared chapter 1 level 5 at 665.5 s",
+                // Led by the guide arrow: well inside the minute for the first barrack and three for the first charge.
+                "tutorial first barrack at 11.6 s",
+                "tutorial first charge at 48.2 s",
+                "cleared chapter 1 level 1 at 62.0 s",
+                "cleared chapter 1 level 2 at 143.6 s",
+                "cleared chapter 1 level 3 at 254.2 s",
+                "cleared chapter 1 level 4 at 391.3 s",
+                "cleared chapter 1 level 5 at 617.9 s",
             }, cleared);
         }
         finally

@@ -28,7 +28,12 @@ public sealed class AutoplayRunTests
 
             Assert.Null(driver.failure);
             Assert.Equal(1, driver.clearedLevels);
-            Assert.StartsWith("cleared chapter 1 level 1 at ", output.ToString());
+            // The guide's two milestones come first, then the clear.
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Equal(3, lines.Length);
+            Assert.StartsWith("tutorial first barrack at ", lines[0]);
+            Assert.StartsWith("tutorial first charge at ", lines[1]);
+            Assert.StartsWith("cleared chapter 1 level 1 at ", lines[2]);
             var director = host.world.FindFirstActive<Script>()!;
             Assert.True(director.levelController.AllEnemiesDead());
             Assert.True(director.levelController.totalEnemyCount > 0);
