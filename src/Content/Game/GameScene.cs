@@ -70,6 +70,12 @@ public static class GameScene
         var skills = SkillSet.Build();
         popups.popupDebug.heroController = heroController;
         popups.popupDebug.heroLevelCollection = content.heroLevels;
+        // Hidden for clean screenshots. Play and the customisation popups show and hide the bars, the charge button
+        // and the stick themselves, so the panel switches their pictures, and of objects only the counters and
+        // progress bar inside the top bar, which nothing else switches.
+        popups.popupDebug.toggledObjects = new[] { hud.resourceView.gameObject };
+        popups.popupDebug.toggledImages = new Component[] { hud.skillBarRectTransform, hud.buttonCharge, hud.joystick }
+            .SelectMany(part => part.GetComponentsInChildren<Graphic>(true)).ToArray();
         var tutorial = TutorialArrow.Build(heroController.transform);
         tutorial.cameraController = cameraController;
         tutorial.heroController = heroController;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Goldmarch.Engine;
+using Goldmarch.Game.Customisation;
 using Goldmarch.Game.Debug;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Hero;
@@ -68,8 +69,7 @@ internal sealed class DevTools : IDisposable
             Ensure(ref balancePanel, "ValdrunDebugUI", p =>
             {
                 p.heroController = world.FindFirstActive<HeroController>();
-                // The one skin there is so far; the row picks from whatever the catalogue holds.
-                if (p.heroController != null && p.heroController.startSkin != null) p.skins = new[] { p.heroController.startSkin };
+                p.heroSkinManager = world.FindFirstActive<HeroSkinManager>();
                 p.unitGroupSpawners = world.AllRoots().SelectMany(r => r.GetComponentsInChildren<UnitGroupSpawner>()).ToArray();
                 if (director != null && director.joystick != null) p.joystick = director.joystick.gameObject;
             }).Toggle();
@@ -170,6 +170,12 @@ internal sealed class DevTools : IDisposable
         ImGui.SetNextWindowPos(new Vector2(10, 400), ImGuiCond.FirstUseEver);
         ImGui.Begin("Balancing (F4, game paused; applied on closing)", ImGuiWindowFlags.AlwaysAutoResize);
         foreach (var row in panel.Rows()) ImGui.InputText(row.name, ref row.text, 16);
+        if (panel.message.Length > 0)
+        {
+            ImGui.PushTextWrapPos(ImGui.GetFontSize() * 20f);
+            ImGui.TextColored(new Vector4(1f, 0.4f, 0.35f, 1f), "last closing: " + panel.message);
+            ImGui.PopTextWrapPos();
+        }
         if (ImGui.Button("Play")) panel.Play();
         ImGui.SameLine();
         if (ImGui.Button("Apply and close")) panel.Toggle();

@@ -1,6 +1,7 @@
 using Goldmarch.Engine;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Common;
+using Goldmarch.Game.Customisation;
 using Goldmarch.Game.Hero;
 using Goldmarch.Game.Units;
 
@@ -9,7 +10,8 @@ namespace Goldmarch.Game.Debug;
 /// <summary>
 /// The balancing panel for test battles: while open the game stands still; on closing every row that reads as a
 /// number is applied to the living units of its side (health, attack interval, damage), the hero's skin and
-/// mount and the joystick's visibility. <see cref="Play"/> sends the test spawners' units into battle.
+/// mount and the joystick's visibility. A row holding text that is not a number changes nothing and is named in
+/// <see cref="message"/>. <see cref="Play"/> sends the test spawners' units into battle.
 /// </summary>
 public sealed class ValdrunDebugUI : Behaviour
 {
@@ -27,9 +29,12 @@ public sealed class ValdrunDebugUI : Behaviour
     public InputFieldProp if_ShowJoystick = new("show joystick");
     public UnitGroupSpawner[] unitGroupSpawners = Array.Empty<UnitGroupSpawner>();
     public HeroController? heroController;
-    /// <summary>Skins the skin row picks from (index 0 to 5); none yet means the row is ignored.</summary>
-    public HeroSkin[] skins = Array.Empty<HeroSkin>();
+    /// <summary>The catalogue the skin and mount rows pick from.</summary>
+    public HeroSkinManager? heroSkinManager;
     public GameObject? joystick;
+
+    /// <summary>The rows the last closing left alone, each named with what it wants; empty when none. Kept until the next closing so the reopened panel shows it.</summary>
+    [NonCloned] public string message = "";
 
     public IEnumerable<InputFieldProp> Rows() => new[]
     {
@@ -60,8 +65,22 @@ public sealed class ValdrunDebugUI : Behaviour
 
     public void Apply()
     {
-        if (heroController != null && if_HeroSkin.GetInt(out int skin) && skins.Length > SkinIndex(skin))
-            heroController.ReplaceSkin(skins[SkinIndex(skin)]);
+        var refused = new List<string>();
+        const string above0 = "a number above 0", atLeast0 = "a number of 0 or more";
+        Check(refused, if_HeroSkin, if_HeroSkin.GetInt(out _), "a whole number (0 to " + LastSkinIndex + ")");
+        Check(refused, if_HeroMount, if_HeroMount.GetInt(out _), "a whole number (0 for none, 1 to " + MountCount + ")");
+        Check(refused, if_AllyHealth, if_AllyHealth.GetFloat(out float ah) && ah > 0f, above0);
+        Check(refused, if_AllyAtkItv, if_AllyAtkItv.GetFloat(out float ai) && ai > 0f, above0);
+        Check(refused, if_AllyDamage, if_AllyDamage.GetFloat(out float ad) && ad >= 0f, atLeast0);
+        Check(refused, if_EnemyHealth, if_EnemyHealth.GetFloat(out float eh) && eh > 0f, above0);
+        Check(refused, if_EnemyAtkItv, if_EnemyAtkItv.GetFloat(out float ei) && ei > 0f, above0);
+        Check(refused, if_EnemyDamage, if_EnemyDamage.GetFloat(out float ed) && ed >= 0f, atLeast0);
+        Check(refused, if_ShowJoystick, if_ShowJoystick.GetFloat(out _), "a number (above 0 shows it)");
+        message = refused.Count == 0 ? "" : string.Join("; ", refused) + "; left as it was";
+        if (message.Length > 0) Log.Warning("balancing panel: " + message);
+
+        ApplySkin();
+        ApplyMount();
         ApplyTeam(PawnTeam.Ally, if_AllyHealth, if_AllyAtkItv, if_AllyDamage);
         ApplyTeam(PawnTeam.Enemy, if_EnemyHealth, if_EnemyAtkItv, if_EnemyDamage);
         if (joystick != null && if_ShowJoystick.GetFloat(out float show))
@@ -70,6 +89,33 @@ public sealed class ValdrunDebugUI : Behaviour
             joystick.GetComponentsInChildren(images, true);
             foreach (var image in images) image.enabled = show > 0f;
         }
+    }
+
+    private static void Check(List<string> refused, InputFieldProp row, bool reads, string expected)
+    {
+        var t = row.text.Trim();
+        if (t.Length > 0 && !reads) refused.Add(row.name + ": \"" + t + "\" is not " + expected);
+    }
+
+    private void ApplySkin()
+    {
+        if (heroController == null || heroSkinManager == null || !if_HeroSkin.GetInt(out int entry)) return;
+        int index = SkinIndex(entry);
+        if (index < heroSkinManager.skins.Count && heroSkinManager.skins[index] != null)
+            heroController.ReplaceSkin(heroSkinManager.skins[index]);
+    }
+
+    private void ApplyMount()
+    {
+        if (heroController == null || heroSkinManager == null || !if_HeroMount.GetInt(out int entry)) return;
+        int index = MountIndex(entry);
+        if (index < 0)
+        {
+            heroController.ReplaceMount<HeroMountAnimal>(null);
+            return;
+        }
+        if (index < heroSkinManager.mounts.Count && heroSkinManager.mounts[index] != null)
+            heroController.ReplaceMount(heroSkinManager.mounts[index]);
     }
 
     private static void ApplyTeam(PawnTeam team, InputFieldProp health, InputFieldProp interval, InputFieldProp damage)

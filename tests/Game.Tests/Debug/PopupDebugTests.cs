@@ -1,3 +1,4 @@
+using Goldmarch.Engine;
 using Goldmarch.Game.Debug;
 using Goldmarch.Game.Tests.Flow.Director;
 
@@ -107,5 +108,34 @@ public sealed class PopupDebugTests
         Assert.Equal(1, d.heroController.level);
         Assert.Equal(0, d.heroController.inventory!.goldCount);
         Assert.True(panel.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Toggle_HUD_parts_hides_the_counters_bars_charge_button_and_stick_and_shows_them_again()
+    {
+        using var fx = new DirectorWorld();
+        var panel = Open(fx);
+        var d = fx.director;
+        var counters = d.resourceView.gameObject;
+        Graphic[] Pictures(Component part) => part.GetComponentsInChildren<Graphic>(true);
+        var pictures = Pictures(d.skillButtonManager).Concat(Pictures(d.buttonCharge)).Concat(Pictures(d.joystick!)).ToArray();
+        Assert.NotEmpty(Pictures(d.skillButtonManager));
+        Assert.NotEmpty(Pictures(d.buttonCharge));
+        Assert.NotEmpty(Pictures(d.joystick!));
+        Assert.True(counters.activeInHierarchy);
+        Assert.All(pictures, g => Assert.True(g.enabled, g.gameObject.name));
+        Assert.False(d.buttonCharge.gameObject.activeSelf);
+
+        panel.ToggleObjects();
+        Assert.False(counters.activeSelf);
+        Assert.All(pictures, g => Assert.False(g.enabled, g.gameObject.name));
+        // The progress bar sits with the counters.
+        Assert.False(d.progressView.gameObject.activeInHierarchy);
+
+        panel.ToggleObjects();
+        Assert.True(counters.activeInHierarchy);
+        Assert.All(pictures, g => Assert.True(g.enabled, g.gameObject.name));
+        // Play decides whether the charge button is up; the panel only switched its pictures.
+        Assert.False(d.buttonCharge.gameObject.activeSelf);
     }
 }
