@@ -65,6 +65,8 @@ public sealed class AutoplayBot
             return Still();
         }
 
+        // A player who walked into a building's popup by the way closes it and walks on.
+        if (s.popupClose is Vector2 close) return Click(s, close, "closing a popup");
         if (s.nextLevelButton is Vector2 next) return Click(s, next, "next level");
         if (s.portal is Vector3 gate) return WalkTo(s, gate, "portal");
         if (s.totalEnemies > 0 && s.killedEnemies >= s.totalEnemies) return Rest("cleared");
@@ -239,8 +241,9 @@ public sealed class AutoplayBot
     private BotCommand Click(GameSnapshot s, Vector2 pixel, string what)
     {
         activity = what;
-        if (s.time - lastClick < ClickPause) return Still();
-        lastClick = s.time;
+        // On the clock that runs in a paused game too, or a popup that pauses it would get only the first tap.
+        if (s.unscaledTime - lastClick < ClickPause) return Still();
+        lastClick = s.unscaledTime;
         pressAt = pixel;
         return new BotCommand(Vector2.Zero, pixel, true, true);
     }

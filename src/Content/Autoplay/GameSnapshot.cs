@@ -66,6 +66,8 @@ public sealed record GameSnapshot
     public float? arrowYaw { get; init; }
     /// <summary>How strongly the arrow shows: 0 once the hero stands at what it points to.</summary>
     public float arrowAlpha { get; init; }
+    /// <summary>Window pixel of the button that closes an open popup (a building's offer, the rating ask) while one shows.</summary>
+    public Vector2? popupClose { get; init; }
     /// <summary>The first barrack plot has been built.</summary>
     public bool firstBarrackBuilt { get; init; }
 }

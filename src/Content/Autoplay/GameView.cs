@@ -135,6 +135,21 @@ public sealed class GameView
             arrowYaw = guide.arrowDirectionTransform.eulerAngles.Y;
             arrowAlpha = guide.arrowAlpha;
         }
+        // A popup a building opened as the hero walked past takes the stick away until it is closed; the rating ask
+        // pauses the game. Topmost first, as the player would close them.
+        Vector2? popupClose = null;
+        foreach (var (popup, button) in new (Component? popup, string button)[]
+                     { (director.popupNightFury, "Close"), (director.popupRate, "Later"), (director.popupHeroMount, "Close"), (director.popupHeroSkin, "Close") })
+        {
+            if (popup == null || !popup.gameObject.activeInHierarchy) continue;
+            foreach (var rt in popup.GetComponentsInChildren<RectTransform>())
+                if (rt.gameObject.name == button && Pixel(rt) is Vector2 px)
+                {
+                    popupClose = px;
+                    break;
+                }
+            if (popupClose is not null) break;
+        }
         var firstSite = map.barrackManager != null && map.barrackManager.barrackUpgrades.Count > 0 ? map.barrackManager.barrackUpgrades[0] : null;
 
         return new GameSnapshot
@@ -170,6 +185,7 @@ public sealed class GameView
             heroSpawn = map.heroSpawnPoint != null ? map.heroSpawnPoint.position : hero.transform.position,
             arrowYaw = arrowYaw,
             arrowAlpha = arrowAlpha,
+            popupClose = popupClose,
             firstBarrackBuilt = firstSite != null && firstSite.currentLevel > 0,
         };
     }

@@ -17,7 +17,9 @@ public static class SettingsPopupBuilder
     public static PopupSettings Build(Hud hud, string privacyPolicyUrl)
     {
         var canvas = hud.canvas.transform;
-        var gear = Widgets.RoundButton("Settings Button", canvas, Vector2.Zero, 96f, "gear", Widgets.Blue, Widgets.Navy);
+        // In the top bar, which spans the canvas's top edge: a building's popup hides the bar, and its close control
+        // lies where the gear is, so a gear on top of the popups would take the tap that closes them.
+        var gear = Widgets.RoundButton("Settings Button", hud.topRectTransform.transform, Vector2.Zero, 96f, "gear", Widgets.Blue, Widgets.Navy);
         var gearRect = gear.gameObject.GetComponent<RectTransform>()!;
         gearRect.anchorMin = gearRect.anchorMax = new Vector2(1f, 1f);
         gearRect.pivot = new Vector2(1f, 1f);

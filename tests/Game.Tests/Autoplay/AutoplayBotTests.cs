@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Goldmarch.Content.Autoplay;
 
 namespace Goldmarch.Game.Tests.Autoplay;
@@ -77,5 +78,31 @@ public sealed class AutoplayBotTests
 
         bot.Decide(Frame(time + 0.1, new Vector3(0f, 0f, -10f)));
         Assert.Equal("to the charge", bot.activity);
+    }
+
+    [Fact]
+    public void A_popup_that_pauses_the_game_is_tapped_closed_again_and_again_until_it_goes()
+    {
+        // The first tap can land while the popup still springs open; the game clock stands still meanwhile.
+        var later = new Vector2(540f, 1200f);
+        var bot = new AutoplayBot();
+        GameSnapshot Frame(double unscaled) => new()
+        {
+            time = 100, unscaledTime = unscaled, playing = true, heroAlive = true, session = 1, totalEnemies = 12,
+            popupClose = later, coins = ImmutableArray.Create(new Vector3(5f, 0f, 5f)),
+        };
+        int presses = 0;
+        for (double t = 0; t < 3; t += 1.0 / 60)
+        {
+            var command = bot.Decide(Frame(t));
+            Assert.Equal(Vector2.Zero, command.stick);
+            if (command.pointerDown)
+            {
+                presses++;
+                Assert.Equal(later, command.pointer);
+            }
+        }
+        Assert.Equal("closing a popup", bot.activity);
+        Assert.InRange(presses, 3, 6);
     }
 }

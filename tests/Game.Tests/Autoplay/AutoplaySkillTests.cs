@@ -9,6 +9,7 @@ public sealed class AutoplaySkillTests
     private static GameSnapshot Fight(double time, bool charging = true, bool enemies = true, params Vector2[] skills) => new()
     {
         time = time,
+        unscaledTime = time,
         playing = true,
         heroAlive = true,
         totalEnemies = 5,

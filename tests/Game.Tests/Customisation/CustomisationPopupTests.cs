@@ -2,6 +2,7 @@ using Goldmarch.Engine;
 using Goldmarch.Game.Customisation;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Hero;
+using Goldmarch.Game.UI;
 using Goldmarch.Game.Tests.Flow.Director;
 
 namespace Goldmarch.Game.Tests.Customisation;
@@ -26,6 +27,34 @@ public sealed class CustomisationPopupTests
 
     private static string? PreviewName(CustomisationPopup popup) =>
         popup.tempSkinObject != null ? popup.tempSkinObject.name : null;
+
+    [Theory]
+    [InlineData("skins")]
+    [InlineData("mounts")]
+    [InlineData("dragon")]
+    public void A_tap_on_a_building_popups_close_control_closes_it_and_leaves_the_settings_shut(string which)
+    {
+        // The close control sits in the top right corner, where the HUD's gear is: the tap must reach the popup.
+        using var fx = Start();
+        PopupUI popup = which switch
+        {
+            "skins" => Skins(fx),
+            "mounts" => Mounts(fx),
+            _ => fx.director.popupNightFury,
+        };
+        popup.Show();
+        fx.StepSeconds(1.5f);
+        var close = popup.GetComponentsInChildren<RectTransform>().Single(rt => rt.gameObject.name == "Close");
+        Assert.True(close.LocalToScreenPoint(close.rect.center, out var pixel));
+
+        fx.world.input.SetPointer(pixel, true);
+        fx.Step();
+        fx.world.input.SetPointer(pixel, false);
+        fx.Step();
+
+        Assert.False(popup.gameObject.activeSelf, "the popup closed");
+        Assert.False(GamePause.isPaused, "the settings stayed shut");
+    }
 
     [Fact]
     public void Opening_the_skins_highlights_and_previews_the_current_skin_hides_the_hud_and_reports_it()

@@ -53,7 +53,7 @@ public sealed class SettingsAndRatePopupTests : IDisposable
         var (hud, settings, _) = Build();
         var timer = new GameObject("timer").AddComponent<Timer>();
         timer.StartCoroutine(timer.Run());
-        var gear = hud.canvas.transform.Find("Settings Button")!.gameObject.GetComponent<Button>()!;
+        var gear = hud.topRectTransform.transform.Find("Settings Button")!.gameObject.GetComponent<Button>()!;
 
         gear.onClick.Invoke();
         Assert.True(settings.isOpen);
