@@ -79,6 +79,7 @@ public static class BarrackSiteBuilder
         consumer.inventoryGold = inventory;
         consumer.diamondCost = 0;
         consumer.consumeGoldSFX = SoundBank.CreateMultiClipPlayer(SoundNames.CoinPay);
+        PayInPad.Build(consumer, ResourceType.Gold, trigger.size.X);
         zone.SetActive(false);
         return consumer;
     }

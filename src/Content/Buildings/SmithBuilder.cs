@@ -70,8 +70,9 @@ internal static class SmithBuilder
 
         smith.consumerUpgrade = Zone(name + "Upgrade", node, new Vector3(-1.7f, 0f, -depth / 2f - 1.8f), zoneLayer, inversed: true, cap: -1);
         smith.consumerConvert = Zone(name + "Convert", node, new Vector3(1.7f, 0f, -depth / 2f - 1.8f), zoneLayer, inversed: false, cap: data.storeCap);
-        MarkZone(smith.consumerUpgrade.transform, new Color(1f, 0.8f, 0.2f, 0.5f));
-        MarkZone(smith.consumerConvert.transform, new Color(0.7f, 0.75f, 0.85f, 0.5f));
+        // Two pads side by side: a gold rim buys the upgrade, a silver one stores gold for the weapons.
+        PayInPad.Build(smith.consumerUpgrade, ResourceType.Gold, 2.4f, new Color(1f, 0.82f, 0.25f));
+        PayInPad.Build(smith.consumerConvert, ResourceType.Gold, 2.4f, new Color(0.82f, 0.86f, 0.95f));
 
         smith.standPoint = node.CreateChild("StandPoint", new Vector3(standSide * (width / 2f + 1.3f), 0f, -0.4f)).transform;
         node.AddShape("StandMark", ShapeKind.Cylinder, new Material(name + " stand", new Color(1f, 1f, 1f, 0.35f)), smith.standPoint.localPosition + new Vector3(0f, 0.02f, 0f), new Vector3(1.1f, 0.02f, 1.1f), castShadow: false);
@@ -177,11 +178,9 @@ internal static class SmithBuilder
         consumer.diamondCost = 0;
         consumer.textCountInversed = inversed;
         consumer.consumeGoldSFX = SoundBank.CreateMultiClipPlayer(SoundNames.CoinPay);
-        consumer.textGold = HudBuilder.CreateCostLabel(ResourceType.Gold, new Vector3(0f, 3f, 0f), zone.transform);
+        consumer.textGold = HudBuilder.CreateCostLabel(ResourceType.Gold, new Vector3(0f, PayInPad.LabelHeight, 0f), zone.transform);
         zone.SetActive(false);
         return consumer;
     }
 
-    private static void MarkZone(Transform zone, Color colour) =>
-        zone.AddShape("Mark", ShapeKind.Box, new Material("smith zone", colour), new Vector3(0f, 0.03f, 0f), new Vector3(2.4f, 0.02f, 2.4f), castShadow: false);
 }

@@ -37,7 +37,8 @@ public static class MapBuilder
     private static readonly Color RoofBlue = new(0.22f, 0.38f, 0.75f);
     private static readonly Color Wall = new(0.92f, 0.87f, 0.74f);
     private static readonly Color ChargeRed = new(0.85f, 0.25f, 0.2f, 0.55f);
-    private static readonly Color SlotColor = new(1f, 1f, 1f, 0.35f);
+    // Posts are there to be seen, not looked at: a faint ring.
+    private static readonly Color SlotColor = new(1f, 1f, 1f, 0.2f);
     private static readonly Color GoldColor = new(1f, 0.8f, 0.2f);
 
     public static Prefab Prefab(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks, SmithTable smiths) =>
@@ -124,7 +125,8 @@ public static class MapBuilder
             var mid = (a + b) / 2f;
             var d = b - a;
             float yaw = MathF.Atan2(d.X, d.Y) * (180f / MathF.PI);
-            parent.AddShape("Wall", ShapeKind.Box, rock, new Vector3(mid.X, 0.6f, mid.Y), new Vector3(1.2f, 1.2f, d.Length() + 1.2f), Rotation.Yaw(yaw));
+            // No blob shadow: a slanted wall's shadow is its box's bounds, a smear past the corners.
+            parent.AddShape("Wall", ShapeKind.Box, rock, new Vector3(mid.X, 0.6f, mid.Y), new Vector3(1.2f, 1.2f, d.Length() + 1.2f), Rotation.Yaw(yaw), castShadow: false);
         }
     }
 
@@ -150,6 +152,7 @@ public static class MapBuilder
         var gold = new Material("mine gold", GoldColor);
         node.AddShape("Nugget", ShapeKind.Sphere, gold, new Vector3(area.width * 0.3f, 1.8f, -area.depth * 0.2f), new Vector3(0.9f));
         node.AddShape("Nugget", ShapeKind.Sphere, gold, new Vector3(-area.width * 0.25f, 2.1f, area.depth * 0.1f), new Vector3(0.7f));
+        MineDressing(node, area, stone, gold, area.x > 0f ? -1f : 1f);
 
         // Coins land on the side facing the middle of the base, clear of the rock.
         var towardMiddle = area.x > 0f ? -1f : 1f;
@@ -159,6 +162,34 @@ public static class MapBuilder
         mine.spawnPoint = parent.CreateChild("SpawnPoint", new Vector3(area.x, 2.5f, area.z)).transform;
         mine.dropPoint = parent.CreateChild("DropPoint", new Vector3(area.x + towardMiddle * reach, 0f, area.z)).transform;
         return mine;
+    }
+
+    // Gold veins across the rock, a timber mouth and a loaded cart on the side the coins come out, so the mine
+    // reads as a mine from the default camera.
+    private static void MineDressing(Transform node, MapArea area, Material stone, Material gold, float side)
+    {
+        var timber = new Material("mine timber", Wood);
+        float hw = area.width / 2f, hd = area.depth / 2f;
+        node.AddShape("Boulder", ShapeKind.Sphere, stone, new Vector3(-hw * 0.7f, 0.5f, hd * 0.6f), new Vector3(1.6f, 1.2f, 1.4f));
+        node.AddShape("Boulder", ShapeKind.Sphere, stone, new Vector3(hw * 0.5f, 0.4f, hd * 0.8f), new Vector3(1.2f, 0.9f, 1.1f));
+        for (int i = 0; i < 3; i++)
+            node.AddShape("Vein", ShapeKind.Box, gold, new Vector3(-hw * 0.4f + i * hw * 0.4f, 1.5f + 0.35f * i, 0f),
+                new Vector3(0.22f, 0.18f, area.depth * 0.85f), Rotation.Euler(0f, 25f - 20f * i, 12f), castShadow: false);
+
+        float x = side * (hw - 0.2f);
+        node.AddShape("MouthPost", ShapeKind.Box, timber, new Vector3(x, 1.1f, -0.9f), new Vector3(0.3f, 2.2f, 0.3f));
+        node.AddShape("MouthPost", ShapeKind.Box, timber, new Vector3(x, 1.1f, 0.9f), new Vector3(0.3f, 2.2f, 0.3f));
+        node.AddShape("MouthBeam", ShapeKind.Box, timber, new Vector3(x, 2.25f, 0f), new Vector3(0.35f, 0.3f, 2.2f));
+        node.AddShape("MouthDark", ShapeKind.Box, new Material("mine mouth", new Color(0.1f, 0.08f, 0.07f)), new Vector3(x - side * 0.1f, 1f, 0f),
+            new Vector3(0.1f, 2f, 1.5f), castShadow: false);
+
+        var cart = node.CreateChild("Cart", new Vector3(side * (hw + 1.2f), 0f, -hd * 0.9f), Rotation.Yaw(20f)).transform;
+        var iron = new Material("cart iron", new Color(0.3f, 0.3f, 0.33f));
+        cart.AddShape("Body", ShapeKind.Box, timber, new Vector3(0f, 0.65f, 0f), new Vector3(1.1f, 0.6f, 1.5f));
+        cart.AddShape("Load", ShapeKind.Sphere, gold, new Vector3(0f, 1f, 0f), new Vector3(0.9f, 0.45f, 1.2f));
+        for (int i = 0; i < 4; i++)
+            cart.AddShape("Wheel", ShapeKind.Cylinder, iron, new Vector3(i % 2 == 0 ? -0.6f : 0.6f, 0.3f, i < 2 ? -0.5f : 0.5f),
+                new Vector3(0.5f, 0.12f, 0.5f), Rotation.Euler(0f, 0f, 90f));
     }
 
     private static ResourceStack Stack(string name, ResourceType type, MapSpot spot, Transform parent)
@@ -208,7 +239,7 @@ public static class MapBuilder
             site.transform.SetLocalPositionAndRotation(area.Position, area.Rotation);
             var zone = site.GetComponentInChildren<ResourceConsumer>(true)!;
             ZoneLayer(zone.gameObject);
-            zone.textGold = HudBuilder.CreateCostLabel(ResourceType.Gold, new Vector3(0f, 3f, 0f), zone.transform);
+            zone.textGold = HudBuilder.CreateCostLabel(ResourceType.Gold, new Vector3(0f, PayInPad.LabelHeight, 0f), zone.transform);
             manager.barrackUpgrades.Add(site);
         }
         _ = hover;
@@ -244,13 +275,13 @@ public static class MapBuilder
         trigger.isTrigger = true;
         trigger.size = new Vector3(3f, 2f, 3f);
         trigger.center = new Vector3(0f, 1f, 0f);
-        zoneObject.transform.AddShape("Pad", ShapeKind.Cylinder, new Material("house pad", new Color(0.4f, 0.75f, 1f, 0.5f)), new Vector3(0, 0.02f, 0), new Vector3(3f, 0.02f, 3f), castShadow: false);
         var pile = node.CreateChild("DiamondPile", new Vector3(0f, 0f, area.depth / 2f - 0.5f));
         var inventory = pile.AddComponent<ResourceInventory>();
         var consumer = zoneObject.AddComponent<ResourceConsumer>();
         consumer.inventoryDiamond = inventory;
         consumer.goldCost = 0;
-        consumer.textDiamond = HudBuilder.CreateCostLabel(ResourceType.Diamond, new Vector3(0f, 3f, 0f), zoneObject.transform);
+        consumer.textDiamond = HudBuilder.CreateCostLabel(ResourceType.Diamond, new Vector3(0f, PayInPad.LabelHeight, 0f), zoneObject.transform);
+        PayInPad.Build(consumer, ResourceType.Diamond, trigger.size.X);
         consumer.consumeDiamondSFX = SoundBank.CreateMultiClipPlayer(SoundNames.GemPay);
 
         var house = node.gameObject.AddComponent<MainHouse>();

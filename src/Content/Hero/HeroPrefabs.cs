@@ -81,7 +81,32 @@ public static class HeroPrefabs
         hero.levelUpVFX = Effect(t, "level_up_fx", HeroSkins.Gold, loop: false, burst: 40, rate: 0f, speed: 4f, up: 1.2f);
         hero.healingVFX = Effect(t, "healing_fx", new Color(0.45f, 0.95f, 0.5f), loop: true, burst: 0, rate: 14f, speed: 1.2f, up: 0.2f);
         hero.healthBar = BuildHealthBar(t);
+        BuildLevelUpCallout(hero, t);
         return root;
+    }
+
+    private static void BuildLevelUpCallout(HeroController hero, Transform parent)
+    {
+        var go = parent.CreateChild("level_up_callout", new Vector3(0f, 3.2f, 0f), localScale: new Vector3(0.012f));
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.rectTransform.sizeDelta = new Vector2(520f, 120f);
+        go.AddComponent<Goldmarch.Game.Buildings.CameraFacing>();
+        var group = go.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.blocksRaycasts = false;
+        var text = go.AddComponent<Text>();
+        text.text = LevelUpCallout.Caption;
+        text.fontSize = 84;
+        text.bold = true;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = HeroSkins.Gold;
+        text.outlineWidth = 6f;
+        text.outlineColor = new Color(0.25f, 0.12f, 0.02f);
+        text.wrap = false;
+        var callout = go.AddComponent<LevelUpCallout>();
+        callout.hero = hero;
+        callout.group = group;
     }
 
     private static HealthBarHero BuildHealthBar(Transform parent)

@@ -133,7 +133,8 @@ public static class HeroSkins
         heroSkin.dealDamageCount = look.hits;
 
         float g = look.girth, h = look.height;
-        var model = root.transform.CreateChild("model").transform;
+        // A head taller than his soldiers, so he reads as the leader at a glance.
+        var model = root.transform.CreateChild("model", localScale: new Vector3(1.25f)).transform;
         var t = model;
         var legLeft = t.CreateChild("leg_l", new(-0.2f * g, 0.72f, 0f)).transform;
         legLeft.AddShape("shin", ShapeKind.Capsule, leather, new(0f, -0.36f, 0f), new(0.28f, 0.34f, 0.28f));
@@ -172,6 +173,9 @@ public static class HeroSkins
         poser.swings = look.hits;
         poser.hitFraction = 0.5f;
         arm.localRotation = Rotation.Euler(-50f, 0f, 0f);
+
+        // The hero is never lost behind a building: his shapes show through it.
+        foreach (var r in root.GetComponentsInChildren<ShapeRenderer>(true)) r.showThroughWalls = true;
 
         // The carried pile rides on the back, clear of the cape.
         heroSkin.inventoryParent = root.transform.CreateChild("inventory", new Vector3(0f, 1.7f * h, -0.72f * g)).transform;

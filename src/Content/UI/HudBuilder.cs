@@ -59,9 +59,12 @@ public static class HudBuilder
         var canvas = root.AddComponent<Canvas>();
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.referenceResolution = ReferenceResolution;
-        // Scaled by height: the layout is a column, so every window keeps its full height and wider ones gain room
-        // at the sides.
-        scaler.matchWidthOrHeight = 1f;
+        // Scaled by the shorter side: narrow windows shrink the layout instead of crowding it, wide ones keep it
+        // readable and gain room at the sides.
+        var scaling = root.AddComponent<ShorterSideScaling>();
+        scaling.scaler = scaler;
+        scaling.shortSide = ReferenceResolution.X;
+        scaling.longSide = ReferenceResolution.Y;
         var rt = canvas.rectTransform;
 
         var hud = new Hud { canvas = canvas };
@@ -268,8 +271,10 @@ public static class HudBuilder
         var pulse = holder.gameObject.AddComponent<ScaleLoopAnimation>();
         pulse.scale = 1.05f;
         pulse.duration = 1.2f;
-        Paint(holder, Sprite.RoundedRectangle(46f), GreenDark, raycast: true);
-        Paint(RectTransform.CreateStretched("Face", holder.transform, 7f), Sprite.RoundedRectangle(40f), Green);
+        // A white rim round the dark edge keeps the button clear of grass, sand and dark ground alike.
+        Paint(holder, Sprite.RoundedRectangle(50f), Color.white, raycast: true);
+        Paint(RectTransform.CreateStretched("Rim", holder.transform, 7f), Sprite.RoundedRectangle(46f), GreenDark);
+        Paint(RectTransform.CreateStretched("Face", holder.transform, 15f), Sprite.RoundedRectangle(40f), Green);
         var button = holder.gameObject.AddComponent<Button>();
         holder.gameObject.AddComponent<ButtonClickSFXPlayer>();
         Write(RectTransform.CreateBox("Label", holder.transform, new Vector2(-30f, 0f), new Vector2(420f, 120f)), "NEXT LEVEL", 62, Color.white, TextAnchor.MiddleCenter, 5f)
@@ -281,9 +286,10 @@ public static class HudBuilder
 
     private static void BuildBanner(Hud hud, Transform parent)
     {
-        var popup = RectTransform.CreateBox("Level Banner", parent, new Vector2(0f, 380f), new Vector2(0f, 170f));
-        popup.anchorMin = new Vector2(0f, 0.5f);
-        popup.anchorMax = new Vector2(1f, 0.5f);
+        // Hung just under the top bar, so it clears the bar on short landscape windows too.
+        var popup = RectTransform.CreateBox("Level Banner", parent, new Vector2(0f, -470f), new Vector2(0f, 170f));
+        popup.anchorMin = new Vector2(0f, 1f);
+        popup.anchorMax = new Vector2(1f, 1f);
         var notify = popup.gameObject.AddComponent<PopupLevelNotify>();
 
         var bg = RectTransform.CreateStretched("Background", popup.transform);
@@ -315,7 +321,7 @@ public static class HudBuilder
         victory.canvasGroup = popup.gameObject.AddComponent<CanvasGroup>();
 
         var backdrop = RectTransform.CreateStretched("Backdrop", popup.transform);
-        victory.backgroundImage = Paint(backdrop, null, new Color(0f, 0f, 0f, PopupVictory.BackdropAlpha));
+        victory.backgroundImage = Paint(backdrop, null, new Color(0.1f, 0.16f, 0.34f, PopupVictory.BackdropAlpha));
 
         var centre = RectTransform.CreateBox("Centre", popup.transform, new Vector2(0f, 220f), new Vector2(10f, 10f));
 

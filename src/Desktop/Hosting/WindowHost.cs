@@ -47,6 +47,7 @@ internal sealed class WindowHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeMessages.Route();
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         var size = options.windowSize ?? (360, 640);
         Raylib.InitWindow(size.width, size.height, "Goldmarch");

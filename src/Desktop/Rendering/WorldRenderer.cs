@@ -23,6 +23,7 @@ internal sealed class WorldRenderer : IDisposable
         Shadow,
         Transparent,
         Particles,
+        Silhouette,
     }
 
     private readonly record struct BatchKey(int mesh, int subMesh, uint texture, Pass pass);
@@ -58,7 +59,9 @@ internal sealed class WorldRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BatchKey, Batch> batches = new();
-    private readonly List<Batch>[] passes = { new(), new(), new(), new() };
+    private readonly List<Batch>[] passes = { new(), new(), new(), new(), new() };
+    private readonly List<(GpuMesh mesh, Matrix4x4 matrix)> throughWalls = new();
+    private static readonly Engine.Color SilhouetteColor = new(0.45f, 0.7f, 1f, 0.6f);
     private readonly List<Mesh> staleMeshes = new();
     private readonly List<BatchKey> deadBatches = new();
     private float[] upload = new float[FloatsPerInstance * 1024];
@@ -154,9 +157,24 @@ internal sealed class WorldRenderer : IDisposable
         // Screen pixels covered by one world unit at depth 1 (at any depth for an orthographic view).
         float pixelsPerUnit = list.screenHeight / (2f * cam.HalfSizeAt(1f).Y);
 
+        // Where the see-through shapes (the hero) stand: one point for all of them tells whether they are hidden.
+        throughWalls.Clear();
+        var seen = Vector3.Zero;
+        int seeThrough = 0;
+        foreach (ref readonly var item in list.items)
+            if (item.renderer.showThroughWalls)
+            {
+                seen += item.bounds.center;
+                seeThrough++;
+            }
+        if (seeThrough > 0) seen /= seeThrough;
+        bool hidden = false;
+
         foreach (ref readonly var item in list.items)
         {
             var r = item.renderer;
+            if (seeThrough > 0 && !hidden && !r.showThroughWalls && item.bounds.extents.Y > 0.8f && SegmentHits(eye, seen, item.bounds))
+                hidden = true;
             var b = item.bounds;
             var mesh = item.mesh;
             if (item.shape != ShapeKind.CustomMesh)
@@ -167,6 +185,7 @@ internal sealed class WorldRenderer : IDisposable
             }
             var gpu = Gpu(mesh);
             if (!gpu.Refresh()) continue;
+            if (r.showThroughWalls) throughWalls.Add((gpu, item.localToWorld));
             var flags = new Vector4(fog && item.receiveFog ? 1f : 0f, 0f, 0f, 0f);
             float flash = item.flash;
             for (int s = 0; s < gpu.subMeshCount; s++)
@@ -195,6 +214,11 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
 
+        // Hidden: the see-through shapes again, flat and translucent, drawn last without a depth test.
+        if (hidden)
+            foreach (var (gpu, matrix) in throughWalls)
+                GetBatch(gpu, 0, white, Pass.Silhouette).Add(matrix, SilhouetteColor, new Vector4(0f, 1f, 0f, 0f));
+
         var particles = list.particles;
         if (particles.Length > 0)
         {
@@ -207,6 +231,34 @@ internal sealed class WorldRenderer : IDisposable
                 GetBatch(ball, 0, white, Pass.Particles).Add(pm, p.color, flags);
             }
         }
+    }
+
+    // Slab test of the segment from a to b against a box, stopping a little short of b so the shapes right
+    // beside the hidden one do not count.
+    private static bool SegmentHits(Vector3 a, Vector3 b, in Bounds box)
+    {
+        var d = b - a;
+        float t0 = 0f, t1 = 0.97f;
+        var min = box.min;
+        var max = box.max;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z;
+            float dir = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(dir) < 1e-6f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            float u = (lo - o) / dir, v = (hi - o) / dir;
+            if (u > v) (u, v) = (v, u);
+            t0 = MathF.Max(t0, u);
+            t1 = MathF.Min(t1, v);
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     private unsafe void Submit(RenderList list, Camera cam)
@@ -262,6 +314,7 @@ internal sealed class WorldRenderer : IDisposable
         for (int p = 0; p < passes.Length; p++)
         {
             if (p == (int)Pass.Shadow) Rlgl.DisableDepthMask();
+            if (p == (int)Pass.Silhouette) Rlgl.DisableDepthTest();
             foreach (var batch in passes[p]) DrawBatch(batch);
         }
 

@@ -49,6 +49,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Fade into the fog with distance; off for things that must stay crisp.</summary>
     public bool receiveFog = true;
 
+    /// <summary>When something tall stands between the camera and it, draw its silhouette over that (the hero).</summary>
+    public bool showThroughWalls;
+
     /// <summary>The first material (shared asset; assigning shares it, it is not copied).</summary>
     public Material? material
     {

@@ -180,6 +180,7 @@ public class Script : Behaviour
 
         var levelNumbers = new List<int>(levelCount);
         for (int i = 0; i < levelCount; i++) levelNumbers.Add(levelController.levelIndex - l + 1 + i);
+        shownNumberOffset = levelController.levelIndex - l;
         progressView.SetMaxLevel(levelCount, levelNumbers);
         progressView.SetCurrentLevel(l);
         progressView.SetCurrentLevelProgress(0f);
@@ -264,12 +265,19 @@ public class Script : Behaviour
 
     private ResourceConsumer? MainHouseConsumer() => House.GetComponentInChildren<ResourceConsumer>(true);
 
+    /// <summary>The number the progress bar prints for level <paramref name="level"/> of this chapter.</summary>
+    private int ShownNumber(int level) => level + shownNumberOffset;
+
+    // Marker numbers run over the whole game; the record counts levels within the chapter.
+    private int shownNumberOffset;
+
     private IEnumerator ShowLevelNotiOnLoadLevel(int level, int levelCount)
     {
         while (LoadingScreenShowing()) yield return null;
         yield return new WaitForSeconds(1f);
         if (level == levelCount) popupLevelNotify.ShowMessage(BossMessage, 3f, true);
-        else popupLevelNotify.ShowMessage("LEVEL " + level + " IS COMING", 3f, false);
+        // The banner names the level by the number its marker on the progress bar shows.
+        else popupLevelNotify.ShowMessage("LEVEL " + ShownNumber(level) + " IS COMING", 3f, false);
     }
 
     private static bool LoadingScreenShowing() =>
@@ -306,7 +314,7 @@ public class Script : Behaviour
         else
         {
             yield return new WaitForSeconds(1f);
-            popupLevelNotify.ShowMessage("LEVEL " + clearedLevel + " IS CLEAR", 3f, false);
+            popupLevelNotify.ShowMessage("LEVEL " + ShownNumber(clearedLevel) + " IS CLEAR", 3f, false);
             yield return new WaitForSeconds(4f);
         }
 

@@ -30,6 +30,7 @@ public class DeadLand : SingletonComponent<DeadLand>
     private Vector3[] vertexBuffer = Array.Empty<Vector3>();
     private Vector3[] normalBuffer = Array.Empty<Vector3>();
     private Vector2[] uvBuffer = Array.Empty<Vector2>();
+    private Color[] colorBuffer = Array.Empty<Color>();
     private int[] triangleBuffer = Array.Empty<int>();
 
     private ShapeRenderer? shapeRenderer;
@@ -131,10 +132,19 @@ public class DeadLand : SingletonComponent<DeadLand>
         foreach (var cell in cells.Values)
         {
             int b = 4 * tile;
-            vertexBuffer[b] = new Vector3(cell.px - h, 0f, cell.pz - h);
-            vertexBuffer[b + 1] = new Vector3(cell.px + h, 0f, cell.pz - h);
-            vertexBuffer[b + 2] = new Vector3(cell.px - h, 0f, cell.pz + h);
-            vertexBuffer[b + 3] = new Vector3(cell.px + h, 0f, cell.pz + h);
+            // Corners come from the grid lines, so neighbouring tiles meet exactly and leave no seam.
+            float x0 = offset.X + cellSize * (cell.x - 0.5f), x1 = offset.X + cellSize * (cell.x + 0.5f);
+            float z0 = offset.Z + cellSize * (cell.z - 0.5f), z1 = offset.Z + cellSize * (cell.z + 0.5f);
+            vertexBuffer[b] = new Vector3(x0, 0f, z0);
+            vertexBuffer[b + 1] = new Vector3(x1, 0f, z0);
+            vertexBuffer[b + 2] = new Vector3(x0, 0f, z1);
+            vertexBuffer[b + 3] = new Vector3(x1, 0f, z1);
+            // Each corner takes the mean darkness of the four tiles that meet there (a missing tile counts as
+            // bare), so patches blend into each other and fade out at their rim instead of ending in steps.
+            colorBuffer[b] = Corner(cell.x, cell.z, -1, -1);
+            colorBuffer[b + 1] = Corner(cell.x, cell.z, 1, -1);
+            colorBuffer[b + 2] = Corner(cell.x, cell.z, -1, 1);
+            colorBuffer[b + 3] = Corner(cell.x, cell.z, 1, 1);
             float u = 0.25f * cell.uv;
             uvBuffer[b] = new Vector2(u, 0f);
             uvBuffer[b + 1] = new Vector2(u + 0.25f, 0f);
@@ -154,8 +164,21 @@ public class DeadLand : SingletonComponent<DeadLand>
         m.SetVertices(vertexBuffer.AsSpan(0, 4 * n));
         m.SetNormals(normalBuffer.AsSpan(0, 4 * n));
         m.SetUVs(0, uvBuffer.AsSpan(0, 4 * n));
+        m.SetColors(colorBuffer.AsSpan(0, 4 * n));
         m.SetTriangles(triangleBuffer.AsSpan(0, 6 * n), 0);
         isDirty = false;
+    }
+
+    /// <summary>The opacity of a frame of the default strip.</summary>
+    public static float FrameAlpha(int frame) => 0.2f + 0.6f * Math.Clamp(frame, 0, FrameCount - 1) / (FrameCount - 1);
+
+    private float Darkness(int x, int z) => cells.TryGetValue(Key(x, z), out var c) ? FrameAlpha(c.uv) : 0f;
+
+    // The strip is drawn at the darkest frame's opacity; the vertex alpha scales it to the corner's mean.
+    private Color Corner(int x, int z, int dx, int dz)
+    {
+        float mean = (Darkness(x, z) + Darkness(x + dx, z) + Darkness(x, z + dz) + Darkness(x + dx, z + dz)) / 4f;
+        return new Color(1f, 1f, 1f, mean / FrameAlpha(FrameCount - 1));
     }
 
     private void EnsureBuffers(int tiles)
@@ -165,14 +188,15 @@ public class DeadLand : SingletonComponent<DeadLand>
         int size = Math.Max(vertices, vertexBuffer.Length * 2);
         vertexBuffer = new Vector3[size];
         uvBuffer = new Vector2[size];
+        colorBuffer = new Color[size];
         triangleBuffer = new int[size / 4 * 6];
         normalBuffer = new Vector3[size];
         Array.Fill(normalBuffer, Rotation.Up);
     }
 
     /// <summary>
-    /// A strip of <see cref="FrameCount"/> square frames side by side, each darker and more opaque than the
-    /// one before; the first is barely visible so the faint rim of a patch blends into the ground.
+    /// A strip of <see cref="FrameCount"/> square frames side by side in the scorched colour. The frames are kept
+    /// for the tiles' texture coordinates; how dark a tile is comes from its vertex alpha.
     /// </summary>
     public static Texture2D CreateStripTexture(int frameSize = 16)
     {
@@ -180,7 +204,9 @@ public class DeadLand : SingletonComponent<DeadLand>
         var scorched = new Color(0.11f, 0.08f, 0.07f);
         for (int frame = 0; frame < FrameCount; frame++)
         {
-            float alpha = 0.2f + 0.6f * frame / (FrameCount - 1);
+            // Every frame is the darkest: a tile's darkness comes from its corners' vertex alpha, and equal frames
+            // let a tile's edge sample its neighbour's frame without a seam.
+            float alpha = FrameAlpha(FrameCount - 1);
             var c = new Color(scorched.r, scorched.g, scorched.b, alpha);
             for (int y = 0; y < frameSize; y++)
                 for (int x = 0; x < frameSize; x++)

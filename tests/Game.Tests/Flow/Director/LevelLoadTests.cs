@@ -72,6 +72,17 @@ public sealed class LevelLoadTests
     }
 
     [Fact]
+    public void A_later_chapter_announces_its_level_by_the_number_its_progress_marker_shows()
+    {
+        using var fx = new DirectorWorld(p => { p.levelData.chapter = 2; p.levelData.level = 2; });
+        var d = fx.director;
+        fx.StepSeconds(1.1f);
+        var marker = d.progressView.levelMilestones[1].GetChild(1).GetComponent<Text>()!;
+        Assert.NotEqual("2", marker.text); // numbered over the whole game
+        Assert.Equal("LEVEL " + marker.text + " IS COMING", d.popupLevelNotify.text.text);
+    }
+
+    [Fact]
     public void The_last_level_of_a_chapter_is_announced_as_the_boss()
     {
         int last = DirectorWorld.content.levels.chapters.chapters[0].levels.Count;

@@ -93,6 +93,30 @@ public sealed class DeadLandTests : IDisposable
     }
 
     [Fact]
+    public void Tiles_blend_at_their_corners_so_the_ground_has_no_steps()
+    {
+        w.Step();
+        land.AddCell(0, 0, 0.99f); // darkest
+        land.AddCell(1, 0, 0.3f);  // frame 1
+        w.Step();
+        var mesh = land.groundMesh!;
+        var v = mesh.vertices;
+        var c = mesh.colors;
+        float darkest = DeadLand.FrameAlpha(DeadLand.FrameCount - 1);
+        // Where the two tiles meet, both show the same darkness: the mean of the four tiles round the corner.
+        float shared = (DeadLand.FrameAlpha(3) + DeadLand.FrameAlpha(1)) / 4f / darkest;
+        for (int i = 0; i < v.Length; i++)
+            for (int j = i + 1; j < v.Length; j++)
+                if (Vector3.Distance(v[i], v[j]) < 1e-4f)
+                {
+                    Assert.Equal(c[i].a, c[j].a, 4);
+                    Assert.Equal(shared, c[i].a, 4);
+                }
+        // The far corners touch only bare ground besides their own tile.
+        Assert.Contains(c, x => MathF.Abs(x.a - DeadLand.FrameAlpha(1) / 4f / darkest) < 1e-4f);
+    }
+
+    [Fact]
     public void Each_tile_is_a_ground_quad_around_its_centre_showing_its_frame_of_the_strip()
     {
         w.Step();
