@@ -119,6 +119,7 @@ public static class GameScene
         director.meteorSkill = skills.meteorSkill;
         director.summonWarriror = skills.summonWarriror;
         director.dragonSkill = skills.dragonSkill;
+        director.tntSkill = skills.tntSkill;
         hud.chargeButton.onClick.AddListener(director.BattleCharge);
         _ = scene;
     }

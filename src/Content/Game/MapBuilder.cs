@@ -85,7 +85,7 @@ public static class MapBuilder
         map.nightFuryNest.dragon = map.nightFuryNest.transform.Find("SleepingDragon")!.gameObject;
         map.heroEffigy = Entrance<HeroEffigy>("HeroEffigy", layout.heroEffigy, t, Effigy);
         map.petHouse = Entrance<PetHouse>("PetHouse", layout.petHouse, t, Stable);
-        SkillModels.SpellTowerAt(layout.spellTower.Position, layout.spellTower.Rotation, layout.spellTower.width, layout.spellTower.depth, t, GameLayers.Zone);
+        map.spellTower = SkillModels.SpellTowerAt(layout.spellTower.Position, layout.spellTower.Rotation, layout.spellTower.width, layout.spellTower.depth, t, GameLayers.Zone);
 
         NameBoard("GOLD MINE", map.goldmine.transform, 4.2f, layout.goldMine.width / 2f + 3.5f);
         NameBoard("SWORD SMITH", map.swordUpgradeBuilding.transform, 3.2f, layout.swordSmith.width / 2f + 3f);

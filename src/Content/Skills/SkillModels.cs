@@ -64,8 +64,11 @@ internal static class SkillModels
         return tnt;
     }
 
-    /// <summary>A round stone tower with a violet roof and a floating crystal, and its walk-in zone.</summary>
-    public static SpellTower SpellTowerAt(Vector3 position, Quaternion rotation, float width, float depth, Transform parent, int zoneLayer)
+    /// <summary>
+    /// A round stone tower with a violet roof and a floating crystal, and its walk-in zone; walking in throws the
+    /// TNT from the crystal.
+    /// </summary>
+    public static SpellTowerStrike SpellTowerAt(Vector3 position, Quaternion rotation, float width, float depth, Transform parent, int zoneLayer)
     {
         var go = parent.CreateChild("SpellTower", position, rotation);
         var t = go.transform;
@@ -90,6 +93,9 @@ internal static class SkillModels
         trigger.isTrigger = true;
         trigger.size = new Vector3(width + 2f, 2f, depth + 2f);
         trigger.center = new Vector3(0f, 1f, 0f);
-        return zone.AddComponent<SpellTower>();
+        zone.AddComponent<SpellTower>();
+        var strike = go.AddComponent<SpellTowerStrike>();
+        strike.launchPoint = crystal.localPosition;
+        return strike;
     }
 }

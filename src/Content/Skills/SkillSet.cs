@@ -74,8 +74,22 @@ internal sealed class SkillSet
         {
             var behaviour = w.GetComponent<AttackBehaviour>();
             if (behaviour != null) behaviour.mode = AttackBehaviour.Mode.Aggressive;
+            Rise(w.transform);
             SoundEffectUtility.Play(summoner.summonSFX, w.transform.position, 0.6f, 0.8f, 0.9f, 1.1f);
         };
         return summoner;
+    }
+
+    /// <summary>How far below the ground a summoned warrior's model starts, and how long it takes to stand.</summary>
+    public const float RiseDepth = 2.4f, RiseTime = 0.45f;
+
+    // Only the model climbs: the warrior itself stands on the ground from the start, so it fights at once.
+    private static void Rise(Transform warrior)
+    {
+        var model = warrior.Find("Model");
+        if (model == null) return;
+        var rest = model.localPosition;
+        model.localPosition = rest - new Vector3(0f, RiseDepth, 0f);
+        model.TweenLocalMove(rest, RiseTime).SetEase(Ease.OutBack);
     }
 }

@@ -123,4 +123,71 @@ public class SkillRoutineTests
         Assert.True(d.skillButtonManager.skillButtonMeteor.isOnCooldown);
         Assert.True(d.skillButtonManager.skillButtonSummon.isOnCooldown);
     }
+
+    [Fact]
+    public void Summoned_warriors_climb_out_of_the_ground_while_standing_on_it()
+    {
+        using var fx = new DirectorWorld(p => p.levelData.chapter = 3);
+        var d = fx.director;
+        var risen = new List<Pawn>();
+        d.summonWarriror.OnWarrior += risen.Add;
+        d.skillButtonManager.skillButtonSummon.OnClick();
+        fx.StepSeconds(0.2f);
+
+        var first = Assert.Single(risen);
+        var model = first.transform.Find("Model")!;
+        Assert.Equal(0f, first.transform.position.Y, 3);
+        Assert.True(model.localPosition.Y < -0.5f, "the model stands at " + model.localPosition.Y);
+        fx.StepSeconds(0.6f);
+        Assert.Equal(0f, model.localPosition.Y, 3);
+    }
+
+    [Fact]
+    public void Walking_into_the_spell_tower_throws_the_charge_at_the_nearest_enemy_then_the_tower_rests()
+    {
+        using var fx = new DirectorWorld(p => p.levelData.chapter = 2);
+        var d = fx.director;
+        var tower = d.map.spellTower!;
+        Assert.Same(d.tntSkill, tower.tnt);
+        var hero = d.heroController.transform;
+        var outside = hero.position;
+
+        hero.position = tower.transform.position + new Vector3(0f, 0f, -2.5f);
+        fx.Step(3);
+        Assert.Equal(1, tower.ThrowCount);
+        var launch = Flat(tower.transform.TransformPoint(tower.launchPoint));
+        var target = d.tntSkill.targetPosition;
+        Assert.Equal(0f, target.Y);
+        float nearest = fx.LivingEnemies().Min(e => Vector3.Distance(Flat(e.transform.position), launch));
+        Assert.InRange(Vector3.Distance(target, launch), nearest - 0.5f, nearest + 0.5f);
+
+        // Out and back in during the rest: nothing.
+        hero.position = outside;
+        fx.Step(3);
+        hero.position = tower.transform.position + new Vector3(0f, 0f, -2.5f);
+        fx.Step(3);
+        Assert.Equal(1, tower.ThrowCount);
+
+        hero.position = outside;
+        fx.StepSeconds(tower.cooldown);
+        hero.position = tower.transform.position + new Vector3(0f, 0f, -2.5f);
+        fx.Step(3);
+        Assert.Equal(2, tower.ThrowCount);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    [Fact]
+    public void With_no_enemy_the_spell_tower_throws_nothing_and_does_not_rest()
+    {
+        using var fx = new DirectorWorld(p => p.levelData.chapter = 2);
+        foreach (var e in fx.LivingEnemies()) EngineObject.Destroy(e.gameObject);
+        fx.Step();
+        var tower = fx.director.map.spellTower!;
+
+        tower.Throw();
+
+        Assert.Equal(0, tower.ThrowCount);
+        Assert.Equal(0f, tower.RemainingCooldown);
+    }
 }

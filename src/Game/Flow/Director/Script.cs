@@ -64,6 +64,7 @@ public class Script : Behaviour
     public ExplosionMeteorGroup meteorSkill = null!;
     public SummonWarriror summonWarriror = null!;
     public CallDragon dragonSkill = null!;
+    public ExplosionTNT tntSkill = null!;
 
     [NonCloned] public MapController map = null!;
     [NonCloned] public Pawn heroPawnComponent = null!;
@@ -115,6 +116,7 @@ public class Script : Behaviour
 
         if (map.heroEffigy != null) map.heroEffigy.OnGetIn = popupHeroSkin.Show;
         if (map.petHouse != null) map.petHouse.OnGetIn = popupHeroMount.Show;
+        if (map.spellTower != null) map.spellTower.tnt = tntSkill;
 
         House.OnLevelUp = OnHeroLevelUp;
         heroController.OnLevelUp += OnHeroLevelUpgrade;

@@ -1,4 +1,5 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Skills;
 using Goldmarch.Game.Battle;
 using Goldmarch.Game.Buildings;
 using Goldmarch.Game.Common;
@@ -50,6 +51,8 @@ public sealed class MapController : Behaviour
     public HeroEffigy? heroEffigy;
     public PetHouse? petHouse;
     public NightFuryNest? nightFuryNest;
+    /// <summary>Throws the TNT when the hero walks in.</summary>
+    public SpellTowerStrike? spellTower;
 
     protected override void Awake()
     {
