@@ -41,7 +41,7 @@ internal static class Widgets
     }
 
     public static Text Write(RectTransform rt, string value, int size, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter,
-        float outline = 3f, bool wrap = false)
+        float outline = 3f, bool wrap = false, bool raycast = true)
     {
         var text = rt.gameObject.AddComponent<Text>();
         text.text = value;
@@ -52,6 +52,7 @@ internal static class Widgets
         text.wrap = wrap;
         text.outlineWidth = outline;
         text.outlineColor = Ink;
+        text.raycastTarget = raycast;
         return text;
     }
 

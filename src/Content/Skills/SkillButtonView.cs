@@ -1,3 +1,4 @@
+using Goldmarch.Content.External;
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.Skills;
@@ -74,18 +75,6 @@ internal static class SkillButtonView
         return image;
     }
 
-    private static Text Write(RectTransform rt, string value, int size, Color colour, float outline)
-    {
-        var text = rt.gameObject.AddComponent<Text>();
-        text.text = value;
-        text.fontSize = size;
-        text.bold = true;
-        text.color = colour;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.wrap = false;
-        text.outlineWidth = outline;
-        text.outlineColor = Ink;
-        text.raycastTarget = false;
-        return text;
-    }
+    private static Text Write(RectTransform rt, string value, int size, Color colour, float outline) =>
+        Widgets.Write(rt, value, size, colour, outline: outline, raycast: false);
 }

@@ -1,3 +1,4 @@
+using Goldmarch.Content.External;
 using Goldmarch.Content.Hero;
 using Goldmarch.Content.Nest;
 using Goldmarch.Engine;
@@ -225,28 +226,9 @@ internal static class CustomisationPopupBuilder
         return preview;
     }
 
-    private static Image Paint(RectTransform rt, Sprite? sprite, Color colour, bool raycast = false)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.sprite = sprite;
-        image.color = colour;
-        image.raycastTarget = raycast;
-        if (sprite is { shape: SpriteShape.Icon or SpriteShape.Circle or SpriteShape.Ring }) image.preserveAspect = true;
-        return image;
-    }
 
-    private static Text Write(RectTransform rt, string value, int size, Color colour, float outline)
-    {
-        var text = rt.gameObject.AddComponent<Text>();
-        text.text = value;
-        text.fontSize = size;
-        text.bold = true;
-        text.color = colour;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.wrap = false;
-        text.outlineWidth = outline;
-        text.outlineColor = Ink;
-        text.raycastTarget = false;
-        return text;
-    }
+    private static Image Paint(RectTransform rt, Sprite? sprite, Color colour, bool raycast = false) => Widgets.Paint(rt, sprite, colour, raycast);
+
+    private static Text Write(RectTransform rt, string value, int size, Color colour, float outline) =>
+        Widgets.Write(rt, value, size, colour, outline: outline, raycast: false);
 }

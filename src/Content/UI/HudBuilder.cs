@@ -1,3 +1,4 @@
+using Goldmarch.Content.External;
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.Audio.Synthesis;
@@ -472,27 +473,8 @@ public static class HudBuilder
     }
 
     /// <summary>Only buttons catch the pointer; everything else lets it through to the joystick.</summary>
-    private static Image Paint(RectTransform rt, Sprite? sprite, Color colour, bool raycast = false)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.sprite = sprite;
-        image.color = colour;
-        image.raycastTarget = raycast;
-        if (sprite is { shape: SpriteShape.Icon or SpriteShape.Circle or SpriteShape.Ring }) image.preserveAspect = true;
-        return image;
-    }
+    private static Image Paint(RectTransform rt, Sprite? sprite, Color colour, bool raycast = false) => Widgets.Paint(rt, sprite, colour, raycast);
 
-    private static Text Write(RectTransform rt, string value, int size, Color colour, TextAnchor alignment, float outline)
-    {
-        var text = rt.gameObject.AddComponent<Text>();
-        text.text = value;
-        text.fontSize = size;
-        text.bold = true;
-        text.color = colour;
-        text.alignment = alignment;
-        text.wrap = false;
-        text.outlineWidth = outline;
-        text.outlineColor = Ink;
-        return text;
-    }
+    private static Text Write(RectTransform rt, string value, int size, Color colour, TextAnchor alignment, float outline) =>
+        Widgets.Write(rt, value, size, colour, alignment, outline);
 }
