@@ -22,6 +22,8 @@ internal sealed class Popups
     public static Popups Build(Hud hud, float nightFuryDuration)
     {
         var canvas = hud.canvas.transform;
+        // The dragon's bar is part of the HUD: built before the popups, so an open popup covers it.
+        var nightFuryBar = CustomisationPopupBuilder.BuildNightFuryBar(canvas, nightFuryDuration);
         var result = new Popups
         {
             popupHeroSkin = CustomisationPopupBuilder.Build<PopupHeroSkins>("PopupHeroSkins", "HERO SKINS", canvas, HeroSkins.Ids, HeroSkins.Title, HeroSkins.Swatch, 0, 6.5f, hud),
@@ -30,7 +32,7 @@ internal sealed class Popups
             popupDebug = Popup<PopupDebug>("PopupDebug", canvas),
             popupNightFury = CustomisationPopupBuilder.BuildNightFury(canvas, hud, nightFuryDuration),
         };
-        result.popupNightFury.nightFuryProgress = CustomisationPopupBuilder.BuildNightFuryBar(canvas, nightFuryDuration);
+        result.popupNightFury.nightFuryProgress = nightFuryBar;
         return result;
     }
 

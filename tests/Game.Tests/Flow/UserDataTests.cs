@@ -303,6 +303,16 @@ public sealed class UserDataTests
     }
 
     [Fact]
+    public void A_companion_time_beyond_any_bought_dragon_is_held_to_the_bound_and_logged()
+    {
+        using var fx = new ProfileWorld();
+        var data = LoadStored("{\"levelData\":{\"nightFuryTime\":2147483648}}");
+
+        Assert.Equal(LevelSerializeData.MaxNightFuryTime, data.levelData.nightFuryTime);
+        Assert.Contains(ProfileWarnings(fx.log), w => w.Contains("levelData.nightFuryTime was 2.1474836E+09, now 3600"));
+    }
+
+    [Fact]
     public void Unlocking_appends_in_order_and_never_twice()
     {
         using var fx = new ProfileWorld();

@@ -19,6 +19,9 @@ public sealed class LevelSerializeData
     /// </summary>
     public const int MaxItemCount = 10_000;
 
+    /// <summary>The most companion time a profile may carry: far beyond a bought dragon's time, so only damage meets it.</summary>
+    public const float MaxNightFuryTime = 3600f;
+
     public int heroLevel = 1;
     public int chapter = 1;
     public int level = 1;
@@ -125,6 +128,14 @@ public sealed class LevelSerializeData
         Count(ref heroDiamond, nameof(heroDiamond));
         Count(ref heroGold, nameof(heroGold));
         Count(ref goldMineDrops, nameof(goldMineDrops));
+        // A negative time is an expired companion and stays as it is; only damage gives more than the bound.
+        float time = float.IsFinite(nightFuryTime) ? Math.Min(nightFuryTime, MaxNightFuryTime) : 0f;
+        if (time != nightFuryTime)
+        {
+            report("levelData." + nameof(nightFuryTime) + " was " + nightFuryTime.ToString(CultureInfo.InvariantCulture) + ", now "
+                + time.ToString(CultureInfo.InvariantCulture));
+            nightFuryTime = time;
+        }
     }
 
     private static void AtLeast(ref int value, string name, int min, Action<string> report) =>
