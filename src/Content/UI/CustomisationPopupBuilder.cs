@@ -32,18 +32,11 @@ internal static class CustomisationPopupBuilder
     public static T Build<T>(string name, string title, Transform canvas, IReadOnlyList<string> ids, Func<string, string> caption,
         Func<string, Color> swatch, int stageIndex, float cameraDistance, Hud hud) where T : CustomisationPopup, new()
     {
-        var root = RectTransform.CreateStretched(name, canvas);
-        root.gameObject.SetActive(false);
-        var popup = root.gameObject.AddComponent<T>();
-
-        var bg = RectTransform.CreateStretched("Backdrop", root.transform);
-        popup.bgImage = Paint(bg, null, new Color(0f, 0f, 0f, 0.95f), raycast: true);
-
-        var panel = RectTransform.CreateBox("Panel", root.transform, new Vector2(0f, 40f), new Vector2(960f, 1500f));
-        popup.rectTransform = panel;
-        popup.canvasGroup = panel.gameObject.AddComponent<CanvasGroup>();
-        Paint(panel, Sprite.RoundedRectangle(50f), Navy, raycast: true);
-        Paint(RectTransform.CreateStretched("Face", panel.transform, 8f), Sprite.RoundedRectangle(44f), PanelBlue);
+        var (popup, shell) = Shell<T>(name, canvas, new Vector2(960f, 1500f));
+        popup.bgImage = shell.backdrop;
+        popup.rectTransform = shell.rect;
+        popup.canvasGroup = shell.group;
+        var panel = shell.rect;
         Write(RectTransform.CreateBox("Title", panel.transform, new Vector2(0f, 660f), new Vector2(800f, 110f)), title, 76, Gold, 6f);
 
         var previewFrame = RectTransform.CreateBox("Preview Frame", panel.transform, new Vector2(0f, 330f), new Vector2(540f, 540f));
@@ -85,7 +78,7 @@ internal static class CustomisationPopupBuilder
         close.gameObject.AddComponent<ButtonClickSFXPlayer>();
         closeButton.onClick.AddListener(popup.Hide);
 
-        var blocker = RectTransform.CreateStretched("Blocker", root.transform);
+        var blocker = RectTransform.CreateStretched("Blocker", popup.transform);
         Paint(blocker, null, new Color(0f, 0f, 0f, 0f), raycast: true);
         blocker.gameObject.SetActive(false);
         popup.blocker = blocker.gameObject;
@@ -97,17 +90,11 @@ internal static class CustomisationPopupBuilder
     /// <summary>The dragon offer: the hovering dragon, what it does, and a button that buys it for an ad.</summary>
     public static PopupNightFury BuildNightFury(Transform canvas, Hud hud, float duration)
     {
-        var root = RectTransform.CreateStretched("PopupNightFury", canvas);
-        root.gameObject.SetActive(false);
-        var popup = root.gameObject.AddComponent<PopupNightFury>();
-        var bg = RectTransform.CreateStretched("Backdrop", root.transform);
-        popup.bgImage = Paint(bg, null, new Color(0f, 0f, 0f, 0.95f), raycast: true);
-
-        var panel = RectTransform.CreateBox("Panel", root.transform, new Vector2(0f, 40f), new Vector2(900f, 1200f));
-        popup.rectTransform = panel;
-        popup.canvasGroup = panel.gameObject.AddComponent<CanvasGroup>();
-        Paint(panel, Sprite.RoundedRectangle(50f), Navy, raycast: true);
-        Paint(RectTransform.CreateStretched("Face", panel.transform, 8f), Sprite.RoundedRectangle(44f), PanelBlue);
+        var (popup, shell) = Shell<PopupNightFury>("PopupNightFury", canvas, new Vector2(900f, 1200f));
+        popup.bgImage = shell.backdrop;
+        popup.rectTransform = shell.rect;
+        popup.canvasGroup = shell.group;
+        var panel = shell.rect;
         Write(RectTransform.CreateBox("Title", panel.transform, new Vector2(0f, 510f), new Vector2(760f, 110f)), "NIGHT FURY", 80, Gold, 6f);
 
         var frame = RectTransform.CreateBox("Preview Frame", panel.transform, new Vector2(0f, 160f), new Vector2(540f, 540f));
@@ -139,7 +126,7 @@ internal static class CustomisationPopupBuilder
         close.gameObject.AddComponent<Button>().onClick.AddListener(popup.Hide);
         close.gameObject.AddComponent<ButtonClickSFXPlayer>();
 
-        var blocker = RectTransform.CreateStretched("Blocker", root.transform);
+        var blocker = RectTransform.CreateStretched("Blocker", popup.transform);
         Paint(blocker, null, new Color(0f, 0f, 0f, 0f), raycast: true);
         blocker.gameObject.SetActive(false);
         popup.blocker = blocker.gameObject;
@@ -226,6 +213,21 @@ internal static class CustomisationPopupBuilder
         return preview;
     }
 
+
+    // Every popup here is a hidden full-screen root with a dark backdrop and a rimmed panel over it.
+    private static (T popup, (Image backdrop, RectTransform rect, CanvasGroup group) panel) Shell<T>(string name, Transform canvas,
+        Vector2 panelSize) where T : PopupUI, new()
+    {
+        var root = RectTransform.CreateStretched(name, canvas);
+        root.gameObject.SetActive(false);
+        var popup = root.gameObject.AddComponent<T>();
+        var backdrop = Paint(RectTransform.CreateStretched("Backdrop", root.transform), null, new Color(0f, 0f, 0f, 0.95f), raycast: true);
+        var panel = RectTransform.CreateBox("Panel", root.transform, new Vector2(0f, 40f), panelSize);
+        var group = panel.gameObject.AddComponent<CanvasGroup>();
+        Paint(panel, Sprite.RoundedRectangle(50f), Navy, raycast: true);
+        Paint(RectTransform.CreateStretched("Face", panel.transform, 8f), Sprite.RoundedRectangle(44f), PanelBlue);
+        return (popup, (backdrop, panel, group));
+    }
 
     private static Image Paint(RectTransform rt, Sprite? sprite, Color colour, bool raycast = false) => Widgets.Paint(rt, sprite, colour, raycast);
 
