@@ -27,6 +27,11 @@ public sealed class AutoplayBot
     private const float SameTargetRadius = 1.5f;
     private static readonly float SameTargetCos = MathF.Cos(25f * MathF.PI / 180f);
 
+    /// <summary>The chapter from which the bot takes what the customisation buildings and the nest offer.</summary>
+    public const int OffersFromChapter = 2;
+    private const int OffersPerLevel = 1;
+    private int offerSession = -1;
+    private int offersTaken;
     private Vector2? pressAt;
     private Vector3? arrowReached;
     private double lastClick = double.NegativeInfinity;
@@ -65,7 +70,15 @@ public sealed class AutoplayBot
             return Still();
         }
 
-        // A player who walked into a building's popup by the way closes it and walks on.
+        // From the second chapter on, a player who walks into a building's popup takes one thing it offers per
+        // level (a skin, a mount, the nest's dragon), then closes it and walks on.
+        if (s.session != offerSession) offersTaken = 0;
+        offerSession = s.session;
+        if (s.popupOffer is Vector2 offer && s.chapter >= OffersFromChapter && offersTaken < OffersPerLevel && s.unscaledTime - lastClick >= ClickPause)
+        {
+            offersTaken++;
+            return Click(s, offer, "taking an offer");
+        }
         if (s.popupClose is Vector2 close) return Click(s, close, "closing a popup");
         if (s.nextLevelButton is Vector2 next) return Click(s, next, "next level");
         if (s.portal is Vector3 gate) return WalkTo(s, gate, "portal");
