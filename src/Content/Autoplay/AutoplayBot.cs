@@ -30,6 +30,12 @@ public sealed class AutoplayBot
     /// <summary>The chapter from which the bot takes what the customisation buildings and the nest offer.</summary>
     public const int OffersFromChapter = 2;
     private const int OffersPerLevel = 1;
+    /// <summary>Game time without a kill after which the hero goes at the enemy himself.</summary>
+    public const float StallPatience = 40f;
+    private const float PressDistance = 2.5f;
+    private int lastKills = -1;
+    private double lastKillTime;
+    private bool wasCharging;
     private int offerSession = -1;
     private int offersTaken;
     private Vector2? pressAt;
@@ -84,8 +90,19 @@ public sealed class AutoplayBot
         if (s.portal is Vector3 gate) return WalkTo(s, gate, "portal");
         if (s.totalEnemies > 0 && s.killedEnemies >= s.totalEnemies) return Rest("cleared");
 
+        if (s.killedEnemies != lastKills)
+        {
+            lastKills = s.killedEnemies;
+            lastKillTime = s.time;
+        }
+        if (s.charging.Length > 0 && !wasCharging) lastKillTime = s.time;
+        wasCharging = s.charging.Length > 0;
         if (s.charging.Length > 0)
         {
+            // A fight that has stopped going anywhere (the soldiers left stand about and the barracks wait for
+            // them): the hero goes at the nearest enemy himself and draws its camp into the fight.
+            if (s.time - lastKillTime > StallPatience && Nearest(s.hero, s.enemies) is Vector3 foe)
+                return Flat(foe - s.hero).Length() < PressDistance ? Rest("pressing on") : WalkTo(s, foe, "pressing on");
             // In the fight, spend whatever skill is ready, one at a time.
             if (s.enemies.Length > 0 && s.skillButtons.Length > 0 && s.time - lastSkill > SkillPause)
             {
@@ -228,6 +245,22 @@ public sealed class AutoplayBot
         var behind = back.Length() > 0.01f ? centre + Vector3.Normalize(back) * FollowGap : centre;
         if (Flat(behind - s.hero).Length() < 2f) return Rest("following");
         return WalkTo(s, behind, "following");
+    }
+
+    private static Vector3? Nearest(Vector3 from, System.Collections.Immutable.ImmutableArray<Vector3> points)
+    {
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var p in points)
+        {
+            float d = Flat(p - from).Length();
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = p;
+            }
+        }
+        return best;
     }
 
     private static Vector3? NearestItem(GameSnapshot s)

@@ -80,7 +80,26 @@ public sealed class AutoplayDriver
                 ? string.Create(CultureInfo.InvariantCulture,
                     $"no level running after {LevelTimeLimit / 60:0} minutes (levels cleared: {clearedLevels})")
                 : string.Create(CultureInfo.InvariantCulture,
-                    $"no level cleared within {LevelTimeLimit / 60:0} minutes (chapter {levelChapter} level {levelNumber}: {s.killedEnemies} of {s.totalEnemies} enemies down, {s.armyAtPosts} of {s.armySlots} posts manned, bot {bot.activity})");
+                    $"no level cleared within {LevelTimeLimit / 60:0} minutes (chapter {levelChapter} level {levelNumber}: {s.killedEnemies} of {s.totalEnemies} enemies down, {s.armyAtPosts} of {s.armySlots} posts manned, {Where(s)}, bot {bot.activity})");
+    }
+
+    /// <summary>Where the fight stands, so that a stuck level says why: the charging soldiers and the enemy nearest them.</summary>
+    private static string Where(GameSnapshot s)
+    {
+        if (s.charging.Length == 0) return "no soldier charging";
+        var centre = Vector3.Zero;
+        foreach (var p in s.charging) centre += p;
+        centre /= s.charging.Length;
+        float nearest = float.PositiveInfinity;
+        var at = Vector3.Zero;
+        foreach (var e in s.enemies)
+            if (Vector3.Distance(e, centre) < nearest)
+            {
+                nearest = Vector3.Distance(e, centre);
+                at = e;
+            }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{s.charging.Length} soldiers charging around ({centre.X:0}, {centre.Z:0}), the nearest enemy {nearest:0} m from them at ({at.X:0}, {at.Z:0})");
     }
 
     /// <summary>A new player's two milestones, in game time.</summary>
