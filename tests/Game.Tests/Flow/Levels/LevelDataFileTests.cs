@@ -201,6 +201,22 @@ public sealed class LevelDataFileTests : IDisposable
         Assert.Equal(reason, error.reason);
     }
 
+    [Theory]
+    [InlineData("{\"x\":0,\"z\":30}", 0, 24, "enemy 0 at (2.8, 24) (on the map (2.8, 54)) stands inside portal of map 'small'")]
+    [InlineData("{\"x\":0,\"z\":20}", 0, 5, "enemy 0 at (2.8, 5) (on the map (2.8, 25)) is not on the enemy side (z above 7.4)")]
+    [InlineData("{\"x\":0,\"z\":0,\"yaw\":90}", 0, 20, "enemy 1 at (0, 20) (on the map (20, 0)) stands inside spellTower of map 'small'")]
+    [InlineData("{\"x\":0,\"z\":0,\"yaw\":-90}", 0, 20, "enemy 1 at (0, 20) (on the map (-20, 0)) stands inside nightFuryNest of map 'small'")]
+    public void Camps_stand_relative_to_their_maps_camp_origin(string origin, float x, float z, string reason)
+    {
+        Write(Edit(SmallChapters(), $"chapters[0].levels[0].camps[0].x={x};chapters[0].levels[0].camps[0].z={z}"),
+            ("small", Edit(SmallMap(), "campOrigin=" + origin)));
+
+        // The other camps of the fixture move with the origin too; only the edited one is looked at.
+        var e = Assert.Throws<DataFileException>(() => LevelContent.Load(dir));
+
+        Assert.Contains(("$.chapters[0].levels[0].camps[0]", reason), e.errors.Select(x => (x.path, x.reason)));
+    }
+
     [Fact]
     public void Every_problem_of_every_file_is_reported_at_once_and_good_files_load()
     {

@@ -44,6 +44,11 @@ public sealed class MapLayout : IValidatable
     public MapArea petHouse = new();
     public MapArea spellTower = new();
     public List<MapObstacle> obstacles = new();
+    /// <summary>
+    /// Where the battlefield starts: camp coordinates in the chapter file are relative to this point and turned
+    /// by its yaw, so the same camps fit any map. The enemy side begins <see cref="EnemySideZ"/> ahead of it.
+    /// </summary>
+    [DataOptional] public MapSpot campOrigin = new();
 
     public Color AmbientColor => TryParseColor(ambientColor, out var c) ? c : Color.white;
 
