@@ -126,7 +126,12 @@ public static class MapBuilder
 
         var walls = parent.CreateChild("Walls").transform;
         var wall = new Material("wall", look.Wall);
-        var trim = new Material("wall trim", look.wallStyle == MapWallStyle.Ice ? new Color(0.96f, 0.97f, 1f) : look.Accent);
+        var trim = new Material("wall trim", look.wallStyle switch
+        {
+            MapWallStyle.Ice => new Color(0.96f, 0.97f, 1f),
+            MapWallStyle.Palisade => new Color(look.Wall.r * 0.7f, look.Wall.g * 0.7f, look.Wall.b * 0.7f),
+            _ => look.Accent,
+        });
         for (int i = 0; i < outline.Count; i++)
             WallSegment(walls, look.wallStyle, outline[i], outline[(i + 1) % outline.Count], wall, trim);
     }
@@ -167,7 +172,7 @@ public static class MapBuilder
             }
             case MapWallStyle.Ice:
                 parent.AddShape("Ice", ShapeKind.Box, wall, new Vector3(mid.X, 0.8f, mid.Y), new Vector3(1.4f, 1.6f, length + 1.4f), yaw, castShadow: false);
-                parent.AddShape("Snow", ShapeKind.Box, trim, new Vector3(mid.X, 1.7f, mid.Y), new Vector3(1.7f, 0.3f, length + 1.7f), yaw, castShadow: false);
+                parent.AddShape("Snow", ShapeKind.Box, trim, new Vector3(mid.X, 1.7f, mid.Y), new Vector3(1f, 0.3f, length + 1f), yaw, castShadow: false);
                 break;
             case MapWallStyle.Basalt:
                 parent.AddShape("Basalt", ShapeKind.Box, wall, new Vector3(mid.X, 0.9f, mid.Y), new Vector3(1.6f, 1.8f, length + 1.6f), yaw, castShadow: false);
@@ -184,8 +189,7 @@ public static class MapBuilder
         if (o.shape == MapObstacleShape.Circle)
         {
             // The map's own kind of round obstacle, grown to the obstacle's radius.
-            float unit = MathF.Max(0.4f, MapProp.FootprintRadius(look.obstacleProp));
-            props.Build(look.obstacleProp, new Vector3(o.x, 0f, o.z), o.yaw, Math.Clamp(o.radius / unit * 0.6f, 0.8f, 3f), parent);
+            props.Build(look.obstacleProp, new Vector3(o.x, 0f, o.z), o.yaw, Math.Clamp(o.radius / MapProp.VisualRadius(look.obstacleProp), 0.8f, 3f), parent);
         }
         else
         {

@@ -63,6 +63,7 @@ public sealed class PropBuilder
             case MapPropKind.Skull: Bones(node); break;
             case MapPropKind.Lantern: Lantern(node); break;
             case MapPropKind.Haystack: Haystack(node); break;
+            case MapPropKind.Pool: Pool(node, v); break;
         }
         return node.gameObject;
     }
@@ -231,6 +232,14 @@ public sealed class PropBuilder
         t.AddShape("Arm", ShapeKind.Box, iron, new(0.3f, 2.35f, 0f), new(0.6f, 0.08f, 0.08f), castShadow: false);
         t.AddShape("Lamp", ShapeKind.Box, M("lamp", Shade(look.Accent, 1.4f)), new(0.55f, 2.05f, 0f), new(0.3f, 0.4f, 0.3f), castShadow: false);
         t.AddShape("Hood", ShapeKind.Cone, iron, new(0.55f, 2.35f, 0f), new(0.42f, 0.25f, 0.42f), castShadow: false);
+    }
+
+    // Flat and a hair above the ground, so it never flickers against it.
+    private void Pool(Transform t, int v)
+    {
+        t.AddShape("Rim", ShapeKind.Cylinder, M("pool rim", Shade(look.Pool, 0.7f)), new(0f, 0.02f, 0f), new(5.4f, 0.04f, 4.4f), castShadow: false);
+        t.AddShape("Water", ShapeKind.Cylinder, M("pool", look.Pool), new(0f, 0.04f, 0f), new(5f, 0.04f, 4f), castShadow: false);
+        t.AddShape("Lobe", ShapeKind.Cylinder, M("pool", look.Pool), new(1.8f, 0.04f, 1.2f * (v % 2 == 0 ? 1f : -1f)), new(3f, 0.04f, 2.6f), castShadow: false);
     }
 
     private void Haystack(Transform t)

@@ -21,6 +21,8 @@ public sealed class MapLook : IValidatable
     [DataOptional] public string foliage = "#3D8045";
     /// <summary>The bright colour of banners, crystals, lanterns and glowing cracks.</summary>
     [DataOptional] public string accent = "#D9382E";
+    /// <summary>Pools: water, ice or lava.</summary>
+    [DataOptional] public string pool = "#5A9AD0";
     [DataOptional] public string sky = "#9EC7E6";
     [DataOptional] public string fog = "#9EC7E6";
     [DataOptional] public float fogStart = 120f;
@@ -40,13 +42,14 @@ public sealed class MapLook : IValidatable
     public Color Wall => Parse(wall);
     public Color Foliage => Parse(foliage);
     public Color Accent => Parse(accent);
+    public Color Pool => Parse(pool);
     public Color Sky => Parse(sky);
     public Color Fog => Parse(fog);
     public Color SunColor => Parse(sunColor);
 
     public void Validate(ValidationContext ctx)
     {
-        foreach (var (path, text) in new[] { ("ground", ground), ("baseGround", baseGround), ("wall", wall), ("foliage", foliage), ("accent", accent), ("sky", sky), ("fog", fog), ("sunColor", sunColor) })
+        foreach (var (path, text) in new[] { ("ground", ground), ("baseGround", baseGround), ("wall", wall), ("foliage", foliage), ("accent", accent), ("pool", pool), ("sky", sky), ("fog", fog), ("sunColor", sunColor) })
             if (!MapLayout.TryParseColor(text, out _)) ctx.Error(path, "'" + text + "' is not a colour of the form #RRGGBB");
         if (!(fogStart >= 0f)) ctx.Error("fogStart", "must be 0 or more");
         if (!(fogEnd > fogStart)) ctx.Error("fogEnd", "must be beyond fogStart (" + fogStart + ")");

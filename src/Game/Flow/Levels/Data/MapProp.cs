@@ -16,7 +16,7 @@ public sealed class MapProp : MapSpot, IValidatable
     /// <summary>The radius walkers keep from a prop of this kind at scale 1; 0 for what they walk over.</summary>
     public static float FootprintRadius(MapPropKind kind) => kind switch
     {
-        MapPropKind.Flowers or MapPropKind.Reeds or MapPropKind.Mushroom or MapPropKind.Skull => 0f,
+        MapPropKind.Flowers or MapPropKind.Reeds or MapPropKind.Mushroom or MapPropKind.Skull or MapPropKind.Pool => 0f,
         MapPropKind.Tree or MapPropKind.DeadTree => 0.6f,
         MapPropKind.Pine => 0.5f,
         MapPropKind.Rock or MapPropKind.Haystack => 1.1f,
@@ -26,6 +26,17 @@ public sealed class MapProp : MapSpot, IValidatable
     };
 
     public float Radius => FootprintRadius(kind) * scale;
+
+    /// <summary>How far a prop of this kind spreads at scale 1, as seen from above.</summary>
+    public static float VisualRadius(MapPropKind kind) => kind switch
+    {
+        MapPropKind.Tree or MapPropKind.Pine => 1.3f,
+        MapPropKind.Rock or MapPropKind.Haystack => 1.1f,
+        MapPropKind.Fence => 1.6f,
+        MapPropKind.Pool => 2.5f,
+        MapPropKind.Bush or MapPropKind.DeadTree or MapPropKind.Snowman => 0.8f,
+        _ => 0.6f,
+    };
 
     public void Validate(ValidationContext ctx)
     {

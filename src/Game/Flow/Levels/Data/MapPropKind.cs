@@ -20,4 +20,6 @@ public enum MapPropKind
     Skull,
     Lantern,
     Haystack,
+    /// <summary>A flat pool in the map's pool colour: water, ice or lava.</summary>
+    Pool,
 }
