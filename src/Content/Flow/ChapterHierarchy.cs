@@ -15,7 +15,8 @@ public static class ChapterHierarchy
     /// <param name="table">The chapters.</param>
     /// <param name="enemyTemplate">The enemy template for a camp's template name ("Swordman", ...).</param>
     /// <param name="parent">Where the tree goes; the scene root when none.</param>
-    public static GameObject Build(ChapterTable table, Func<string, GameObject> enemyTemplate, Transform? parent = null)
+    /// <param name="campOrigin">The camp origin of the map a chapter (counted from 1) is played on; camps stand as written when none.</param>
+    public static GameObject Build(ChapterTable table, Func<string, GameObject> enemyTemplate, Transform? parent = null, Func<int, MapSpot>? campOrigin = null)
     {
         ArgumentNullException.ThrowIfNull(table);
         ArgumentNullException.ThrowIfNull(enemyTemplate);
@@ -25,6 +26,7 @@ public static class ChapterHierarchy
         {
             var chapterNode = root.transform.CreateChild("Chapter " + (c + 1));
             var levels = table.chapters[c].levels;
+            var origin = campOrigin?.Invoke(c + 1);
             for (int l = 0; l < levels.Count; l++)
             {
                 var levelNode = new GameObject("Level " + (c + 1) + "-" + (l + 1));
@@ -36,15 +38,15 @@ public static class ChapterHierarchy
                 controller.enemyRewardGold = entry.enemyRewardGold;
                 controller.enemyRewardDiamond = entry.enemyRewardDiamond;
                 controller.levelIndex = table.LevelIndex(c + 1, l + 1);
-                foreach (var camp in entry.camps) AddCamp(levelNode.transform, camp, enemyTemplate(camp.template));
+                foreach (var camp in entry.camps) AddCamp(levelNode.transform, camp, origin, enemyTemplate(camp.template));
             }
         }
         return root;
     }
 
-    private static void AddCamp(Transform level, EnemyCampEntry camp, GameObject template)
+    private static void AddCamp(Transform level, EnemyCampEntry camp, MapSpot? origin, GameObject template)
     {
-        var node = level.CreateChild(camp.template + "_group", camp.Position, Rotation.Yaw(camp.yaw));
+        var node = level.CreateChild(camp.template + "_group", camp.WorldPosition(origin), Rotation.Yaw(camp.WorldYaw(origin)));
         var spawner = node.AddComponent<EnemyGroupSpawner>();
         spawner.template = template;
         spawner.mode = camp.mode;

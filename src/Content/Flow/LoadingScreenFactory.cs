@@ -4,9 +4,9 @@ using Goldmarch.Game.Flow;
 namespace Goldmarch.Content.Flow;
 
 /// <summary>
-/// Builds the loading screen: a screen canvas on top of everything with the picture (six scenes drawn from
-/// shapes in a 1080 × 1920 frame), the title, the bar and its text, wired to a <see cref="LoadingController"/>
-/// on the root object. The screen starts hidden.
+/// Builds the loading screen: a screen canvas on top of everything with the picture (the opening scene and one
+/// per map, drawn from shapes in a 1080 × 1920 frame), the game's title, the chapter and map title, the bar and
+/// its text, wired to a <see cref="LoadingController"/> on the root object. The screen starts hidden.
 /// </summary>
 public static class LoadingScreenFactory
 {
@@ -17,8 +17,10 @@ public static class LoadingScreenFactory
     private static readonly Color Ink = new(0.1f, 0.08f, 0.12f);
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
 
-    public static LoadingController Create()
+    /// <param name="maps">Each map template's picture name and title, in template order; the six pictures untitled when none.</param>
+    public static LoadingController Create(IReadOnlyList<(string picture, string title)>? maps = null)
     {
+        maps ??= MapLook.Pictures.Select(p => (p, "")).ToArray();
         var root = new GameObject("LoadingController");
         var controller = root.AddComponent<LoadingController>();
 
@@ -40,11 +42,8 @@ public static class LoadingScreenFactory
         var frame = picture.gameObject.AddComponent<Image>();
         frame.color = Ink;
         frame.raycastTarget = false;
-        var pictures = new GameObject[]
-        {
-            OpeningPicture(picture.transform), MeadowPicture(picture.transform), DesertPicture(picture.transform),
-            NightPicture(picture.transform), MountainPicture(picture.transform), DragonPicture(picture.transform),
-        };
+        var pictures = new List<GameObject> { OpeningPicture(picture.transform) };
+        for (int i = 0; i < maps.Count; i++) pictures.Add(MapPicture(maps[i].picture, "Picture " + (i + 1), picture.transform));
         foreach (var p in pictures) p.SetActive(false);
 
         var title = RectTransform.Create("Title", screen.transform);
@@ -59,6 +58,19 @@ public static class LoadingScreenFactory
         titleText.color = Gold;
         titleText.outlineWidth = 8f;
         titleText.outlineColor = new Color(0.25f, 0.12f, 0.02f, 0.9f);
+
+        var mapTitle = RectTransform.Create("Map Title", screen.transform);
+        mapTitle.anchorMin = mapTitle.anchorMax = new Vector2(0.5f, 1f);
+        mapTitle.anchoredPosition = new Vector2(0f, -430f);
+        mapTitle.sizeDelta = new Vector2(1000f, 260f);
+        var mapTitleText = mapTitle.gameObject.AddComponent<Text>();
+        mapTitleText.fontSize = 96;
+        mapTitleText.bold = true;
+        mapTitleText.alignment = TextAnchor.MiddleCenter;
+        mapTitleText.color = Color.white;
+        mapTitleText.outlineWidth = 7f;
+        mapTitleText.outlineColor = new Color(0.1f, 0.06f, 0.02f, 0.9f);
+        mapTitle.gameObject.SetActive(false);
 
         var bar = RectTransform.Create("Bar", screen.transform);
         bar.anchorMin = bar.anchorMax = new Vector2(0.5f, 0f);
@@ -90,7 +102,9 @@ public static class LoadingScreenFactory
         text.outlineWidth = 4f;
 
         controller.screen = screen;
-        controller.loadingSpirtes = pictures;
+        controller.loadingSpirtes = pictures.ToArray();
+        controller.mapTitles = maps.Select(m => m.title).ToArray();
+        controller.textMapTitle = mapTitleText;
         controller.image = frame;
         controller.gameNameTextObject = title.gameObject;
         controller.rectTransform = picture;
@@ -100,6 +114,16 @@ public static class LoadingScreenFactory
         screen.SetActive(false);
         return controller;
     }
+
+    private static GameObject MapPicture(string kind, string name, Transform frame) => kind switch
+    {
+        "desert" => DesertPicture(name, frame),
+        "snow" => SnowPicture(name, frame),
+        "swamp" => SwampPicture(name, frame),
+        "autumn" => AutumnPicture(name, frame),
+        "volcano" => VolcanoPicture(name, frame),
+        _ => MeadowPicture(name, frame),
+    };
 
     private static GameObject Picture(string name, Transform frame, Color skyTop, Color skyBottom)
     {
@@ -156,9 +180,9 @@ public static class LoadingScreenFactory
     }
 
     /// <summary>Green hills with two banners facing each other and crossed swords.</summary>
-    private static GameObject MeadowPicture(Transform frame)
+    private static GameObject MeadowPicture(string name, Transform frame)
     {
-        var t = Picture("Picture 1", frame, new Color(0.45f, 0.7f, 0.95f), new Color(0.7f, 0.86f, 0.98f)).transform;
+        var t = Picture(name, frame, new Color(0.45f, 0.7f, 0.95f), new Color(0.7f, 0.86f, 0.98f)).transform;
         Circle(t, new Color(0.98f, 0.98f, 1f, 0.9f), -300f, 560f, 320f, 120f);
         Circle(t, new Color(0.98f, 0.98f, 1f, 0.9f), 260f, 700f, 260f, 100f);
         Circle(t, new Color(0.42f, 0.7f, 0.36f), 0f, -560f, 1800f, 1000f);
@@ -176,9 +200,9 @@ public static class LoadingScreenFactory
     }
 
     /// <summary>Dunes under a hot sky, two stone pyramids and a cactus.</summary>
-    private static GameObject DesertPicture(Transform frame)
+    private static GameObject DesertPicture(string name, Transform frame)
     {
-        var t = Picture("Picture 2", frame, new Color(0.95f, 0.7f, 0.4f), new Color(0.99f, 0.85f, 0.6f)).transform;
+        var t = Picture(name, frame, new Color(0.95f, 0.7f, 0.4f), new Color(0.99f, 0.85f, 0.6f)).transform;
         Circle(t, new Color(1f, 0.95f, 0.7f), -280f, 500f, 260f, 260f);
         Peak(t, new Color(0.78f, 0.6f, 0.36f), -180f, -150f, 560f, 420f);
         Peak(t, new Color(0.7f, 0.52f, 0.3f), 240f, -180f, 420f, 320f);
@@ -191,38 +215,18 @@ public static class LoadingScreenFactory
         return t.gameObject;
     }
 
-    /// <summary>A starry night with a crescent moon, dark hills and a camp fire.</summary>
-    private static GameObject NightPicture(Transform frame)
+    /// <summary>Snowy peaks over a pine forest in the snow, a snowman in front.</summary>
+    private static GameObject SnowPicture(string name, Transform frame)
     {
-        var night = new Color(0.08f, 0.1f, 0.25f);
-        var t = Picture("Picture 3", frame, night, new Color(0.15f, 0.18f, 0.38f)).transform;
-        Circle(t, new Color(0.98f, 0.96f, 0.8f), 260f, 600f, 240f, 240f);
-        Circle(t, night, 320f, 640f, 220f, 220f);
-        var star = new Color(1f, 1f, 0.9f);
-        (float x, float y)[] stars = [(-400, 780), (-250, 640), (-80, 820), (60, 560), (-420, 420), (420, 380), (-160, 380), (180, 800)];
-        foreach (var (x, y) in stars) Circle(t, star, x, y, 16f, 16f);
-        Circle(t, new Color(0.12f, 0.2f, 0.16f), -300f, -520f, 1400f, 900f);
-        Circle(t, new Color(0.09f, 0.16f, 0.13f), 400f, -600f, 1300f, 860f);
-        var wood = new Color(0.35f, 0.22f, 0.12f);
-        Box(t, wood, 0f, -330f, 220f, 30f, 15f);
-        Box(t, wood, 0f, -330f, 220f, 30f, -15f);
-        Peak(t, new Color(1f, 0.45f, 0.1f), 0f, -330f, 170f, 240f);
-        Peak(t, new Color(1f, 0.8f, 0.2f), 0f, -330f, 90f, 150f);
-        return t.gameObject;
-    }
-
-    /// <summary>Snowy peaks over a pine forest.</summary>
-    private static GameObject MountainPicture(Transform frame)
-    {
-        var t = Picture("Picture 4", frame, new Color(0.55f, 0.72f, 0.9f), new Color(0.8f, 0.88f, 0.96f)).transform;
+        var t = Picture(name, frame, new Color(0.55f, 0.72f, 0.9f), new Color(0.82f, 0.9f, 0.98f)).transform;
         var rock = new Color(0.5f, 0.52f, 0.58f);
         var snow = new Color(0.97f, 0.98f, 1f);
         Peak(t, rock, -220f, -200f, 760f, 900f);
         Peak(t, snow, -220f, 400f, 253f, 300f);
         Peak(t, new Color(0.44f, 0.46f, 0.52f), 280f, -200f, 640f, 720f);
         Peak(t, snow, 280f, 280f, 213f, 240f);
-        Box(t, new Color(0.36f, 0.6f, 0.32f), 0f, -600f, PictureSize.X, 800f);
-        var pine = new Color(0.16f, 0.4f, 0.22f);
+        Box(t, new Color(0.9f, 0.93f, 0.98f), 0f, -600f, PictureSize.X, 800f);
+        var pine = new Color(0.16f, 0.36f, 0.26f);
         for (int i = 0; i < 6; i++)
         {
             float x = -450f + i * 180f;
@@ -230,25 +234,76 @@ public static class LoadingScreenFactory
             Box(t, new Color(0.35f, 0.22f, 0.12f), x, y - 20f, 26f, 60f);
             Peak(t, pine, x, y, 150f, 180f);
             Peak(t, pine, x, y + 90f, 110f, 150f);
+            Peak(t, snow, x, y + 185f, 50f, 55f);
         }
+        Circle(t, snow, 300f, -620f, 200f, 200f);
+        Circle(t, snow, 300f, -480f, 140f, 140f);
+        Circle(t, new Color(0.95f, 0.5f, 0.15f), 340f, -470f, 50f, 18f);
+        Box(t, new Color(0.85f, 0.2f, 0.2f), 300f, -535f, 150f, 26f);
         return t.gameObject;
     }
 
-    /// <summary>A dragon against a sunset, over a lone tower.</summary>
-    private static GameObject DragonPicture(Transform frame)
+    /// <summary>A swamp at dusk: a pale moon behind mist, dead trees, reeds and a lantern over dark water.</summary>
+    private static GameObject SwampPicture(string name, Transform frame)
     {
-        var t = Picture("Picture 5", frame, new Color(0.45f, 0.25f, 0.5f), new Color(0.98f, 0.55f, 0.3f)).transform;
-        Circle(t, new Color(1f, 0.8f, 0.4f), 0f, 60f, 520f, 520f);
-        var shadow = new Color(0.15f, 0.08f, 0.14f);
-        Circle(t, shadow, 40f, 420f, 300f, 110f);
-        Draw(t, Sprite.Triangle(), shadow, new(-120f, 520f), new(300f, 220f), 25f);
-        Draw(t, Sprite.Triangle(), shadow, new(200f, 530f), new(300f, 220f), -25f);
-        Circle(t, shadow, 230f, 450f, 110f, 80f);
-        Box(t, shadow, -170f, 400f, 220f, 36f, -12f);
-        Circle(t, new Color(0.32f, 0.2f, 0.22f), 0f, -640f, 1800f, 900f);
-        Box(t, new Color(0.4f, 0.36f, 0.4f), -300f, -160f, 150f, 520f);
-        Peak(t, new Color(0.5f, 0.18f, 0.2f), -300f, 100f, 200f, 180f);
-        Box(t, new Color(1f, 0.85f, 0.4f), -300f, -60f, 40f, 60f);
+        var t = Picture(name, frame, new Color(0.2f, 0.26f, 0.24f), new Color(0.42f, 0.5f, 0.4f)).transform;
+        Circle(t, new Color(0.92f, 0.95f, 0.8f), -260f, 560f, 260f, 260f);
+        Box(t, new Color(0.6f, 0.68f, 0.58f, 0.5f), 0f, 300f, PictureSize.X, 120f);
+        Circle(t, new Color(0.22f, 0.3f, 0.2f), -300f, -460f, 1400f, 700f);
+        Box(t, new Color(0.16f, 0.24f, 0.22f), 0f, -720f, PictureSize.X, 500f);
+        Circle(t, new Color(0.3f, 0.42f, 0.36f, 0.6f), 120f, -640f, 600f, 90f);
+        var bark = new Color(0.14f, 0.12f, 0.1f);
+        Box(t, bark, -320f, -80f, 46f, 620f, 4f);
+        Box(t, bark, -250f, 140f, 20f, 220f, -40f);
+        Box(t, bark, -390f, 60f, 18f, 180f, 35f);
+        Box(t, bark, 360f, -160f, 40f, 480f, -5f);
+        Box(t, bark, 420f, 20f, 18f, 170f, -45f);
+        var reed = new Color(0.4f, 0.46f, 0.22f);
+        for (int i = 0; i < 9; i++) Box(t, reed, -120f + i * 34f, -420f + (i % 3) * 14f, 10f, 170f + (i % 2) * 50f, (i - 4) * 3f);
+        Box(t, new Color(0.2f, 0.2f, 0.22f), 160f, -300f, 14f, 300f);
+        Circle(t, new Color(1f, 0.85f, 0.4f), 190f, -150f, 70f, 90f);
+        return t.gameObject;
+    }
+
+    /// <summary>An autumn wood: orange and red crowns, falling leaves and a path of gold.</summary>
+    private static GameObject AutumnPicture(string name, Transform frame)
+    {
+        var t = Picture(name, frame, new Color(0.5f, 0.7f, 0.9f), new Color(0.95f, 0.85f, 0.7f)).transform;
+        Circle(t, new Color(1f, 0.92f, 0.7f), 320f, 600f, 200f, 200f);
+        Circle(t, new Color(0.62f, 0.5f, 0.28f), 0f, -620f, 1800f, 900f);
+        var trunk = new Color(0.35f, 0.22f, 0.12f);
+        Color[] crowns = { new(0.9f, 0.45f, 0.12f), new(0.78f, 0.2f, 0.12f), new(0.95f, 0.7f, 0.2f) };
+        for (int i = 0; i < 5; i++)
+        {
+            float x = -420f + i * 210f, y = -120f - (i % 2) * 120f;
+            Box(t, trunk, x, y - 120f, 40f, 300f);
+            Circle(t, crowns[i % 3], x, y + 90f, 260f, 240f);
+            Circle(t, crowns[(i + 1) % 3], x + 60f, y + 160f, 150f, 140f);
+        }
+        Peak(t, new Color(0.85f, 0.72f, 0.45f), 0f, -960f, 300f, 560f);
+        for (int i = 0; i < 10; i++) Circle(t, crowns[i % 3], -400f + i * 90f, 260f + (i * 53 % 200), 26f, 16f);
+        Circle(t, Gold, -30f, -600f, 120f, 60f);
+        Circle(t, Gold, 40f, -630f, 110f, 55f);
+        return t.gameObject;
+    }
+
+    /// <summary>A volcano throwing fire under a red sky, a dragon against the smoke, lava at its foot.</summary>
+    private static GameObject VolcanoPicture(string name, Transform frame)
+    {
+        var t = Picture(name, frame, new Color(0.3f, 0.12f, 0.14f), new Color(0.85f, 0.35f, 0.2f)).transform;
+        Circle(t, new Color(0.4f, 0.3f, 0.3f, 0.8f), 40f, 520f, 560f, 260f);
+        Peak(t, new Color(0.22f, 0.16f, 0.16f), 0f, -340f, 1000f, 760f);
+        Box(t, new Color(0.22f, 0.16f, 0.16f), 0f, 420f, 200f, 8f);
+        Peak(t, new Color(1f, 0.45f, 0.1f), 0f, 300f, 170f, 140f);
+        Box(t, new Color(1f, 0.5f, 0.12f), -40f, 120f, 30f, 360f, 12f);
+        Box(t, new Color(1f, 0.6f, 0.2f), 60f, 60f, 24f, 420f, -16f);
+        var shadow = new Color(0.12f, 0.06f, 0.08f);
+        Circle(t, shadow, 300f, 690f, 200f, 70f);
+        Draw(t, Sprite.Triangle(), shadow, new(210f, 760f), new(200f, 150f), 25f);
+        Draw(t, Sprite.Triangle(), shadow, new(400f, 765f), new(200f, 150f), -25f);
+        Box(t, new Color(0.16f, 0.1f, 0.1f), 0f, -700f, PictureSize.X, 520f);
+        Circle(t, new Color(1f, 0.42f, 0.08f), -200f, -600f, 600f, 80f);
+        Circle(t, new Color(1f, 0.7f, 0.2f), 240f, -700f, 420f, 60f);
         return t.gameObject;
     }
 }

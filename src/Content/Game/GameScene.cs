@@ -82,7 +82,7 @@ public static class GameScene
         tutorial.levelCollection = content.heroLevels;
         tutorial.chargeButton = hud.buttonCharge.gameObject;
 
-        var chapters = ChapterHierarchy.Build(content.levels.chapters, EnemyTemplate);
+        var chapters = ChapterHierarchy.Build(content.levels.chapters, EnemyTemplate, campOrigin: c => content.levels.MapFor(c).campOrigin);
 
         var templates = content.levels.chapters.maps
             .Select(name => MapBuilder.Prefab(name, content.levels.maps[name], content.barrackTree, content.barracks, content.smiths).GetComponent<MapController>()!)

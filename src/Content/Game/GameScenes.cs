@@ -18,7 +18,8 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(content);
-        world.scenes.Register(LoaderIndex, LoaderScene.Name, s => LoaderScene.Build(s, content.services));
+        world.scenes.Register(LoaderIndex, LoaderScene.Name, s => LoaderScene.Build(s, content.services,
+            content.levels.MapTemplates.Select(m => (m.look.picture, m.title)).ToArray()));
         world.scenes.Register(GameIndex, GameScene.Name, s => GameScene.Build(s, content));
         return world.scenes.LoadImmediately(LoaderIndex);
     }

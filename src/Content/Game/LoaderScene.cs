@@ -16,7 +16,8 @@ public static class LoaderScene
 {
     public const string Name = "loader";
 
-    public static void Build(Scene scene, ServiceSettings services)
+    /// <param name="maps">Each map template's loading picture and title, in template order.</param>
+    public static void Build(Scene scene, ServiceSettings services, IReadOnlyList<(string picture, string title)>? maps = null)
     {
         var save = new GameObject("SerializeEventHandler").AddComponent<SerializeEventHandler>();
         save.OnSaveSettings = OptionSetting.Save;
@@ -26,7 +27,7 @@ public static class LoaderScene
         new GameObject("AnalyticsController").AddComponent<AnalyticsController>();
         new GameObject("RemoteConfigController").AddComponent<RemoteConfigController>();
         ServiceOverlays.Create(services);
-        LoadingScreenFactory.Create();
+        LoadingScreenFactory.Create(maps);
         new GameObject("GameStartLoader").AddComponent<GameStartLoader>();
         _ = scene;
     }

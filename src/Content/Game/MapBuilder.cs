@@ -1,5 +1,6 @@
 using Goldmarch.Content.Buildings;
 using Goldmarch.Content.Flow;
+using Goldmarch.Content.Map;
 using Goldmarch.Content.Nest;
 using Goldmarch.Content.UI;
 using Goldmarch.Content.Units;
@@ -29,11 +30,8 @@ public static class MapBuilder
 {
     public const float AgentRadius = 0.5f;
 
-    private static readonly Color Grass = new(0.45f, 0.68f, 0.34f);
-    private static readonly Color Dirt = new(0.62f, 0.52f, 0.36f);
     private static readonly Color Rock = new(0.52f, 0.5f, 0.48f);
     private static readonly Color Wood = new(0.5f, 0.34f, 0.2f);
-    private static readonly Color Leaves = new(0.24f, 0.5f, 0.27f);
     private static readonly Color RoofBlue = new(0.22f, 0.38f, 0.75f);
     private static readonly Color Wall = new(0.92f, 0.87f, 0.74f);
     private static readonly Color ChargeRed = new(0.85f, 0.25f, 0.2f, 0.55f);
@@ -60,8 +58,16 @@ public static class MapBuilder
         hoverCanvas.renderMode = RenderMode.WorldSpace;
         map.hoverCanvas = hoverCanvas;
 
+        var look = layout.look;
+        map.skyColor = look.Sky;
+        map.fogColor = look.Fog;
+        map.fogStartDistance = look.fogStart;
+        map.fogEndDistance = look.fogEnd;
+        var props = new PropBuilder(look);
         Ground(layout, t);
-        foreach (var o in layout.obstacles) Obstacle(o, t);
+        var dressing = t.CreateChild("Props").transform;
+        foreach (var o in layout.obstacles) Obstacle(o, look, props, dressing);
+        foreach (var prop in layout.props) props.Build(prop, dressing);
 
         map.heroSpawnPoint = t.CreateChild("HeroSpawnPoint", layout.heroSpawn.Position, layout.heroSpawn.Rotation).transform;
         map.goldmine = Mine(layout.goldMine, t);
@@ -94,53 +100,100 @@ public static class MapBuilder
         NameBoard("HERO STATUE", map.heroEffigy.transform, 4.4f, layout.heroEffigy.width / 2f + 3f);
         NameBoard("STABLE", map.petHouse.transform, 4f, layout.petHouse.width / 2f + 3f);
 
-        var sun = t.CreateChild("Sun", localRotation: Rotation.Euler(55f, -35f, 0f));
+        var sun = t.CreateChild("Sun", localRotation: Rotation.Euler(look.sunPitch, look.sunYaw, 0f));
         var light = sun.AddComponent<Light>();
-        light.intensity = 0.9f;
+        light.color = look.SunColor;
+        light.intensity = look.sunIntensity;
         map.directionalLight = light;
 
-        map.music = Music(t);
+        map.music = Music(t, SoundNames.MapMusic(look.music));
         return root;
     }
 
     private static void Ground(MapLayout layout, Transform parent)
     {
+        var look = layout.look;
         var outline = layout.Outline;
         float minX = outline.Min(p => p.X), maxX = outline.Max(p => p.X);
         float minZ = outline.Min(p => p.Y), maxZ = outline.Max(p => p.Y);
         var center = new Vector3((minX + maxX) / 2f, 0f, (minZ + maxZ) / 2f);
-        var grass = new Material("ground", Grass);
-        parent.AddShape("Ground", ShapeKind.Plane, grass, center, new Vector3(maxX - minX + 80f, 1f, maxZ - minZ + 80f), castShadow: false);
+        parent.AddShape("Ground", ShapeKind.Plane, new Material("ground", look.Ground), center, new Vector3(maxX - minX + 160f, 1f, maxZ - minZ + 160f), castShadow: false);
 
         // The home base is bare earth, so the player can tell where healing works.
         float baseDepth = MapLayout.BaseEdgeZ - minZ;
-        parent.AddShape("Base", ShapeKind.Plane, new Material("base", Dirt),
+        parent.AddShape("Base", ShapeKind.Plane, new Material("base", look.BaseGround),
             new Vector3(center.X, 0.01f, minZ + baseDepth / 2f), new Vector3(maxX - minX, 1f, baseDepth), castShadow: false);
 
-        var rock = new Material("wall", Rock);
-        for (int i = 0; i < outline.Count; i++)
+        var walls = parent.CreateChild("Walls").transform;
+        var wall = new Material("wall", look.Wall);
+        var trim = new Material("wall trim", look.wallStyle switch
         {
-            var a = outline[i];
-            var b = outline[(i + 1) % outline.Count];
-            var mid = (a + b) / 2f;
-            var d = b - a;
-            float yaw = MathF.Atan2(d.X, d.Y) * (180f / MathF.PI);
-            // No blob shadow: a slanted wall's shadow is its box's bounds, a smear past the corners.
-            parent.AddShape("Wall", ShapeKind.Box, rock, new Vector3(mid.X, 0.6f, mid.Y), new Vector3(1.2f, 1.2f, d.Length() + 1.2f), Rotation.Yaw(yaw), castShadow: false);
+            MapWallStyle.Ice => new Color(0.96f, 0.97f, 1f),
+            MapWallStyle.Palisade => new Color(look.Wall.r * 0.7f, look.Wall.g * 0.7f, look.Wall.b * 0.7f),
+            _ => look.Accent,
+        });
+        for (int i = 0; i < outline.Count; i++)
+            WallSegment(walls, look.wallStyle, outline[i], outline[(i + 1) % outline.Count], wall, trim);
+    }
+
+    // No blob shadows on walls: a slanted wall's shadow is its box's bounds, a smear past the corners.
+    private static void WallSegment(Transform parent, MapWallStyle style, Vector2 a, Vector2 b, Material wall, Material trim)
+    {
+        var mid = (a + b) / 2f;
+        var d = b - a;
+        float length = d.Length();
+        var yaw = Rotation.Yaw(MathF.Atan2(d.X, d.Y) * (180f / MathF.PI));
+        switch (style)
+        {
+            case MapWallStyle.Palisade:
+            {
+                // Stakes a little apart, each with a point, and a rail tying them.
+                int n = Math.Max(1, (int)MathF.Ceiling(length / 1.5f));
+                for (int k = 0; k <= n; k++)
+                {
+                    var p = a + d * (k / (float)n);
+                    float h = 2f + 0.35f * ((k * 7) % 3);
+                    parent.AddShape("Stake", ShapeKind.Cylinder, wall, new Vector3(p.X, h / 2f, p.Y), new Vector3(0.55f, h, 0.55f), castShadow: false);
+                    parent.AddShape("Point", ShapeKind.Cone, wall, new Vector3(p.X, h + 0.3f, p.Y), new Vector3(0.55f, 0.6f, 0.55f), castShadow: false);
+                }
+                parent.AddShape("Rail", ShapeKind.Box, trim, new Vector3(mid.X, 1.2f, mid.Y), new Vector3(0.3f, 0.25f, length), yaw, castShadow: false);
+                break;
+            }
+            case MapWallStyle.Hedge:
+            {
+                parent.AddShape("Hedge", ShapeKind.Box, wall, new Vector3(mid.X, 0.8f, mid.Y), new Vector3(1.4f, 1.6f, length + 1.4f), yaw, castShadow: false);
+                int n = Math.Max(1, (int)MathF.Round(length / 3f));
+                for (int k = 0; k < n; k++)
+                {
+                    var p = a + d * ((k + 0.5f) / n);
+                    parent.AddShape("Tuft", ShapeKind.Sphere, wall, new Vector3(p.X, 1.6f, p.Y), new Vector3(1.6f, 0.9f, 1.6f), castShadow: false);
+                }
+                break;
+            }
+            case MapWallStyle.Ice:
+                parent.AddShape("Ice", ShapeKind.Box, wall, new Vector3(mid.X, 0.8f, mid.Y), new Vector3(1.4f, 1.6f, length + 1.4f), yaw, castShadow: false);
+                parent.AddShape("Snow", ShapeKind.Box, trim, new Vector3(mid.X, 1.7f, mid.Y), new Vector3(1f, 0.3f, length + 1f), yaw, castShadow: false);
+                break;
+            case MapWallStyle.Basalt:
+                parent.AddShape("Basalt", ShapeKind.Box, wall, new Vector3(mid.X, 0.9f, mid.Y), new Vector3(1.6f, 1.8f, length + 1.6f), yaw, castShadow: false);
+                parent.AddShape("Glow", ShapeKind.Box, trim, new Vector3(mid.X, 0.35f, mid.Y), new Vector3(1.7f, 0.18f, length + 1.2f), yaw, castShadow: false);
+                break;
+            default:
+                parent.AddShape("Wall", ShapeKind.Box, wall, new Vector3(mid.X, 0.6f, mid.Y), new Vector3(1.2f, 1.2f, length + 1.2f), yaw, castShadow: false);
+                break;
         }
     }
 
-    private static void Obstacle(MapObstacle o, Transform parent)
+    private static void Obstacle(MapObstacle o, MapLook look, PropBuilder props, Transform parent)
     {
         if (o.shape == MapObstacleShape.Circle)
         {
-            var tree = parent.CreateChild("Tree", new Vector3(o.x, 0f, o.z)).transform;
-            tree.AddShape("Trunk", ShapeKind.Cylinder, new Material("trunk", Wood), new Vector3(0, 0.8f, 0), new Vector3(o.radius * 0.4f, 1.6f, o.radius * 0.4f), castShadow: false);
-            tree.AddShape("Leaves", ShapeKind.Cone, new Material("leaves", Leaves), new Vector3(0, 1.6f + o.radius, 0), new Vector3(o.radius * 2f, o.radius * 2.4f, o.radius * 2f));
+            // The map's own kind of round obstacle, grown to the obstacle's radius.
+            props.Build(look.obstacleProp, new Vector3(o.x, 0f, o.z), o.yaw, Math.Clamp(o.radius / MapProp.VisualRadius(look.obstacleProp), 0.8f, 3f), parent);
         }
         else
         {
-            parent.AddShape("Rocks", ShapeKind.Box, new Material("rocks", Rock), new Vector3(o.x, 0.7f, o.z), new Vector3(o.width, 1.4f, o.depth), Rotation.Yaw(o.yaw));
+            parent.AddShape("Rocks", ShapeKind.Box, new Material("rocks", look.Wall), new Vector3(o.x, 0.7f, o.z), new Vector3(o.width, 1.4f, o.depth), Rotation.Yaw(o.yaw));
         }
     }
 
@@ -423,11 +476,11 @@ public static class MapBuilder
         node.AddShape("Bale 2", ShapeKind.Box, hay, new Vector3(-w / 2f - 0.1f, 0.3f, -d / 2f + 0.5f), new Vector3(0.6f, 0.6f, 0.9f), Rotation.Euler(0f, 20f, 0f));
     }
 
-    private static AudioSource Music(Transform parent)
+    private static AudioSource Music(Transform parent, string clip)
     {
         var go = parent.CreateChild("Music");
         var music = go.AddComponent<AudioSource>();
-        music.clip = SoundBank.Get(SoundNames.MusicBase);
+        music.clip = SoundBank.Get(clip);
         music.loop = true;
         music.playOnAwake = true;
         music.spatialBlend = 0f;

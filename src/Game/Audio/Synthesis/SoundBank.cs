@@ -131,6 +131,8 @@ public static class SoundBank
         One(N.Heal, R.Heal);
         One(N.MusicBase, MusicComposer.BaseTheme, loop: true);
         One(N.MusicBattle, MusicComposer.BattleTheme, loop: true);
+        foreach (var style in new[] { "desert", "snow", "swamp", "autumn", "volcano" })
+            One(N.MapMusic(style), n => MusicComposer.MapTheme(n, style), loop: true);
 
         ordered = names;
         return recipes;

@@ -53,4 +53,13 @@ public static class SoundNames
     public const string MusicBase = "music_base";
     /// <summary>Loops: the theme for battle.</summary>
     public const string MusicBattle = "music_battle";
+    /// <summary>Loops: the calm themes of the other maps, "music_" and the map's music style.</summary>
+    public const string MusicDesert = "music_desert";
+    public const string MusicSnow = "music_snow";
+    public const string MusicSwamp = "music_swamp";
+    public const string MusicAutumn = "music_autumn";
+    public const string MusicVolcano = "music_volcano";
+
+    /// <summary>The loop a map of music style <paramref name="style"/> plays; the meadow plays the base theme.</summary>
+    public static string MapMusic(string style) => style == "meadow" ? MusicBase : "music_" + style;
 }

@@ -42,6 +42,12 @@ public sealed class MapController : Behaviour
     /// <summary>Material of the darkened ground around enemy camps.</summary>
     public Material? deadLandMaterial;
     public Color greenAmbientColor = Color.white;
+    /// <summary>What the camera clears to behind the land.</summary>
+    public Color skyColor = new(0.62f, 0.78f, 0.9f);
+    /// <summary>The colour the distance fades into, and where the fade starts and is complete.</summary>
+    public Color fogColor = new(0.62f, 0.78f, 0.9f);
+    public float fogStartDistance = 120f;
+    public float fogEndDistance = 260f;
     public NavMeshData? navigationData;
 
     /// <summary>Sword smith and bow smith; hidden in the first chapter.</summary>
@@ -63,6 +69,11 @@ public sealed class MapController : Behaviour
     {
         if (deadLandMaterial is not null) SingletonComponent<DeadLand>.Instance.SetMaterial(deadLandMaterial);
         RenderSettings.ambientLight = greenAmbientColor;
+        RenderSettings.fogColor = fogColor;
+        RenderSettings.fogStartDistance = fogStartDistance;
+        RenderSettings.fogEndDistance = fogEndDistance;
+        var camera = Camera.main;
+        if (camera != null) camera.backgroundColor = skyColor;
     }
 
     protected override void OnDestroy() => gameObject.World.navigation.RemoveAllNavMeshData();

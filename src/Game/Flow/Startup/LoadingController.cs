@@ -7,10 +7,12 @@ using Goldmarch.Game.External;
 namespace Goldmarch.Game.Flow;
 
 /// <summary>
-/// The loading screen of the loader scene. It covers every scene change: it fills its bar over 4 s of real
-/// time (the game's time scale does not slow it), then replaces the game scene with a fresh copy, keeps the new
-/// level frozen for 0.6 s after it has loaded, waits for the ad service and hides. At application start it
-/// shows picture 0 and the title; for a level load it shows one of the pictures 1 to 5 by chapter.
+/// The loading screen of the loader scene. It covers every scene change: it runs its bar for at least 4 s of
+/// real time (the game's time scale does not slow it), then replaces the game scene with a fresh copy, keeps the
+/// new level frozen for 0.6 s after it has loaded, waits for the ad service and hides. The bar follows the real
+/// work: the timed part takes it to <see cref="TimedShare"/>, the swap and the settle fill the rest, so it reads
+/// 100 % only once the new level stands. At application start it shows picture 0 and the title; for a level load
+/// the picture and title of the chapter's map.
 /// The routine runs on this object, which stays active; <see cref="screen"/> is what shows and hides.
 /// </summary>
 public sealed class LoadingController : SingletonComponent<LoadingController>
@@ -22,10 +24,17 @@ public sealed class LoadingController : SingletonComponent<LoadingController>
     public const string LoadingText = "LOADING...";
     /// <summary>The fill is this much narrower than its frame.</summary>
     private const float FramePadding = 7f;
-    private const int LevelPictureCount = 5;
+    /// <summary>How far the bar gets on time alone; the rest waits for the scene swap.</summary>
+    public const float TimedShare = 0.9f;
+    private const float UnloadedShare = 0.93f;
+    private const float LoadingShare = 0.96f;
 
-    /// <summary>The pictures, drawn from shapes: 0 at application start, 1 to 5 for level loads. One shows at a time.</summary>
+    /// <summary>The pictures, drawn from shapes: 0 at application start, then one per map template for level loads. One shows at a time.</summary>
     public GameObject[] loadingSpirtes = Array.Empty<GameObject>();
+    /// <summary>Map titles in template order, written under the chapter number on a level load.</summary>
+    public string[] mapTitles = Array.Empty<string>();
+    /// <summary>Where the chapter and its map's title are written on a level load.</summary>
+    public Text? textMapTitle;
     /// <summary>The frame the pictures are drawn in.</summary>
     public Image? image;
     /// <summary>The game's title, shown only at application start.</summary>
@@ -63,11 +72,25 @@ public sealed class LoadingController : SingletonComponent<LoadingController>
         Show();
     }
 
-    /// <summary>The picture for a level load of <paramref name="chapter"/>: ((chapter − 1) mod 5) + 1.</summary>
-    public static int PictureForChapter(int chapter)
+    /// <summary>The picture for a level load of <paramref name="chapter"/> with <paramref name="levelPictures"/> level pictures: ((chapter − 1) mod count) + 1.</summary>
+    public static int PictureForChapter(int chapter, int levelPictures)
     {
-        int m = (chapter - 1) % LevelPictureCount;
-        return (m < 0 ? m + LevelPictureCount : m) + 1;
+        if (levelPictures <= 0) return 0;
+        int m = (chapter - 1) % levelPictures;
+        return (m < 0 ? m + levelPictures : m) + 1;
+    }
+
+    /// <summary>Chapter c is played on map template (c − 1) mod count, so its picture is that map's.</summary>
+    public int PictureForChapter(int chapter) => PictureForChapter(chapter, loadingSpirtes.Length - 1);
+
+    /// <summary>"CHAPTER c" and the title of the chapter's map, when titles are known.</summary>
+    public string TitleForChapter(int chapter)
+    {
+        string text = "CHAPTER " + chapter;
+        if (mapTitles.Length == 0) return text;
+        int m = (chapter - 1) % mapTitles.Length;
+        string title = mapTitles[m < 0 ? m + mapTitles.Length : m];
+        return string.IsNullOrEmpty(title) ? text : text + "\n" + title;
     }
 
     /// <summary>The bar's text at a fill of <paramref name="fill"/> (0 to 1).</summary>
@@ -117,15 +140,25 @@ public sealed class LoadingController : SingletonComponent<LoadingController>
 
             var remembered = SceneManager.GetActiveScene();
             bool levelLoad = remembered.buildIndex != LoaderSceneIndex;
-            ShowPicture(levelLoad ? PictureForChapter(UserData.current?.levelData.chapter ?? 1) : 0);
+            int chapter = UserData.current?.levelData.chapter ?? 1;
+            ShowPicture(levelLoad ? PictureForChapter(chapter) : 0);
             if (gameNameTextObject != null) gameNameTextObject.SetActive(!levelLoad);
+            if (textMapTitle != null)
+            {
+                textMapTitle.gameObject.SetActive(levelLoad);
+                textMapTitle.text = TitleForChapter(chapter);
+            }
+
+            void Fill(float a)
+            {
+                if (textLoading != null) textLoading.text = ProgressText(a);
+                if (loadingProgressRectTransform != null)
+                    loadingProgressRectTransform.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, Mathf.Clamp01(a) * fullWidth);
+            }
 
             while (true)
             {
-                float a = Mathf.Clamp01(elapsed / duration);
-                if (textLoading != null) textLoading.text = ProgressText(a);
-                if (loadingProgressRectTransform != null)
-                    loadingProgressRectTransform.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, a * fullWidth);
+                Fill(TimedShare * Mathf.Clamp01(elapsed / duration));
                 if (elapsed > duration) break;
                 yield return null;
                 elapsed += Time.unscaledDeltaTime;
@@ -138,6 +171,7 @@ public sealed class LoadingController : SingletonComponent<LoadingController>
                 var unload = SceneManager.UnloadSceneAsync(oldGame);
                 while (!unload.isDone) yield return null;
             }
+            Fill(UnloadedShare);
 
             var load = SceneManager.LoadSceneAsync(GameSceneIndex, LoadSceneMode.Additive);
             load.completed += _ =>
@@ -147,8 +181,15 @@ public sealed class LoadingController : SingletonComponent<LoadingController>
             // Frozen from its first frame: the new level must not run while the screen still covers it.
             GamePause.Hold(this);
             OptionSetting.masterEnabled = true;
+            Fill(LoadingShare);
             while (!load.isDone) yield return null;
-            yield return new WaitForSecondsRealtime(SettleSeconds);
+            // The new level stands; the settle fills the last stretch and ends on 100 %.
+            for (float settled = 0f; settled < SettleSeconds; settled += Time.unscaledDeltaTime)
+            {
+                Fill(LoadingShare + (1f - LoadingShare) * settled / SettleSeconds);
+                yield return null;
+            }
+            Fill(1f);
             GamePause.Release(this);
 
             while (!AdsUtility.Initiated()) yield return null;

@@ -62,4 +62,31 @@ public sealed class ChapterHierarchyTests : IDisposable
             Assert.Equal(9f, pawn.GetComponent<Attacker>()!.damage);
         }
     }
+
+    [Fact]
+    public void Camps_are_placed_from_the_camp_origin_of_their_chapters_map()
+    {
+        var camp = Camp("Archer", 4f, 20f, 3, 1, yaw: 170f);
+        var table = new ChapterTable
+        {
+            maps = ["a", "b"],
+            chapters = [new() { levels = [new() { camps = [camp] }] }, new() { levels = [new() { camps = [camp] }] }],
+        };
+        var turned = new MapSpot { x = 10f, z = -5f, yaw = 90f };
+
+        var root = ChapterHierarchy.Build(table, name => GroupWorld.Template(name), campOrigin: c => c == 2 ? turned : new MapSpot());
+
+        var spawners = root.GetComponentsInChildren<EnemyGroupSpawner>(includeInactive: true);
+        Assert.Equal(new Vector3(4f, 0f, 20f), spawners[0].transform.position);
+        // Local (4, 20) turned a quarter towards +X: 20 along +X, 4 along -Z.
+        Assert.True(Vector3.Distance(new Vector3(30f, 0f, -9f), spawners[1].transform.position) < 1e-4f, spawners[1].transform.position.ToString());
+        Assert.True(Quaternion.Dot(Rotation.Yaw(260f), spawners[1].transform.rotation) is > 0.9999f or < -0.9999f);
+
+        var level = spawners[1].transform.parent!.GetComponent<LevelController>()!;
+        level.gameObject.SetActive(true);
+        level.Initiate();
+        var expected = camp.SlotPositions(turned);
+        for (int k = 0; k < expected.Count; k++)
+            Assert.True(Vector3.Distance(expected[k], spawners[1].pawns[k].transform.position) < 1e-4f, "enemy " + k);
+    }
 }

@@ -170,12 +170,42 @@ public sealed class LevelDataFileTests : IDisposable
     [InlineData("obstacles[0].width=2", "$.obstacles[0]", "a circle has a radius")]
     [InlineData("obstacles[1].shape=\"Hexagon\"", "$.obstacles[1].shape", "MapObstacleShape")]
     [InlineData("portal", "$.portal", "missing required field")]
+    [InlineData("props=[{\"kind\":\"Tree\",\"x\":3,\"z\":-5}]", "$.props[0]", "stands in battleChargeZone")]
+    [InlineData("props=[{\"kind\":\"Rock\",\"x\":4,\"z\":-50}]", "$.props[0]", "overlaps mainHouse")]
+    [InlineData("props=[{\"kind\":\"Rock\",\"x\":-8,\"z\":-20,\"scale\":2}]", "$.slotGroups.melee", "lies inside props[0]")]
+    [InlineData("props=[{\"kind\":\"Pine\",\"x\":0,\"z\":-30}]", "$.heroSpawn", "lies inside props[0]")]
+    [InlineData("props=[{\"kind\":\"Oak\",\"x\":0,\"z\":0}]", "$.props[0].kind", "MapPropKind")]
+    [InlineData("props=[{\"kind\":\"Tree\",\"x\":0,\"z\":90,\"scale\":0}]", "$.props[0].scale", "must be above 0")]
+    [InlineData("props=[{\"kind\":\"Tree\",\"x\":0,\"z\":2000}]", "$.props[0]", "lies beyond 1000 m")]
+    [InlineData("look={\"music\":\"jazz\"}", "$.look.music", "unknown music 'jazz'")]
+    [InlineData("look={\"picture\":\"moon\"}", "$.look.picture", "unknown picture 'moon'")]
+    [InlineData("look={\"fogStart\":100,\"fogEnd\":10}", "$.look.fogEnd", "must be beyond fogStart")]
+    [InlineData("look={\"wall\":\"grey\"}", "$.look.wall", "'grey' is not a colour")]
+    [InlineData("look={\"wallStyle\":\"Glass\"}", "$.look.wallStyle", "MapWallStyle")]
+    [InlineData("look={\"sunPitch\":0}", "$.look.sunPitch", "must be above 0")]
+    [InlineData("look={\"obstacleProp\":\"Castle\"}", "$.look.obstacleProp", "MapPropKind")]
     public void A_broken_map_file_names_the_place_and_the_reason(string edits, string path, string reason)
     {
         var error = Single(() => DataFile.Parse<MapLayout>(Edit(SmallMap(), edits), MapFile));
 
         Assert.Equal((MapFile, path), (error.file, error.path));
         Assert.Contains(reason, error.reason);
+    }
+
+    [Fact]
+    public void Props_inside_the_walls_are_obstacles_unless_walkers_step_over_them()
+    {
+        MapLayout With(string props) => DataFile.Parse<MapLayout>(Edit(SmallMap(), "props=" + props), MapFile);
+        var map = With("""[{"kind":"Tree","x":0,"z":30},{"kind":"Flowers","x":2,"z":-5},{"kind":"Rock","x":45,"z":0,"scale":3},{"kind":"Pine","x":29.5,"z":30,"scale":2}]""");
+
+        Assert.Equal(new[] { 0, 3 }, map.PropsInside().Select(p => p.index));
+        Assert.Equal("props[0]", map.FindSolidAt(new Vector2(0.3f, 30f)));
+        Assert.Null(map.FindSolidAt(new Vector2(2f, -5f)));
+        // A pine leaning over the wall keeps walkers off the inner side.
+        Assert.Equal("props[3]", map.FindSolidAt(new Vector2(29f, 30f)));
+        float bare = With("[]").BuildNavigationData("bare").area;
+        Assert.True(bare - With("""[{"kind":"Tree","x":0,"z":30}]""").BuildNavigationData("tree").area > 2f);
+        Assert.Equal(bare, With("""[{"kind":"Flowers","x":0,"z":30},{"kind":"Rock","x":45,"z":0}]""").BuildNavigationData("flowers").area, 2);
     }
 
     private void Write(string chapters, params (string name, string json)[] maps)
@@ -234,6 +264,22 @@ public sealed class LevelDataFileTests : IDisposable
         var level = LevelContent.Load(dir).chapters.chapters[0].levels[0];
 
         Assert.Equal(new[] { "Swordman", "Giant" }, level.camps.Select(c => c.template));
+    }
+
+    [Theory]
+    [InlineData("{\"x\":0,\"z\":30}", 0, 24, "enemy 0 at (2.8, 24) (on the map (2.8, 54)) stands inside portal of map 'small'")]
+    [InlineData("{\"x\":0,\"z\":20}", 0, 5, "enemy 0 at (2.8, 5) (on the map (2.8, 25)) is not on the enemy side (z above 7.4)")]
+    [InlineData("{\"x\":0,\"z\":0,\"yaw\":90}", 0, 20, "enemy 1 at (0, 20) (on the map (20, 0)) stands inside spellTower of map 'small'")]
+    [InlineData("{\"x\":0,\"z\":0,\"yaw\":-90}", 0, 20, "enemy 1 at (0, 20) (on the map (-20, 0)) stands inside nightFuryNest of map 'small'")]
+    public void Camps_stand_relative_to_their_maps_camp_origin(string origin, float x, float z, string reason)
+    {
+        Write(Edit(SmallChapters(), $"chapters[0].levels[0].camps[0].x={x};chapters[0].levels[0].camps[0].z={z}"),
+            ("small", Edit(SmallMap(), "campOrigin=" + origin)));
+
+        // The other camps of the fixture move with the origin too; only the edited one is looked at.
+        var e = Assert.Throws<DataFileException>(() => LevelContent.Load(dir));
+
+        Assert.Contains(("$.chapters[0].levels[0].camps[0]", "chapter 1, level 1, camp 1: " + reason), e.errors.Select(x => (x.path, x.reason)));
     }
 
     [Fact]

@@ -20,6 +20,51 @@ public sealed class ShippedLevelContentTests
     }
 
     [Fact]
+    public void Six_map_templates_each_look_and_sound_their_own()
+    {
+        var maps = Content.MapTemplates;
+        Assert.Equal(6, maps.Count);
+        foreach (Func<MapLayout, object> aspect in new Func<MapLayout, object>[]
+                 {
+                     m => m.title, m => m.look.ground, m => m.look.wall, m => m.look.sky, m => m.look.fog,
+                     m => m.look.foliage, m => m.look.music, m => m.look.picture, m => m.ambientColor,
+                 })
+            Assert.Equal(maps.Count, maps.Select(aspect).Distinct().Count());
+        Assert.All(maps, m => Assert.True(Goldmarch.Game.Audio.Synthesis.SoundBank.Contains(Goldmarch.Game.Audio.Synthesis.SoundNames.MapMusic(m.look.music)), m.title + " has no music"));
+        // Dressed beyond the walls, but not so much that a map costs more to draw than its battle.
+        Assert.All(maps, m => Assert.InRange(m.props.Count, 100, 300));
+        // The layouts differ too: no two maps put the base in the same places.
+        Assert.Equal(maps.Count, maps.Select(m => (m.goldMine.x, m.goldMine.z, m.barracks[4].x, m.barracks[4].z, m.walkable.Count)).Distinct().Count());
+    }
+
+    /// <summary>
+    /// The camp field each map promises, in camp coordinates: every point of it stands inside the walls and clear of
+    /// buildings, obstacles and props, so chapter data can put camps anywhere in it.
+    /// </summary>
+    [Theory]
+    [InlineData("map1", 19.5f, 62f)]
+    [InlineData("map2", 17f, 68f)]
+    [InlineData("map3", 18f, 64f)]
+    [InlineData("map4", 24f, 64f)]
+    [InlineData("map5", 20f, 62f)]
+    [InlineData("map6", 22f, 64f)]
+    public void Every_map_keeps_its_camp_field_clear(string name, float halfWidth, float farZ)
+    {
+        var map = Content.maps[name];
+        var probe = new EnemyCampEntry { template = "Swordman", count = 1, row = 1, yaw = 180f };
+        for (float z = 8f; z <= farZ; z += 1f)
+            for (float x = -halfWidth; x <= halfWidth; x += 1f)
+            {
+                probe.x = x;
+                probe.z = z;
+                var at = probe.SlotPositions(map.campOrigin)[0];
+                var ground = new Vector2(at.X, at.Z);
+                Assert.True(map.IsInsideOutline(ground), $"{name}: camp point ({x}, {z}) lies outside the walls");
+                Assert.Null(map.FindSolidAt(ground));
+            }
+    }
+
+    [Fact]
     public void Every_chapter_grows_stronger_level_by_level_and_ends_with_its_strongest_boss()
     {
         var stats = UnitStatsTable.Load(ContentFiles.Directory);

@@ -32,11 +32,21 @@ public sealed class LoadingControllerTests
         Assert.Equal("LOADING...0%", w.loading.textLoading!.text);
         Assert.Equal(0, ShownPicture(w.loading));
         Assert.True(w.loading.gameNameTextObject!.activeSelf);
-        w.StepUntil(() => w.Find("awake", 1) is not null);
+        Assert.False(w.loading.textMapTitle!.gameObject.activeSelf);
+        // The bar never goes back and reads 100 % only once the new scene stands.
+        int last = 0;
+        w.StepUntil(() =>
+        {
+            int now = Percent(w.loading);
+            Assert.True(now >= last, "the bar went back from " + last + " to " + now);
+            last = now;
+            if (w.Find("awake", 1) is null) Assert.True(now < 100, "the bar read " + now + " % before the game scene was loaded");
+            return w.Find("awake", 1) is not null;
+        });
         var awake = w.Find("awake", 1)!;
         Assert.InRange(awake.realTime, LoadingController.LoadingDuration, LoadingController.LoadingDuration + 0.1);
         Assert.Equal(0f, awake.timeScale);
-        Assert.Equal("LOADING...100%", w.loading.textLoading.text);
+        Assert.InRange(Percent(w.loading), 90, 99);
 
         w.Step();
         var start = w.Find("start", 1)!;
@@ -44,9 +54,13 @@ public sealed class LoadingControllerTests
         while (w.world.time.timeScale == 0f)
         {
             Assert.True(w.loading.IsShowing);
+            int now = Percent(w.loading);
+            Assert.True(now >= last, "the bar went back from " + last + " to " + now);
+            last = now;
             w.Step();
         }
         Assert.InRange(w.world.time.unscaledTime - awake.realTime, LoadingController.SettleSeconds, LoadingController.SettleSeconds + 0.05);
+        Assert.Equal("LOADING...100%", w.loading.textLoading.text);
         Assert.False(w.loading.IsShowing);
         Assert.Equal(1, w.GameScenes);
     }
@@ -67,21 +81,25 @@ public sealed class LoadingControllerTests
         w.loading.ShowAsLoadLevel();
         w.loading.ShowAsLoadLevel();
 
-        Assert.Equal(2, ShownPicture(w.loading));
+        // Six map pictures: chapter 7 is played on the first map again.
+        Assert.Equal(1, ShownPicture(w.loading));
         Assert.False(w.loading.gameNameTextObject!.activeSelf);
+        Assert.True(w.loading.textMapTitle!.gameObject.activeSelf);
+        Assert.Equal("CHAPTER 7", w.loading.textMapTitle.text);
         w.Step(120);
         int percent = Percent(w.loading);
-        Assert.InRange(percent, 48, 50);
+        Assert.InRange(percent, 43, 45);
         Assert.InRange(w.loading.loadingProgressRectTransform!.rect.width, percent / 100f * FullBar(w.loading), (percent + 1) / 100f * FullBar(w.loading));
         Assert.Equal(gameTime, w.world.time.time);
         Assert.Null(w.Find("destroy", 1));
 
         w.StepUntil(() => w.Find("awake", 2) is not null);
-        Assert.Equal(FullBar(w.loading), w.loading.loadingProgressRectTransform.rect.width, 3);
+        Assert.True(w.loading.loadingProgressRectTransform.rect.width < FullBar(w.loading));
         Assert.True(w.Find("destroy", 1)!.frame < w.Find("awake", 2)!.frame);
         Assert.Equal(0f, w.Find("awake", 2)!.timeScale);
         w.StepUntil(() => !w.loading.IsShowing);
 
+        Assert.Equal(FullBar(w.loading), w.loading.loadingProgressRectTransform.rect.width, 3);
         Assert.Equal(1, w.GameScenes);
         Assert.Equal(LoadingController.GameSceneIndex, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal(1f, w.world.time.timeScale);
@@ -122,14 +140,31 @@ public sealed class LoadingControllerTests
     }
 
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(5, 5)]
-    [InlineData(6, 1)]
-    [InlineData(7, 2)]
-    [InlineData(0, 5)]
-    [InlineData(-4, 1)]
-    public void Level_loads_show_the_pictures_one_to_five_in_turn_by_chapter(int chapter, int picture) =>
-        Assert.Equal(picture, LoadingController.PictureForChapter(chapter));
+    [InlineData(1, 5, 1)]
+    [InlineData(5, 5, 5)]
+    [InlineData(6, 5, 1)]
+    [InlineData(7, 5, 2)]
+    [InlineData(0, 5, 5)]
+    [InlineData(-4, 5, 1)]
+    [InlineData(6, 6, 6)]
+    [InlineData(7, 6, 1)]
+    [InlineData(8, 6, 2)]
+    [InlineData(3, 0, 0)]
+    public void Level_loads_show_the_level_pictures_in_turn_by_chapter(int chapter, int levelPictures, int picture) =>
+        Assert.Equal(picture, LoadingController.PictureForChapter(chapter, levelPictures));
+
+    [Theory]
+    [InlineData(1, "CHAPTER 1\nMEADOW")]
+    [InlineData(2, "CHAPTER 2\nDUNES")]
+    [InlineData(3, "CHAPTER 3")]
+    [InlineData(4, "CHAPTER 4\nMEADOW")]
+    public void A_level_load_names_the_chapter_and_its_maps_title(int chapter, string text)
+    {
+        using var w = new StartupWorld();
+        w.loading.mapTitles = ["MEADOW", "DUNES", ""];
+
+        Assert.Equal(text, w.loading.TitleForChapter(chapter));
+    }
 
     [Theory]
     [InlineData(0f, "LOADING...0%")]

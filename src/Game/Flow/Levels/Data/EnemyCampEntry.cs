@@ -30,20 +30,29 @@ public sealed class EnemyCampEntry : IValidatable
     [DataOptional] public float deadLandRadius = EnemyGroupSpawner.MinDeadLandRadius;
     [DataOptional] public StatOverrideEntry? overrideStats;
 
+    /// <summary>Where the camp stands relative to its map's camp origin.</summary>
     public Vector3 Position => new(x, 0f, z);
 
-    /// <summary>World positions of the enemies in spawn order.</summary>
-    public List<Vector3> SlotPositions()
+    /// <summary>Where the camp stands on a map whose camp coordinates start at <paramref name="origin"/>.</summary>
+    public Vector3 WorldPosition(MapSpot? origin) =>
+        origin is null ? Position : origin.Position + Vector3.Transform(Position, origin.Rotation);
+
+    /// <summary>The camp's facing on a map whose camp coordinates start at <paramref name="origin"/>.</summary>
+    public float WorldYaw(MapSpot? origin) => origin is null ? yaw : yaw + origin.yaw;
+
+    /// <summary>Positions of the enemies in spawn order, on the map of <paramref name="origin"/> (camp coordinates as they are when none).</summary>
+    public List<Vector3> SlotPositions(MapSpot? origin = null)
     {
         var result = new List<Vector3>();
         if (row <= 0 || count <= 0) return result;
         int cols = (count + row - 1) / row;
-        var rotation = Rotation.Yaw(yaw);
+        var center = WorldPosition(origin);
+        var rotation = Rotation.Yaw(WorldYaw(origin));
         for (int k = 0; k < count; k++)
         {
             int i = k / cols, j = k % cols;
             var local = new Vector3(padding * j - padding * (cols - 1) / 2f, 0f, padding * (row - 1) / 2f - padding * i);
-            result.Add(Position + Vector3.Transform(local, rotation));
+            result.Add(center + Vector3.Transform(local, rotation));
         }
         return result;
     }

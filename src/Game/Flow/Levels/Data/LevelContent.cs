@@ -79,12 +79,15 @@ public sealed class LevelContent
 
     private static void CheckCamp(EnemyCampEntry camp, MapLayout map, string mapName, ValidationContext ctx)
     {
-        var slots = camp.SlotPositions();
+        // The enemy side is measured in camp coordinates; the map checks where the enemy really stands.
+        var local = camp.SlotPositions();
+        var slots = camp.SlotPositions(map.campOrigin);
         for (int i = 0; i < slots.Count; i++)
         {
             var p = new Vector2(slots[i].X, slots[i].Z);
-            string where = "enemy " + i + " at (" + Number(p.X) + ", " + Number(p.Y) + ")";
-            if (!(p.Y > MapLayout.EnemySideZ))
+            string where = "enemy " + i + " at (" + Number(local[i].X) + ", " + Number(local[i].Z) + ")";
+            if (slots[i] != local[i]) where += " (on the map (" + Number(p.X) + ", " + Number(p.Y) + "))";
+            if (!(local[i].Z > MapLayout.EnemySideZ))
                 ctx.Error(where + " is not on the enemy side (z above " + Number(MapLayout.EnemySideZ) + ")");
             else if (!map.IsInsideOutline(p))
                 ctx.Error(where + " lies outside the walkable outline of map '" + mapName + "'");

@@ -16,6 +16,8 @@ public sealed class MapLayout : IValidatable
     public const int BarrackCount = 5;
     /// <summary>How far from the centre the outline may reach; the pawn grid is sized from it.</summary>
     public const float MaxCoordinate = 1000f;
+    /// <summary>Dressing is drawn with shared meshes, but every prop is still a few objects.</summary>
+    public const int MaxPropCount = 1000;
 
     /// <summary>The barrack sites in index order: two melee, two ranged, one giant.</summary>
     public static readonly IReadOnlyList<BarrackSiteKind> BarrackOrder =
@@ -44,6 +46,15 @@ public sealed class MapLayout : IValidatable
     public MapArea petHouse = new();
     public MapArea spellTower = new();
     public List<MapObstacle> obstacles = new();
+    /// <summary>
+    /// Where the battlefield starts: camp coordinates in the chapter file are relative to this point and turned
+    /// by its yaw, so the same camps fit any map. The enemy side begins <see cref="EnemySideZ"/> ahead of it.
+    /// </summary>
+    [DataOptional] public MapSpot campOrigin = new();
+    /// <summary>Colours, wall, sky, fog, sun, music and loading picture.</summary>
+    [DataOptional] public MapLook look = new();
+    /// <summary>Trees, rocks, fences, flowers, banners, ... mostly beyond the walls.</summary>
+    [DataOptional] public List<MapProp> props = new();
 
     public Color AmbientColor => TryParseColor(ambientColor, out var c) ? c : Color.white;
 
@@ -75,6 +86,7 @@ public sealed class MapLayout : IValidatable
             if (o.shape == MapObstacleShape.Circle) source.AddCircle(o.Ground, o.radius);
             else source.AddBox(o.Ground, new Vector2(o.width, o.depth), o.yaw);
         }
+        foreach (var (_, prop) in PropsInside()) source.AddCircle(prop.Ground, prop.Radius);
         return source;
     }
 
@@ -86,6 +98,7 @@ public sealed class MapLayout : IValidatable
         if (string.IsNullOrWhiteSpace(title)) ctx.Error("title", "must not be empty");
         if (!TryParseColor(ambientColor, out _)) ctx.Error("ambientColor", "'" + ambientColor + "' is not a colour of the form #RRGGBB");
         if (portalColorIndex < 0) ctx.Error("portalColorIndex", "must be 0 or more");
+        if (props.Count > MaxPropCount) ctx.Error("props", "holds " + props.Count + " props, more than " + MaxPropCount);
         CheckBarrackOrder(ctx);
         CheckBase(ctx);
         if (CheckOutline(ctx) is { } outline) CheckPlacement(ctx, outline);
@@ -184,7 +197,17 @@ public sealed class MapLayout : IValidatable
                 solids.Add(new Solid(path, MapGeometry.Rectangle(o.Ground, o.width, o.depth, o.yaw), default, 0f));
             }
         }
+        foreach (var (i, prop) in PropsInside()) solids.Add(new Solid("props[" + i + "]", null, prop.Ground, prop.Radius, true));
         return solids;
+    }
+
+    /// <summary>Props standing inside the walkable outline that walkers must go around, with their index.</summary>
+    public IEnumerable<(int index, MapProp prop)> PropsInside()
+    {
+        if (walkable.Count < 3) yield break;
+        var outline = Outline;
+        for (int i = 0; i < props.Count; i++)
+            if (props[i].Radius > 0f && MapGeometry.Contains(outline, props[i].Ground)) yield return (i, props[i]);
     }
 
     private void CheckPlacement(ValidationContext ctx, IReadOnlyList<Vector2> outline)
@@ -192,6 +215,8 @@ public sealed class MapLayout : IValidatable
         var solids = Solids();
         foreach (var s in solids)
         {
+            // A prop may lean over the wall; only its centre decides on which side it stands.
+            if (s.prop) continue;
             bool inside = s.corners is not null
                 ? MapGeometry.ConvexInside(outline, s.corners)
                 : MapGeometry.Contains(outline, s.center) && MapGeometry.DistanceToEdges(outline, s.center) >= s.radius;
@@ -200,10 +225,18 @@ public sealed class MapLayout : IValidatable
 
         for (int i = 0; i < solids.Count; i++)
             for (int j = 0; j < i; j++)
-                if (solids[i].Overlaps(solids[j])) ctx.Error(solids[i].path, "overlaps " + solids[j].path);
+                // A grove may crowd together; a prop only has to keep off what is not dressing.
+                if (!(solids[i].prop && solids[j].prop) && solids[i].Overlaps(solids[j])) ctx.Error(solids[i].path, "overlaps " + solids[j].path);
 
         if (battleChargeZone.width > 0f && battleChargeZone.depth > 0f && !MapGeometry.ConvexInside(outline, battleChargeZone.Corners()))
             ctx.Error("battleChargeZone", "reaches outside the walkable outline");
+        // The zone must stay enterable, so nothing may stand on it.
+        if (battleChargeZone.width > 0f && battleChargeZone.depth > 0f)
+        {
+            var zone = battleChargeZone.Corners();
+            foreach (var s in solids)
+                if (s.prop && MapGeometry.CircleOverlapsConvex(s.center, s.radius, zone)) ctx.Error(s.path, "stands in battleChargeZone");
+        }
 
         bool FreeSpot(string path, string what, Vector2 p)
         {
@@ -234,7 +267,7 @@ public sealed class MapLayout : IValidatable
     }
 
     /// <summary>A footprint: a convex outline, or a circle when there are no corners.</summary>
-    private readonly record struct Solid(string path, Vector2[]? corners, Vector2 center, float radius)
+    private readonly record struct Solid(string path, Vector2[]? corners, Vector2 center, float radius, bool prop = false)
     {
         public bool Covers(Vector2 p) => corners is not null ? MapGeometry.Contains(corners, p) : Vector2.Distance(p, center) < radius;
 
@@ -254,7 +287,7 @@ public sealed class MapLayout : IValidatable
         yield return ("slotGroups.giant", slotGroups.giant);
     }
 
-    private static bool TryParseColor(string text, out Color color)
+    internal static bool TryParseColor(string text, out Color color)
     {
         color = Color.white;
         if (text is not { Length: 7 } || text[0] != '#') return false;
