@@ -51,6 +51,7 @@ public sealed class AutoplayBot
     private Vector3? stalledAt;
     private double chargeWaitSince = double.NaN;
     private bool steppingOutOfCharge;
+    private bool chargeRetry;
     private double idleSince = double.NaN;
     private Vector3 stuckFrom;
     private double stuckSince;
@@ -129,6 +130,7 @@ public sealed class AutoplayBot
             if (s.chargeButton is Vector2 button)
             {
                 chargeWaitSince = double.NaN;
+                chargeRetry = false;
                 return Click(s, button, "charge");
             }
             if (steppingOutOfCharge)
@@ -137,7 +139,9 @@ public sealed class AutoplayBot
                     return WalkTo(s, zone.center - new Vector3(0f, 0f, zone.extents.Z + 2f * StepOutMargin), "stepping out");
                 steppingOutOfCharge = false;
             }
-            if (zone.Contains(s.hero, ZoneMargin))
+            // A turned zone's bounds reach beyond its corners: coming back after a wait with no offer, the hero
+            // walks to its middle, which lies inside however it is turned.
+            if (zone.Contains(s.hero, ZoneMargin) && (!chargeRetry || Flat(zone.center - s.hero).Length() < 2f * ArriveDistance))
             {
                 // The zone offers the charge only to a hero who comes in while the army waits at its posts.
                 if (double.IsNaN(chargeWaitSince)) chargeWaitSince = s.time;
@@ -145,6 +149,7 @@ public sealed class AutoplayBot
                 {
                     chargeWaitSince = double.NaN;
                     steppingOutOfCharge = true;
+                    chargeRetry = true;
                 }
                 return Rest("at the charge");
             }

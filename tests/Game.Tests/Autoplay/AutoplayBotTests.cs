@@ -78,6 +78,13 @@ public sealed class AutoplayBotTests
 
         bot.Decide(Frame(time + 0.1, new Vector3(0f, 0f, -10f)));
         Assert.Equal("to the charge", bot.activity);
+
+        // Back inside the bounds at the spot that gave nothing (a turned zone's bounds reach past its corners):
+        // this time he walks on to the middle, and waits there.
+        bot.Decide(Frame(time + 0.2, new Vector3(8f, 0f, -4f)));
+        Assert.Equal("to the charge", bot.activity);
+        bot.Decide(Frame(time + 0.3, new Vector3(0.3f, 0f, -5f)));
+        Assert.Equal("at the charge", bot.activity);
     }
 
     [Fact]
