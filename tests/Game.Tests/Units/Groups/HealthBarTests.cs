@@ -175,6 +175,7 @@ public sealed class HealthBarTests : IDisposable
         PawnParentMoved,
         Resized,
         Healed,
+        OtherPawn,
     }
 
     [Theory]
@@ -184,6 +185,7 @@ public sealed class HealthBarTests : IDisposable
     [InlineData(Change.PawnParentMoved)]
     [InlineData(Change.Resized)]
     [InlineData(Change.Healed)]
+    [InlineData(Change.OtherPawn)]
     public void A_bar_left_alone_for_frames_still_catches_up_with_whatever_changed(Change change)
     {
         var holder = new GameObject("holder");
@@ -201,11 +203,13 @@ public sealed class HealthBarTests : IDisposable
             case Change.PawnParentMoved: holder.transform.position = new Vector3(0f, 0f, 4f); break;
             case Change.Resized: bar.SetSize(3f, 0.6f, 0.1f); width = 2.8f; break;
             case Change.Healed: pawn.currentHealth = 75f; break;
+            case Change.OtherPawn: bar.pawn = GroupWorld.SpawnPawn(new Vector3(-5f, 0f, 8f), health: 100f, height: 1f); break;
         }
         w.Step();
-        var expected = pawn.transform.position + new Vector3(0f, pawn.height + 0.5f, 0f);
+        var shown = bar.pawn!;
+        var expected = shown.transform.position + new Vector3(0f, shown.height + 0.5f, 0f);
         Assert.True(Vector3.Distance(expected, bar.transform.position) < 1e-4f, "bar at " + bar.transform.position + ", pawn's top at " + expected);
-        Assert.Equal(width * pawn.currentHealth / pawn.maxHealth, bar.progress!.transform.localScale.X, 5);
+        Assert.Equal(width * shown.currentHealth / shown.maxHealth, bar.progress!.transform.localScale.X, 5);
     }
 
     [Fact]
