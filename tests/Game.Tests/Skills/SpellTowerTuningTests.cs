@@ -11,6 +11,7 @@ public class SpellTowerTuningTests
     [Theory]
     [InlineData("{\"cooldown\": 2.9}", "$.cooldown", "at least the charge's flight time of 3 s, got 2.9")]
     [InlineData("{\"cooldown\": -20}", "$.cooldown", "at least the charge's flight time")]
+    [InlineData("{\"cooldown\": 1e39}", "$.cooldown", "")]
     [InlineData("{}", "$.cooldown", "missing")]
     [InlineData("{\"cooldown\": \"long\"}", "$.cooldown", "")]
     [InlineData("{\"cooldown\": 20, \"range\": 5}", "$.range", "")]
