@@ -86,7 +86,12 @@ public sealed class AutoplayDriver
     /// <summary>Where the fight stands, so that a stuck level says why: the charging soldiers and the enemy nearest them.</summary>
     private static string Where(GameSnapshot s)
     {
-        if (s.charging.Length == 0) return "no soldier charging";
+        if (s.charging.Length == 0)
+        {
+            string sites = string.Join(", ", s.sites.Select(z => string.Create(CultureInfo.InvariantCulture, $"({z.center.X:0}, {z.center.Z:0}) owes {z.goldOwed}")));
+            return string.Create(CultureInfo.InvariantCulture,
+                $"no soldier charging, the hero at ({s.hero.X:0.0}, {s.hero.Z:0.0}) with {s.heroGold} gold, sites {(sites.Length > 0 ? sites : "none")}");
+        }
         var centre = Vector3.Zero;
         foreach (var p in s.charging) centre += p;
         centre /= s.charging.Length;
