@@ -32,7 +32,8 @@ public sealed class AutoplayBot
     private const int OffersPerLevel = 1;
     /// <summary>Game time without a kill after which the hero goes at the enemy himself.</summary>
     public const float StallPatience = 40f;
-    private const float PressDistance = 2.5f;
+    // Close enough to draw the enemy's camp onto him and the army, not into the middle of it.
+    private const float PressDistance = 5f;
     private int lastKills = -1;
     private double lastKillTime;
     private bool wasCharging;
@@ -70,6 +71,8 @@ public sealed class AutoplayBot
             pressAt = null;
             return new BotCommand(Vector2.Zero, held, false, true);
         }
+        // A fall ends a push: he gives the army its full patience again before the next one.
+        if (!s.heroAlive) lastKillTime = s.time;
         if (!s.playing || !s.heroAlive)
         {
             paying = false;
@@ -101,7 +104,7 @@ public sealed class AutoplayBot
         if (s.charging.Length > 0)
         {
             // A fight that has stopped going anywhere (the soldiers left stand about and the barracks wait for
-            // them): the hero goes at the nearest enemy himself and draws its camp into the fight.
+            // them): the hero goes up to the nearest enemy himself and draws its camp into the fight.
             if (s.time - lastKillTime > StallPatience && Nearest(s.hero, s.enemies) is Vector3 foe)
                 return Flat(foe - s.hero).Length() < PressDistance ? Rest("pressing on") : WalkTo(s, foe, "pressing on");
             // In the fight, spend whatever skill is ready, one at a time.

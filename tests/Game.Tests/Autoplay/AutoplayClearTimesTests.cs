@@ -39,8 +39,8 @@ public sealed class AutoplayClearTimesTests
                 "cleared chapter 1 level 2 at 143.6 s",
                 "cleared chapter 1 level 3 at 254.2 s",
                 "cleared chapter 1 level 4 at 391.3 s",
-                // The boss fight stalls for over 40 s once and the hero goes at it himself.
-                "cleared chapter 1 level 5 at 613.8 s",
+                // The boss fight stalls for over 40 s and the hero goes up to the boss himself, from 5 m off.
+                "cleared chapter 1 level 5 at 616.5 s",
             }, cleared);
         }
         finally
