@@ -119,3 +119,35 @@ public class HeroSteeringTests
         w.AssertNoErrors();
     }
 }
+
+public class HeroSlidingTests
+{
+    [Theory]
+    // Start below the building's front face (z 7 - radius), pushed up: square on near either corner, slanted anywhere.
+    [InlineData(3.2f, 0f, 1f)]
+    [InlineData(-3.2f, 0f, 1f)]
+    [InlineData(2.8f, 0f, 1f)]
+    [InlineData(0f, 0.3f, 1f)]
+    [InlineData(0f, -0.3f, 1f)]
+    public void Pushed_into_a_building_the_hero_slides_round_it_and_never_snags(float x, float h, float v)
+    {
+        using var w = new HeroWorld(new Vector3(x, 0f, 2f));
+        w.Stick(h, v);
+        w.Seconds(4f);
+        var end = w.hero.transform.position;
+        // The building's back face is at z 13: past it means he got round.
+        Assert.True(end.Z > HeroWorld.Building.Y + HeroWorld.BuildingSize.Y / 2f, $"stuck at {end}");
+        w.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Square_on_into_the_middle_of_a_wall_the_hero_stops_at_it()
+    {
+        using var w = new HeroWorld(new Vector3(0f, 0f, 2f));
+        w.Stick(0f, 1f);
+        w.Seconds(3f);
+        var end = w.hero.transform.position;
+        Assert.InRange(end.X, -0.05f, 0.05f);
+        Assert.InRange(end.Z, 6f, 7f);
+    }
+}
