@@ -263,12 +263,6 @@ public static class MapBuilder
     private static MainHouse House(MapArea area, Transform parent)
     {
         var node = parent.CreateChild("MainHouse", area.Position, area.Rotation).transform;
-        var wall = new Material("house wall", Wall);
-        var roof = new Material("house roof", RoofBlue);
-        node.AddShape("Walls", ShapeKind.Box, wall, new Vector3(0, 2f, 0), new Vector3(area.width - 1f, 4f, area.depth - 1f));
-        node.AddShape("Roof", ShapeKind.Cone, roof, new Vector3(0, 5.5f, 0), new Vector3(area.width, 3f, area.depth));
-        node.AddShape("Door", ShapeKind.Box, new Material("house door", Wood), new Vector3(0, 1.1f, area.depth / 2f - 0.45f), new Vector3(1.6f, 2.2f, 0.1f), castShadow: false);
-
         var zoneObject = node.CreateChild("PayIn", new Vector3(0f, 0f, area.depth / 2f + 2f));
         ZoneLayer(zoneObject);
         var trigger = zoneObject.AddComponent<BoxCollider>();
@@ -285,7 +279,8 @@ public static class MapBuilder
         consumer.consumeDiamondSFX = SoundBank.CreateMultiClipPlayer(SoundNames.GemPay);
 
         var house = node.gameObject.AddComponent<MainHouse>();
-        house.textLevel = Sign(node, new Vector3(0f, 8f, 0f));
+        MainHouseModel.Build(house, node, area.width, area.depth);
+        house.textLevel = Sign(node, new Vector3(0f, 10.2f, 0f));
         return house;
     }
 
