@@ -1,6 +1,7 @@
 using Goldmarch.Content.Buildings;
 using Goldmarch.Content.Flow;
 using Goldmarch.Content.Nest;
+using Goldmarch.Content.Resources;
 using Goldmarch.Content.UI;
 using Goldmarch.Content.Units;
 using Goldmarch.Content.Skills;
@@ -204,6 +205,7 @@ public static class MapBuilder
         var stack = node.gameObject.AddComponent<ResourceStack>();
         stack.type = type;
         stack.collider = trigger;
+        ResourceTemplates.DressStack(stack);
         return stack;
     }
 
