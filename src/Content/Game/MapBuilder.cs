@@ -114,9 +114,10 @@ public static class MapBuilder
         parent.AddShape("Ground", ShapeKind.Plane, grass, center, new Vector3(maxX - minX + 80f, 1f, maxZ - minZ + 80f), castShadow: false);
 
         // The home base is bare earth, so the player can tell where healing works.
-        float baseDepth = MapLayout.BaseEdgeZ - minZ;
-        parent.AddShape("Base", ShapeKind.Plane, new Material("base", Dirt),
-            new Vector3(center.X, 0.01f, minZ + baseDepth / 2f), new Vector3(maxX - minX, 1f, baseDepth), castShadow: false);
+        // Cut to the walls: a rectangle would spill past the slanted corners onto the grass outside.
+        var baseShape = parent.AddShape("Base", ShapeKind.CustomMesh, new Material("base", Dirt), new Vector3(0f, 0.01f, 0f), Vector3.One,
+            castShadow: false);
+        baseShape.mesh = BaseMesh(outline, minX, maxX, minZ);
 
         var rock = new Material("wall", Rock);
         for (int i = 0; i < outline.Count; i++)
@@ -129,6 +130,45 @@ public static class MapBuilder
             // No blob shadow: a slanted wall's shadow is its box's bounds, a smear past the corners.
             parent.AddShape("Wall", ShapeKind.Box, rock, new Vector3(mid.X, 0.6f, mid.Y), new Vector3(1.2f, 1.2f, d.Length() + 1.2f), Rotation.Yaw(yaw), castShadow: false);
         }
+    }
+
+    /// <summary>The walkable outline below the base edge, as an upward-facing ground mesh.</summary>
+    private static Mesh BaseMesh(IReadOnlyList<Vector2> outline, float minX, float maxX, float minZ)
+    {
+        var factory = NetTopologySuite.NtsGeometryServices.Instance.CreateGeometryFactory();
+        var ring = outline.Select(p => new NetTopologySuite.Geometries.Coordinate(p.X, p.Y)).Append(new NetTopologySuite.Geometries.Coordinate(outline[0].X, outline[0].Y)).ToArray();
+        var walkable = factory.CreatePolygon(ring);
+        var band = factory.ToGeometry(new NetTopologySuite.Geometries.Envelope(minX - 1f, maxX + 1f, minZ - 1f, MapLayout.BaseEdgeZ));
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        var clipped = walkable.Intersection(band);
+        for (int g = 0; g < clipped.NumGeometries; g++)
+        {
+            if (clipped.GetGeometryN(g) is not NetTopologySuite.Geometries.Polygon piece || piece.IsEmpty) continue;
+            foreach (var tri in new NetTopologySuite.Triangulate.Polygon.ConstrainedDelaunayTriangulator(piece).GetTriangles())
+            {
+                Vector3 At(int k) => new((float)tri.GetCoordinate(k).X, 0f, (float)tri.GetCoordinate(k).Y);
+                var a = At(0);
+                var b = At(1);
+                var d = At(2);
+                // Wound so the face looks up, like the built-in plane.
+                if (Vector3.Cross(b - a, d - a).Y < 0f) (b, d) = (d, b);
+                triangles.Add(vertices.Count);
+                vertices.Add(a);
+                triangles.Add(vertices.Count);
+                vertices.Add(b);
+                triangles.Add(vertices.Count);
+                vertices.Add(d);
+            }
+        }
+        var mesh = new Mesh("base ground");
+        mesh.SetVertices(vertices);
+        mesh.SetNormals(Enumerable.Repeat(Rotation.Up, vertices.Count).ToList());
+        mesh.SetColors(Enumerable.Repeat(Color.white, vertices.Count).ToList());
+        mesh.SetUVs(0, vertices.Select(v => new Vector2(v.X, v.Z) / 10f).ToList());
+        mesh.SetTriangles(triangles, 0);
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     private static void Obstacle(MapObstacle o, Transform parent)
