@@ -70,7 +70,7 @@ internal static class Widgets
 
     /// <summary>
     /// Paints <paramref name="box"/> as a chunky frame: a dark outline, a gold rim inside it ("Rim"), the
-    /// <paramref name="face"/> colour inside that ("Face") and a soft shine across the face's top half ("Shine").
+    /// <paramref name="face"/> colour inside that ("Face") and a soft shine along the face's top edge ("Shine").
     /// </summary>
     public static Image Frame(RectTransform box, float radius, Color face, bool raycast = false)
     {
@@ -78,10 +78,13 @@ internal static class Widgets
         Paint(RectTransform.CreateStretched("Rim", box.transform, 6f), Sprite.RoundedRectangle(MathF.Max(radius - 6f, 0f)), Gold);
         var faceRect = RectTransform.CreateStretched("Face", box.transform, 14f);
         Paint(faceRect, Sprite.RoundedRectangle(MathF.Max(radius - 14f, 0f)), face);
-        var shine = RectTransform.CreateStretched("Shine", faceRect.transform);
-        shine.anchorMin = new Vector2(0f, 0.55f);
-        shine.offsetMin = new Vector2(10f, 0f);
-        shine.offsetMax = new Vector2(-10f, -6f);
+        // A band along the top edge, as deep as the corners are round, so tall panels do not get a line across the middle.
+        var shine = RectTransform.Create("Shine", faceRect.transform);
+        shine.anchorMin = new Vector2(0f, 1f);
+        shine.anchorMax = new Vector2(1f, 1f);
+        shine.pivot = new Vector2(0.5f, 1f);
+        shine.anchoredPosition = new Vector2(0f, -6f);
+        shine.sizeDelta = new Vector2(-20f, MathF.Max(radius * 1.1f, 24f));
         Paint(shine, Sprite.RoundedRectangle(MathF.Max(radius - 20f, 0f)), new Color(1f, 1f, 1f, 0.07f));
         return outline;
     }
