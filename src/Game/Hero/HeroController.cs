@@ -318,8 +318,9 @@ public sealed class HeroController : Behaviour, IResourcePayer
 
     /// <summary>
     /// The steered step from <paramref name="from"/>, bent where it would run into a border of the walkable ground:
-    /// along the border when the push is slanted; when it is square on near a corner, sideways toward the corner's
-    /// nearer end, so holding a direction never pins the hero on a corner. Square on into a flat wall he stops.
+    /// along the border when the push is slanted (along the other one where two borders meet in a corner); when it is
+    /// square on near a corner, sideways toward the corner's nearer end, so holding a direction never pins the hero on
+    /// a corner. Square on into a flat wall, or into the inside of a corner, he stops.
     /// </summary>
     private Vector3 SlideStep(Vector3 from, Vector3 step)
     {
@@ -329,7 +330,14 @@ public sealed class HeroController : Behaviour, IResourcePayer
         var n = hit.normal;
         var along = step - n * Vector3.Dot(step, n);
         float alongLen = along.Length();
-        if (alongLen > 0.25f * len && !nav.Raycast(from, from + along, out _)) return along;
+        if (alongLen > 0.25f * len)
+        {
+            if (!nav.Raycast(from, from + along, out var next)) return along;
+            // In a corner the slide along the first border runs into the second: slide along that one instead.
+            var m = next.normal;
+            var other = step - m * Vector3.Dot(step, m);
+            if (Vector3.Dot(m, n) < 0.999f && other.Length() > 0.25f * len && !nav.Raycast(from, from + other, out _)) return other;
+        }
 
         var tangent = Vector3.Normalize(Vector3.Cross(n, Rotation.Up));
         var ahead = step / len;
