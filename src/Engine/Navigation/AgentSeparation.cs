@@ -15,6 +15,7 @@ internal sealed class AgentSeparation
     private Vector2[] pos = new Vector2[64];
     private Vector2[] push = new Vector2[64];
     private float[] rad = new float[64];
+    private int[] tri = new int[64];
     private float[] weight = new float[64];
     private Vector2[] heading = new Vector2[64];
     private Vector2[] goal = new Vector2[64];
@@ -36,34 +37,32 @@ internal sealed class AgentSeparation
         int n = 0;
         Ensure(agents.Count);
         float maxR = 0f;
+        // Nothing moves during the pair pass, so what it asks of each agent is read here, in one visit per agent:
+        // with thousands of agents each further walk over their objects costs a trip to memory per agent.
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
             if (a.tri < 0 || a.radius <= 0f) continue;
             active[n] = a;
-            pos[n] = a.pos;
+            var p = pos[n] = a.pos;
             rad[n] = a.radius;
+            tri[n] = a.tri;
             push[n] = Vector2.Zero;
             crowded[n] = false;
             maxR = MathF.Max(maxR, a.radius);
+            weight[n] = a.avoidancePriority + 1f;
+            heading[n] = a.walkDirection;
+            var g = goal[n] = a.goalPoint;
+            bool last = lastLeg[n] = a.onLastLeg;
+            idle[n] = a.idle;
+            // Each pair an agent on its last leg touches asks how far its goal is: once per agent is enough.
+            toGoal[n] = last ? Vector2.Distance(p, g) : 0f;
             n++;
         }
         if (n < 2)
         {
             Array.Clear(active, 0, n);
             return;
-        }
-        // Nothing moves during the pair pass, so what it asks of each agent is read once here.
-        for (int i = 0; i < n; i++)
-        {
-            var a = active[i];
-            weight[i] = a.avoidancePriority + 1f;
-            heading[i] = a.walkDirection;
-            goal[i] = a.goalPoint;
-            lastLeg[i] = a.onLastLeg;
-            idle[i] = a.idle;
-            // Each pair an agent on its last leg touches asks how far its goal is: once per agent is enough.
-            toGoal[i] = lastLeg[i] ? Vector2.Distance(pos[i], goal[i]) : 0f;
         }
 
         float cell = MathF.Max(2f * maxR, 0.1f);
@@ -86,14 +85,16 @@ internal sealed class AgentSeparation
 
         for (int i = 0; i < n; i++)
         {
-            var a = active[i];
-            if (crowded[i]) a.ArriveCrowded();
+            // Positions and triangles come from the copies; an agent is visited only when something changes for it.
+            if (crowded[i]) active[i].ArriveCrowded();
             var p = push[i] * share;
             float len = p.Length();
             // A crowd standing shoulder to shoulder nudges by hair widths; those are not worth a walk on the mesh.
             if (len < 1e-3f) continue;
             if (len > rad[i]) p *= rad[i] / len;
-            a.pos = graph.MoveAlongSurface(a.pos, a.tri, a.pos + p, out int t, out _);
+            var from = pos[i];
+            var a = active[i];
+            a.pos = graph.MoveAlongSurface(from, tri[i], from + p, out int t, out _);
             a.tri = t;
         }
         // Do not keep agents alive from here once they are gone.
@@ -239,6 +240,7 @@ internal sealed class AgentSeparation
         pos = new Vector2[size];
         push = new Vector2[size];
         rad = new float[size];
+        tri = new int[size];
         weight = new float[size];
         heading = new Vector2[size];
         goal = new Vector2[size];
