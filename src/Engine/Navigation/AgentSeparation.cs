@@ -124,6 +124,10 @@ internal sealed class AgentSeparation
             sortedRad[slot] = rad[i];
         }
 
+        // Each cell's agents are in index order and the outer loop counts up, so the agents a pair already took
+        // (index not above i) are a prefix of every cell, and a cursor per cell steps past them for good. The pairs
+        // come in the order a scan of the whole three-cell run would give them.
+        Array.Copy(bucketStart, cursor, cells);
         for (int i = 0; i < n; i++)
         {
             var pi = pos[i];
@@ -131,16 +135,19 @@ internal sealed class AgentSeparation
             for (int dz = -1; dz <= 1; dz++)
             {
                 int row = key[i] + dz * width;
-                int end = bucketStart[row + 2];
-                for (int k = bucketStart[row - 1]; k < end; k++)
+                for (int c = row - 1; c <= row + 1; c++)
                 {
-                    int j = order[k];
-                    if (j <= i) continue;
-                    float rr = ri + sortedRad[k];
-                    var d = pi - sortedPos[k];
-                    float d2 = d.LengthSquared();
-                    if (d2 >= rr * rr) continue;
-                    Overlap(i, j, d, d2, rr);
+                    int k = cursor[c], end = bucketStart[c + 1];
+                    while (k < end && order[k] <= i) k++;
+                    cursor[c] = k;
+                    for (; k < end; k++)
+                    {
+                        float rr = ri + sortedRad[k];
+                        var d = pi - sortedPos[k];
+                        float d2 = d.LengthSquared();
+                        if (d2 >= rr * rr) continue;
+                        Overlap(i, order[k], d, d2, rr);
+                    }
                 }
             }
         }
