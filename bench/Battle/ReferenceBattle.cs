@@ -97,7 +97,8 @@ internal sealed class ReferenceBattle
 
         float maxR = 0f;
         for (int i = 0; i < n; i++) maxR = MathF.Max(maxR, kRadius[kind[i]]);
-        sepCell = MathF.Max(2f * maxR, 0.1f);
+        // An empty field still gets cells a body wide, not a million slivers.
+        sepCell = MathF.Max(2f * maxR, 1f);
         // The field with a ring of spare cells: pushes keep everyone on it.
         sepW = (int)MathF.Ceiling(2f * fieldHalf / sepCell) + 3;
         sepH = sepW;
