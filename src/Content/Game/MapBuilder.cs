@@ -106,7 +106,8 @@ public static class MapBuilder
         light.intensity = look.sunIntensity;
         map.directionalLight = light;
 
-        map.music = Music(t, SoundNames.MapMusic(look.music));
+        map.music = Music(t);
+        map.musicName = SoundNames.MapMusic(look.music);
         return root;
     }
 
@@ -476,13 +477,14 @@ public static class MapBuilder
         node.AddShape("Bale 2", ShapeKind.Box, hay, new Vector3(-w / 2f - 0.1f, 0.3f, -d / 2f + 0.5f), new Vector3(0.6f, 0.6f, 0.9f), Rotation.Euler(0f, 20f, 0f));
     }
 
-    private static AudioSource Music(Transform parent, string clip)
+    // The clip is left to the map that comes to life: every template is built at each load, and synthesising
+    // all six loops up front held the first loading screen for seconds.
+    private static AudioSource Music(Transform parent)
     {
         var go = parent.CreateChild("Music");
         var music = go.AddComponent<AudioSource>();
-        music.clip = SoundBank.Get(clip);
         music.loop = true;
-        music.playOnAwake = true;
+        music.playOnAwake = false;
         music.spatialBlend = 0f;
         music.volume = 0.6f;
         music.outputAudioMixerGroup = AudioMaster.GetInstance().GetAudioMixerGroup(AudioGroup.Music);
