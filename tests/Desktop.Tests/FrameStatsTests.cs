@@ -27,3 +27,35 @@ public class FrameStatsTests
         Assert.Equal("frames 2 mean-ms 25.00 p95-ms 33.33", s.Line());
     }
 }
+
+public class StepAllocationsTests
+{
+    private static object? kept;
+
+    [Fact]
+    public void Only_steps_that_allocate_are_counted_with_their_bytes_and_the_largest()
+    {
+        // Once before, so that making the code ready to run is not counted.
+        var warm = new StepAllocations();
+        warm.Begin();
+        warm.End();
+        var a = new StepAllocations();
+        a.Begin();
+        a.End();
+        a.Begin();
+        kept = new byte[1000];
+        a.End();
+        a.Begin();
+        kept = new byte[5000];
+        a.End();
+        a.Begin();
+        a.End();
+        var m = System.Text.RegularExpressions.Regex.Match(a.Line(), @"^step-allocations steps 4 allocating 2 bytes (\d+) largest (\d+)$");
+        Assert.True(m.Success, a.Line());
+        long total = long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        long largest = long.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(largest, 5000, 5200);
+        Assert.InRange(total, 6000, 6400);
+        GC.KeepAlive(kept);
+    }
+}

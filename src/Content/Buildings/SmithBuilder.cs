@@ -158,7 +158,8 @@ internal static class SmithBuilder
         text.outlineWidth = 3f;
         text.raycastTarget = false;
         text.text = "0";
-        go.SetActive(false);
+        // The label rides on the forge, which is hidden with it below level 1; the smith switches the count itself
+        // (its text object), so the label's own root must stay on or the count never shows.
         return text;
     }
 

@@ -5,6 +5,7 @@ using Goldmarch.Game.External;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Hero;
 using Goldmarch.Game.Nest;
+using Goldmarch.Game.Skills;
 
 namespace Goldmarch.Content.Game;
 
@@ -41,6 +42,9 @@ public sealed class GameContent
     /// <summary>The dragon companion's time and body.</summary>
     public NightFuryTuning nightFury { get; private init; } = null!;
 
+    /// <summary>The spell tower's rest after a throw.</summary>
+    public SpellTowerTuning spellTower { get; private init; } = null!;
+
     /// <exception cref="DataFileException">One or more files are missing or broken; every problem is listed.</exception>
     public static GameContent Load(string contentDirectory)
     {
@@ -55,10 +59,11 @@ public sealed class GameContent
         var services = Try(() => ServiceSettings.Load(contentDirectory), errors);
         var smiths = Try(() => SmithTable.Load(Path.Combine(contentDirectory, SmithTable.FileName)), errors);
         var nightFury = Try(() => NightFuryTuning.Load(Path.Combine(contentDirectory, NightFuryTuning.FileName)), errors);
+        var spellTower = Try(() => SpellTowerTuning.Load(Path.Combine(contentDirectory, SpellTowerTuning.FileName)), errors);
         if (errors.Count > 0 || levels is null || hero is null || heroLevels is null || tree is null || barracks is null || preset is null
-            || units is null || services is null || smiths is null || nightFury is null)
+            || units is null || services is null || smiths is null || nightFury is null || spellTower is null)
             throw new DataFileException(errors);
-        return new GameContent(levels, hero, heroLevels, tree, barracks, preset, units, services, smiths) { nightFury = nightFury };
+        return new GameContent(levels, hero, heroLevels, tree, barracks, preset, units, services, smiths) { nightFury = nightFury, spellTower = spellTower };
     }
 
     private static T? Try<T>(Func<T> load, List<DataFileError> errors) where T : class

@@ -89,7 +89,10 @@ public static class GameScene
             .ToArray();
         var companion = NightFuryPrefabs.Companion(content.nightFury).GetComponent<NightFuryDragon>()!;
         foreach (var map in templates)
+        {
             if (map.nightFuryNest != null) map.nightFuryNest.template = companion;
+            if (map.spellTower != null) map.spellTower.cooldown = content.spellTower.cooldown;
+        }
 
         var directorObject = new GameObject("Script");
         var director = directorObject.AddComponent<Script>();

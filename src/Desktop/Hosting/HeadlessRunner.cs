@@ -7,7 +7,8 @@ namespace Goldmarch.Desktop.Hosting;
 /// <summary>
 /// The game without a window or sound: fixed 1/60 s steps. With <c>--smoke</c> it runs that much game time as
 /// fast as it can and reports the time each step took; with <c>--autoplay</c> the bot plays as fast as it can
-/// until it reaches its chapter or gives up; otherwise it keeps real time until asked to quit.
+/// until it reaches its chapter or gives up; otherwise it keeps real time until asked to quit. Before the frame
+/// times it reports what the steps allocated (<see cref="StepAllocations"/>).
 /// </summary>
 internal static class HeadlessRunner
 {
@@ -18,6 +19,7 @@ internal static class HeadlessRunner
         var world = host.world;
         SceneCatalog.Load(world, options);
         var stats = new FrameStats();
+        var allocations = new StepAllocations();
         var clock = Stopwatch.StartNew();
         AutoplayDriver? bot = options.autoplay
             ? new AutoplayDriver(new GameView(world), new PlayerHands(world.input), output, options.untilChapter)
@@ -30,7 +32,9 @@ internal static class HeadlessRunner
             {
                 long start = Stopwatch.GetTimestamp();
                 bot.BeforeStep();
+                allocations.Begin();
                 host.Step();
+                allocations.End();
                 stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
         }
@@ -40,7 +44,9 @@ internal static class HeadlessRunner
             for (int i = 0; i < frames && !quit.requestedQuit; i++)
             {
                 long start = Stopwatch.GetTimestamp();
+                allocations.Begin();
                 host.Step();
+                allocations.End();
                 stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
         }
@@ -50,7 +56,9 @@ internal static class HeadlessRunner
             while (!quit.requestedQuit)
             {
                 long start = Stopwatch.GetTimestamp();
+                allocations.Begin();
                 host.Step();
+                allocations.End();
                 stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 next += HeadlessHost.FixedStep;
                 double wait = next - clock.Elapsed.TotalSeconds;
@@ -61,6 +69,7 @@ internal static class HeadlessRunner
 
         // Quitting saves the profile, so it names the level the bot got to.
         host.Quit();
+        output.WriteLine(allocations.Line());
         output.WriteLine(stats.Line());
         if (bot?.failure is string reason)
         {

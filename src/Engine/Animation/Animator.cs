@@ -5,7 +5,9 @@ namespace Goldmarch.Engine;
 /// cross-fades and named events. Advanced by the world after navigation, with game time (frozen at time scale 0).
 /// <list type="bullet">
 /// <item>Each step first takes at most one transition (any-state transitions first, in the order added; the playing
-/// state's own only once a cross-fade has finished), then advances the clip and fires its events.</item>
+/// state's own only once a cross-fade has finished), then advances the clip and fires its events. The transitions are
+/// looked at only in a step where the answer may have changed: a state was entered, a fade ended, a write flipped one
+/// of their conditions, or playback reached an exit time. A crowd that only walks costs no transition checks.</item>
 /// <item>An event fires once every time playback passes its time, also when one step jumps over it, and once per loop.
 /// Only the state fading in fires events; the one fading out is silent. The event calls the method of its name on
 /// every component of this object (enabled or not); a name no component answers is reported once.</item>
@@ -41,6 +43,10 @@ public sealed class Animator : Behaviour
     private HashSet<string>? warnedEvents;
     private int valuesGeneration;
     private HashSet<int>? warnedHashes;
+    // Transitions are checked only when their outcome may differ from the last check, which took none: a new
+    // state, a fade that ended, a write that flips a condition, or playback reaching the next exit time.
+    private bool transitionsDue = true;
+    private double nextExitTime = double.PositiveInfinity;
 
     /// <summary>32-bit FNV-1a of the name's UTF-8 bytes: the same number for the same name in every run.</summary>
     public static int StringToHash(string name)
@@ -249,6 +255,7 @@ public sealed class Animator : Behaviour
         boundController = controllerRef;
         previousState = -1;
         currentState = -1;
+        transitionsDue = true;
         if (c is null)
         {
             values = [];
@@ -283,6 +290,7 @@ public sealed class Animator : Behaviour
         currentTime = normalizedOffset * compiled!.states[index].length;
         currentFresh = true;
         stateEntries++;
+        transitionsDue = true;
     }
 
     private void Write(int hash, string? name, AnimatorControllerParameterType kind, double value)
@@ -294,12 +302,15 @@ public sealed class Animator : Behaviour
         if (own != kind && compiled.FirstKindMismatch(p, kind))
             Log.Warning("Animator on " + gameObject.name + ": parameter '" + compiled.parameterNames[p] + "' is a " + own +
                         " but is written as a " + kind + "; the value is set anyway");
-        values[p] = own switch
+        double before = values[p];
+        double after = own switch
         {
             AnimatorControllerParameterType.Float => value,
             AnimatorControllerParameterType.Int => Math.Round(value),
             _ => value != 0 ? 1 : 0,
         };
+        values[p] = after;
+        if (before != after && compiled.Flips(p, before, after)) transitionsDue = true;
     }
 
     private double Read(int hash, string? name)
@@ -342,14 +353,19 @@ public sealed class Animator : Behaviour
         Bind();
         if (compiled is null || currentState < 0) return;
         if (cullingMode == AnimatorCullingMode.CullCompletely && !IsVisible(gameObject)) return;
-        TakeTransition();
+        if (transitionsDue || !(Normalized() < nextExitTime)) TakeTransition();
         float dt = deltaTime * (speed > 0f && float.IsFinite(speed) ? speed : 0f);
         if (dt <= 0f) return;
         if (previousState >= 0)
         {
             previousTime += dt * StateSpeed(compiled.states[previousState]);
             fadeElapsed += dt;
-            if (fadeElapsed >= fadeDuration) previousState = -1;
+            if (fadeElapsed >= fadeDuration)
+            {
+                previousState = -1;
+                // The state's own transitions wait for the fade; they may be taken from now on.
+                transitionsDue = true;
+            }
         }
         var state = compiled.states[currentState];
         double from = currentTime;
@@ -359,27 +375,43 @@ public sealed class Animator : Behaviour
         if (state.events.Length > 0) FireEvents(state, from, currentTime, inclusive, buffer);
     }
 
+    /// <summary>Takes the first transition that holds; otherwise notes the earliest exit time still ahead.</summary>
     private void TakeTransition()
     {
         var c = compiled!;
+        transitionsDue = false;
+        double now = Normalized();
+        double next = double.PositiveInfinity;
         // A final state (a death) is left only by its own transitions.
         var anyState = c.states[currentState].final ? Array.Empty<CompiledAnimatorController.Transition>() : c.anyState;
         foreach (var t in anyState)
         {
             if (t.destination == currentState && !t.canTransitionToSelf) continue;
-            if (t.hasExitTime && Normalized() < t.exitTime - 1e-6) continue;
+            if (t.hasExitTime && Ahead(t, now, ref next)) continue;
             if (!Holds(t)) continue;
             Take(t);
             return;
         }
-        if (previousState >= 0) return;
-        foreach (var t in c.states[currentState].transitions)
+        if (previousState < 0)
         {
-            if (t.hasExitTime && Normalized() < t.exitTime - 1e-6) continue;
-            if (!Holds(t)) continue;
-            Take(t);
-            return;
+            foreach (var t in c.states[currentState].transitions)
+            {
+                if (t.hasExitTime && Ahead(t, now, ref next)) continue;
+                if (!Holds(t)) continue;
+                Take(t);
+                return;
+            }
         }
+        nextExitTime = next;
+    }
+
+    /// <summary>The transition's exit time is still to come; the earliest such is kept in <paramref name="next"/>.</summary>
+    private static bool Ahead(CompiledAnimatorController.Transition t, double now, ref double next)
+    {
+        double at = t.exitTime - 1e-6;
+        if (!(now < at)) return false;
+        if (at < next) next = at;
+        return true;
     }
 
     private double Normalized() => currentTime / compiled!.states[currentState].length;
@@ -387,20 +419,7 @@ public sealed class Animator : Behaviour
     private bool Holds(CompiledAnimatorController.Transition t)
     {
         foreach (var cond in t.conditions)
-        {
-            double v = values[cond.parameter];
-            bool ok = cond.mode switch
-            {
-                AnimatorConditionMode.If => v != 0,
-                AnimatorConditionMode.IfNot => v == 0,
-                AnimatorConditionMode.Greater => v > cond.threshold,
-                AnimatorConditionMode.Less => v < cond.threshold,
-                AnimatorConditionMode.Equals => v == cond.threshold,
-                AnimatorConditionMode.NotEqual => v != cond.threshold,
-                _ => false,
-            };
-            if (!ok) return false;
-        }
+            if (!CompiledAnimatorController.Holds(cond, values[cond.parameter])) return false;
         return true;
     }
 

@@ -43,6 +43,11 @@ internal sealed class CompiledAnimatorController
     public readonly State[] states;
     public readonly Transition[] anyState;
     public readonly int defaultState;
+    /// <summary>
+    /// For each parameter, the conditions that test it, from every transition: a write that flips none of them
+    /// cannot change which transition is taken, so it leaves the animator's transitions unchecked.
+    /// </summary>
+    public readonly Condition[][] conditionsOf;
     private readonly Dictionary<int, int> parameterIndex = new();
     private readonly Dictionary<int, int> stateIndex = new();
     private readonly HashSet<long> warnedKinds = new();
@@ -104,6 +109,34 @@ internal sealed class CompiledAnimatorController
         var def = source.defaultState;
         defaultState = def is null ? -1 : StateIndexOf(def.nameHash);
         if (states.Length == 0) Report("it has no states; its animators stay still");
+        var byParameter = new List<Condition>[ps.Count];
+        for (int i = 0; i < byParameter.Length; i++) byParameter[i] = new List<Condition>();
+        foreach (var state in states)
+            foreach (var t in state.transitions)
+                foreach (var cond in t.conditions) byParameter[cond.parameter].Add(cond);
+        foreach (var t in anyState)
+            foreach (var cond in t.conditions) byParameter[cond.parameter].Add(cond);
+        conditionsOf = new Condition[ps.Count][];
+        for (int i = 0; i < byParameter.Length; i++) conditionsOf[i] = byParameter[i].ToArray();
+    }
+
+    public static bool Holds(in Condition cond, double v) => cond.mode switch
+    {
+        AnimatorConditionMode.If => v != 0,
+        AnimatorConditionMode.IfNot => v == 0,
+        AnimatorConditionMode.Greater => v > cond.threshold,
+        AnimatorConditionMode.Less => v < cond.threshold,
+        AnimatorConditionMode.Equals => v == cond.threshold,
+        AnimatorConditionMode.NotEqual => v != cond.threshold,
+        _ => false,
+    };
+
+    /// <summary>True when some transition's test of <paramref name="parameter"/> reads differently after the write.</summary>
+    public bool Flips(int parameter, double before, double after)
+    {
+        foreach (var cond in conditionsOf[parameter])
+            if (Holds(cond, before) != Holds(cond, after)) return true;
+        return false;
     }
 
     /// <summary>Written every frame by every unit: a handful of parameters is found faster by a scan than by hashing.</summary>

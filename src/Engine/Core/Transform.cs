@@ -63,7 +63,10 @@ public sealed class Transform : Component
 
     public int childCount => children.Count;
 
-    /// <summary>One observer told about every write to this transform itself (null to stop); a destroyed one is dropped.</summary>
+    /// <summary>
+    /// One observer told when this transform's own local position changes or it is re-parented (null to stop); a
+    /// destroyed one is dropped. Rotation and scale writes, and a write of the position it already has, are not told.
+    /// </summary>
     public void SetChangeObserver(ITransformObserver? value)
     {
         observer = value;
@@ -111,7 +114,13 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => localPos;
-        set { localPos = value; MarkDirty(); }
+        set
+        {
+            bool moved = observer != null && !SameBits(localPos, value);
+            localPos = value;
+            MarkDirty();
+            if (moved) TellObserver();
+        }
     }
 
     public Quaternion localRotation
@@ -166,9 +175,11 @@ public sealed class Transform : Component
     {
         if (!Exists(parentRef))
         {
+            bool moved = observer != null && !SameBits(localPos, p);
             localPos = p;
             localRot = r;
             MarkDirty();
+            if (moved) TellObserver();
         }
         else
         {
@@ -179,9 +190,11 @@ public sealed class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 p, Quaternion r)
     {
+        bool moved = observer != null && !SameBits(localPos, p);
         localPos = p;
         localRot = r;
         MarkDirty();
+        if (moved) TellObserver();
     }
 
     /// <summary>World matrix in System.Numerics' row-vector convention (v' = v · M).</summary>
@@ -290,12 +303,14 @@ public sealed class Transform : Component
         }
         if (worldPositionStays)
         {
-            position = wp;
-            rotation = wr;
+            // The values the position, rotation and scale setters would give, written at once: one notice, not three.
+            localPos = !Exists(newParent) ? wp : newParent.InverseTransformPoint(wp);
+            localRot = !Exists(newParent) ? wr : Quaternion.Inverse(newParent.rotation) * wr;
             var ps = Exists(newParent) ? newParent.lossyScale : Vector3.One;
-            localScale = new Vector3(ps.X == 0 ? ws.X : ws.X / ps.X, ps.Y == 0 ? ws.Y : ws.Y / ps.Y, ps.Z == 0 ? ws.Z : ws.Z / ps.Z);
+            localScl = new Vector3(ps.X == 0 ? ws.X : ws.X / ps.X, ps.Y == 0 ? ws.Y : ws.Y / ps.Y, ps.Z == 0 ? ws.Z : ws.Z / ps.Z);
         }
         MarkDirty();
+        TellObserver();
         if (!go.destroyed) go.World.Lifecycle.RefreshActivation(go);
     }
 
@@ -310,6 +325,16 @@ public sealed class Transform : Component
         localVersion++;
         worldDirty = true;
         inverseDirty = true;
+    }
+
+    // Bit for bit, so a change of sign of a zero is still told and NaN counts as unchanged only when identical.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private void TellObserver()
+    {
         if (observer == null) return;
         if (Exists(observerObject) && observerObject.destroyed)
         {

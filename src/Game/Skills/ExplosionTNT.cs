@@ -23,9 +23,12 @@ public class ExplosionTNT : Behaviour
     public float radius = 7f;
     /// <summary>Not used by the strike.</summary>
     public float distance = 20f;
-    public float duration = 3f;
+    public float duration = FlightSeconds;
     public float damage = 250f;
     public float maxHeight = 30f;
+
+    /// <summary>The charge's flight time as built.</summary>
+    public const float FlightSeconds = 3f;
 
     private bool dropSFXPlayed;
 

@@ -15,7 +15,7 @@ public class SpellTowerStrike : Behaviour
     [NonCloned] public ExplosionTNT? tnt;
     /// <summary>Where the charge leaves the tower, in the tower's space.</summary>
     public Vector3 launchPoint = new(0f, 9.6f, 0f);
-    /// <summary>Longer than a flight, so one charge is never thrown twice at once.</summary>
+    /// <summary>Longer than a flight, so one charge is never thrown twice at once; the game scene sets it from its data file.</summary>
     public float cooldown = 20f;
 
     private float readyAt = float.NegativeInfinity;

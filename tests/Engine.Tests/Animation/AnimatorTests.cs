@@ -319,6 +319,84 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(3f, animator.GetFloat("speed"));
     }
 
+    [Theory]
+    // Ground speed written every frame: the walk starts above 0.15 and stops below 0.1, on the very frame it is
+    // written, however many writes before it changed nothing.
+    [InlineData(new[] { 0.05f, 0.12f, 0.15f, 0.151f, 0.2f, 0.12f, 0.1f, 0.099f }, "iiimmmmi")]
+    [InlineData(new[] { 0.3f, 0.3f, 0.01f, 0.01f, 0.5f }, "mmiim")]
+    public void A_transition_is_taken_on_the_frame_its_parameter_crosses_the_threshold(float[] speeds, string states)
+    {
+        var c = new AnimatorController("walker");
+        c.AddParameter("speed", AnimatorControllerParameterType.Float);
+        var idle = c.AddState("idle", 1f, loop: true);
+        var move = c.AddState("move", 0.8f, loop: true);
+        idle.AddTransition(move).AddCondition("speed", AnimatorConditionMode.Greater, 0.15f);
+        move.AddTransition(idle).AddCondition("speed", AnimatorConditionMode.Less, 0.1f);
+        var (animator, _) = Unit(c);
+        var seen = "";
+        foreach (var v in speeds)
+        {
+            animator.SetFloat("speed", v);
+            f.world.Step(1 / 60.0);
+            seen += animator.GetCurrentStateInfo().IsName("move") ? "m" : "i";
+        }
+        Assert.Equal(states, seen);
+    }
+
+    [Theory]
+    // A 0.25 s clip stepped by 0.1 s reaches its end during the third step; the exit is taken at the fourth.
+    [InlineData(false, -1, 4)]
+    // With a condition as well: met before the exit time, it waits for it; met after, it is taken the next step.
+    [InlineData(true, 0, 4)]
+    [InlineData(true, 2, 4)]
+    [InlineData(true, 5, 6)]
+    [InlineData(true, -1, 0)]
+    public void An_exit_time_reached_between_frames_is_taken_at_the_next_step(bool conditioned, int metAfterStep, int takenAtStep)
+    {
+        var c = new AnimatorController("shot");
+        c.AddParameter("go", AnimatorControllerParameterType.Bool);
+        var shot = c.AddState("shot", 0.25f);
+        shot.AddEvent("ApplyDamage", 0.25f);
+        var move = c.AddState("move", 1f, loop: true);
+        var exit = shot.AddTransition(move).WithExitTime();
+        if (conditioned) exit.AddCondition("go", AnimatorConditionMode.If);
+        var (animator, relay) = Unit(c);
+        int taken = 0;
+        for (int step = 1; step <= 8; step++)
+        {
+            if (step - 1 == metAfterStep) animator.SetBool("go", true);
+            f.world.Step(0.1);
+            if (taken == 0 && animator.GetCurrentStateInfo().IsName("move")) taken = step;
+        }
+        Assert.Equal(takenAtStep, taken);
+        // The event at the clip's very end fires once, before the exit.
+        Assert.Equal(["ApplyDamage"], relay.calls);
+    }
+
+    [Fact]
+    public void A_state_left_by_a_condition_that_held_during_its_fade_in_leaves_right_after_the_fade()
+    {
+        var c = new AnimatorController("fader");
+        c.AddParameter("go", AnimatorControllerParameterType.Bool);
+        c.AddState("a", 1f, loop: true);
+        var b = c.AddState("b", 1f, loop: true);
+        var end = c.AddState("c", 1f, loop: true);
+        b.AddTransition(end).AddCondition("go", AnimatorConditionMode.If);
+        var (animator, _) = Unit(c);
+        f.Step();
+        animator.SetBool("go", true);
+        animator.CrossFade("b", 0.1f);
+        int steps = 0;
+        while (animator.IsInTransition())
+        {
+            f.world.Step(1 / 60.0);
+            Assert.True(animator.GetCurrentStateInfo().IsName("b"));
+            Assert.True(++steps < 60, "the fade never ended");
+        }
+        f.world.Step(1 / 60.0);
+        Assert.True(animator.GetCurrentStateInfo().IsName("c"));
+    }
+
     [Fact]
     public void The_parameter_generation_moves_exactly_when_written_values_may_have_been_lost()
     {

@@ -181,6 +181,99 @@ public class TransformTests : IDisposable
         Assert.Equal(1, ear.heard);
     }
 
+    public enum Write
+    {
+        NewPosition,
+        SamePosition,
+        NegativeZero,
+        NewWorldPositionUnderParent,
+        Rotation,
+        Scale,
+        PositionAndRotation,
+        SamePositionNewRotation,
+        LocalPositionAndRotation,
+        Translate,
+        Reparent,
+        ReparentKeepingLocal,
+        ParentMoved,
+    }
+
+    [Theory]
+    // A registry copying positions must hear every move, once, and may skip turns and rewrites of the same spot.
+    [InlineData(Write.NewPosition, 1)]
+    [InlineData(Write.SamePosition, 0)]
+    [InlineData(Write.NegativeZero, 1)]
+    [InlineData(Write.NewWorldPositionUnderParent, 1)]
+    [InlineData(Write.Rotation, 0)]
+    [InlineData(Write.Scale, 0)]
+    [InlineData(Write.PositionAndRotation, 1)]
+    [InlineData(Write.SamePositionNewRotation, 0)]
+    [InlineData(Write.LocalPositionAndRotation, 1)]
+    [InlineData(Write.Translate, 1)]
+    [InlineData(Write.Reparent, 1)]
+    [InlineData(Write.ReparentKeepingLocal, 1)]
+    // The observer watches its own transform: the local position it copies did not change.
+    [InlineData(Write.ParentMoved, 0)]
+    public void The_observer_hears_each_change_of_position_once_and_no_mere_turn(Write write, int heard)
+    {
+        var holder = new GameObject("holder").transform;
+        holder.position = new Vector3(1f, 0f, 2f);
+        holder.localScale = new Vector3(2f, 2f, 2f);
+        var other = new GameObject("other").transform;
+        other.position = new Vector3(-3f, 0f, 0f);
+        var go = new GameObject("unit");
+        var t = go.transform;
+        t.SetParent(holder, false);
+        t.localPosition = new Vector3(0f, 0f, 1f);
+        var ear = go.AddComponent<WriteCounter>();
+        t.SetChangeObserver(ear);
+        var world = t.position;
+        switch (write)
+        {
+            case Write.NewPosition: t.localPosition = new Vector3(0f, 0f, 2f); break;
+            case Write.SamePosition: t.localPosition = new Vector3(0f, 0f, 1f); break;
+            case Write.NegativeZero: t.localPosition = new Vector3(-0f, 0f, 1f); break;
+            case Write.NewWorldPositionUnderParent: t.position = world + Vector3.One; break;
+            case Write.Rotation: t.localRotation = Rotation.Yaw(30f); break;
+            case Write.Scale: t.localScale = Vector3.One * 3f; break;
+            case Write.PositionAndRotation: t.SetPositionAndRotation(world + Vector3.One, Rotation.Yaw(30f)); break;
+            case Write.SamePositionNewRotation: t.SetLocalPositionAndRotation(t.localPosition, Rotation.Yaw(30f)); break;
+            case Write.LocalPositionAndRotation: t.SetLocalPositionAndRotation(Vector3.One, Rotation.Yaw(30f)); break;
+            case Write.Translate: t.Translate(Vector3.UnitX); break;
+            case Write.Reparent: t.SetParent(other, true); break;
+            case Write.ReparentKeepingLocal: t.SetParent(other, false); break;
+            case Write.ParentMoved: holder.position += Vector3.UnitX; break;
+        }
+        Assert.Equal(heard, ear.heard);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_pose_exactly_as_writing_it_through_the_setters_would()
+    {
+        var from = new GameObject("from").transform;
+        from.SetPositionAndRotation(new Vector3(1f, 2f, 3f), Rotation.Euler(10f, 70f, 0f));
+        from.localScale = new Vector3(2f, 3f, 0.5f);
+        var to = new GameObject("to").transform;
+        to.SetPositionAndRotation(new Vector3(-4f, 0f, 9f), Rotation.Euler(0f, -35f, 20f));
+        to.localScale = new Vector3(0.5f, 4f, 2f);
+        var moved = new GameObject("moved").transform;
+        moved.SetParent(from, false);
+        moved.SetLocalPositionAndRotation(new Vector3(0.3f, -1f, 2f), Rotation.Euler(5f, 15f, 25f));
+        var reference = new GameObject("reference").transform;
+        reference.SetParent(to, false);
+        var (p, r, sc) = (moved.position, moved.rotation, moved.lossyScale);
+        reference.position = p;
+        reference.rotation = r;
+        var ps = to.lossyScale;
+        reference.localScale = new Vector3(sc.X / ps.X, sc.Y / ps.Y, sc.Z / ps.Z);
+
+        moved.SetParent(to, true);
+
+        Assert.Equal(reference.localPosition, moved.localPosition);
+        Assert.Equal(reference.localRotation, moved.localRotation);
+        Assert.Equal(reference.localScale, moved.localScale);
+    }
+
     public sealed class WriteCounter : Component, ITransformObserver
     {
         public int heard;

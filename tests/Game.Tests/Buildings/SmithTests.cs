@@ -113,9 +113,10 @@ public sealed class SmithTests : IDisposable
     }
 
     [Fact]
-    public void Paying_the_price_into_the_upgrade_zone_levels_the_smith_and_reports_it()
+    public void Paying_the_price_into_the_upgrade_zone_levels_the_smith_shows_its_stock_and_reports_it()
     {
         Smith.SetData(0, 0, 0, 0);
+        Assert.False(Smith.textMesh!.gameObject.activeInHierarchy);
         var price = Smith.smithData!.goldCosts[0];
         Pay(Smith.consumerUpgrade!.inventoryGold!, price);
         fx.StepSeconds(1.5f);
@@ -128,6 +129,8 @@ public sealed class SmithTests : IDisposable
         Assert.Equal(0, Smith.consumerUpgrade.inventoryGold!.GetCount());
         Assert.Contains("sword_smith_upgrade_1()", fx.analytics.events);
         Assert.True(Smith.productIcons[0]!.activeSelf);
+        Assert.True(Smith.textMesh.gameObject.activeInHierarchy, "the stock label is built but not shown");
+        Assert.Equal("0", Smith.textMesh.text);
     }
 
     [Fact]

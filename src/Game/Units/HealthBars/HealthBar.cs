@@ -18,14 +18,19 @@ public class HealthBar : Behaviour
     public GameObject? bg;
     public GameObject? progress;
     private Vector3 scale = Vector3.One;
-    // Where the bar was last put, what that made of its local position, and its parent then: most pawns neither
-    // move nor lose health in a given frame, and a write costs a world-to-local transform and dirties the bar's
-    // renderers. Anyone else moving the bar or its parent is noticed and the bar is put back.
+    // What the bar last showed: most pawns neither move nor lose health in a given frame, so an unchanged bar
+    // costs a few compares and no transform read or write (a write costs a world-to-local transform and dirties
+    // the bar's renderers). Anyone else moving the bar or its parent is noticed and the bar is put back.
     private Vector3 shownPosition;
     private Vector3 shownLocal;
     private Transform? shownParent;
     private int shownParentVersion;
     private bool shown;
+    private int shownPawnVersion;
+    private float shownHeight;
+    private float shownHealth;
+    private float shownMaxHealth;
+    private bool fillShown;
     public ObjectPool<HealthBar>? pool;
     public bool isPooled = true;
 
@@ -36,7 +41,7 @@ public class HealthBar : Behaviour
     public ShapeRenderer? fill;
     public Material? allyFill;
     public Material? enemyFill;
-    private Pawn? tinted;
+    private Pawn? shownPawn;
 
     /// <summary>Fill scale at full health.</summary>
     public Vector3 fullScale => scale;
@@ -72,6 +77,7 @@ public class HealthBar : Behaviour
             t.localPosition = new Vector3(-width / 2f, 0f, 0f);
         }
         scale = new Vector3(width - 2f * padding, heigth - 2f * padding, 1f);
+        fillShown = false;
         if (progress != null)
         {
             var t = progress.transform;
@@ -93,31 +99,44 @@ public class HealthBar : Behaviour
             Finish();
             return;
         }
-        if (!ReferenceEquals(tinted, p) && fill != null)
+        bool fresh = !ReferenceEquals(shownPawn, p);
+        if (fresh)
         {
-            fill.material = p.team == PawnTeam.Ally ? allyFill : enemyFill;
-            tinted = p;
+            if (fill != null) fill.material = p.team == PawnTeam.Ally ? allyFill : enemyFill;
+            shownPawn = p;
+            fillShown = false;
+            shown = false;
         }
-        if (progress != null)
+        float health = p.currentHealth, maxHealth = p.maxHealth;
+        if (!fillShown || health != shownHealth || maxHealth != shownMaxHealth)
         {
-            var length = new Vector3(scale.X * p.currentHealth / p.maxHealth, scale.Y, scale.Z);
-            var t = progress.transform;
-            if (t.localScale != length) t.localScale = length;
+            if (progress != null)
+            {
+                var length = new Vector3(scale.X * health / maxHealth, scale.Y, scale.Z);
+                var t = progress.transform;
+                if (t.localScale != length) t.localScale = length;
+            }
+            fillShown = true;
+            shownHealth = health;
+            shownMaxHealth = maxHealth;
         }
-        var above = p.transform.position + new Vector3(0f, p.height + HeightAbovePawn, 0f);
+        var pawnTransform = p.transform;
+        int pawnVersion = pawnTransform.version;
         var own = transform;
         var parent = own.parent;
         int parentVersion = parent != null ? parent.version : 0;
-        if (!shown || above != shownPosition || own.localPosition != shownLocal || !ReferenceEquals(parent, shownParent) ||
-            parentVersion != shownParentVersion)
-        {
-            own.position = above;
-            shown = true;
-            shownPosition = above;
-            shownLocal = own.localPosition;
-            shownParent = parent;
-            shownParentVersion = parentVersion;
-        }
+        bool barMoved = own.localPosition != shownLocal || !ReferenceEquals(parent, shownParent) || parentVersion != shownParentVersion;
+        if (shown && !barMoved && pawnVersion == shownPawnVersion && p.height == shownHeight) return;
+        shownPawnVersion = pawnVersion;
+        shownHeight = p.height;
+        var above = pawnTransform.position + new Vector3(0f, p.height + HeightAbovePawn, 0f);
+        if (shown && !barMoved && above == shownPosition) return;
+        own.position = above;
+        shown = true;
+        shownPosition = above;
+        shownLocal = own.localPosition;
+        shownParent = parent;
+        shownParentVersion = parentVersion;
     }
 
     private void Finish()

@@ -25,8 +25,10 @@ public sealed class DirectorWorld : IDisposable
     public readonly RecordingAnalyticsService analytics = new();
     public readonly Scene gameScene;
 
-    public DirectorWorld(Action<UserData>? profile = null)
+    /// <param name="gameContent">Data files read from elsewhere than the shipped folder.</param>
+    public DirectorWorld(Action<UserData>? profile = null, GameContent? gameContent = null)
     {
+        var sceneContent = gameContent ?? content;
         dataDirectory = Directory.CreateTempSubdirectory("goldmarch-director-").FullName;
         host = new HeadlessHost(new WorldOptions { dataDirectory = dataDirectory, logSink = log });
         world.scenes.Register(GameScenes.LoaderIndex, "loader", _ =>
@@ -34,7 +36,7 @@ public sealed class DirectorWorld : IDisposable
             new GameObject("SerializeEventHandler").AddComponent<SerializeEventHandler>();
             new GameObject("AnalyticsController").AddComponent<AnalyticsController>().service = analytics;
         });
-        world.scenes.Register(GameScenes.GameIndex, GameScene.Name, s => GameScene.Build(s, content));
+        world.scenes.Register(GameScenes.GameIndex, GameScene.Name, s => GameScene.Build(s, sceneContent));
         world.scenes.LoadImmediately(GameScenes.LoaderIndex);
         analytics.check.SetResult(AnalyticsServiceStatus.Available);
         for (int i = 0; i < 120 && !AnalyticsController.Instance.IsReady(); i++) Step();

@@ -1,6 +1,7 @@
 using Goldmarch.Content;
 using Goldmarch.Content.Game;
 using Goldmarch.Engine;
+using Goldmarch.Game.Tests.Flow.Director;
 
 namespace Goldmarch.Game.Tests.Flow.Startup;
 
@@ -37,10 +38,25 @@ public sealed class GameContentTests : IDisposable
     [InlineData("hero.json")]
     [InlineData("hero_levels.json")]
     [InlineData("barrack_upgrade_tree.json")]
+    [InlineData("spell_tower.json")]
     public void A_broken_tuning_table_stops_the_load_and_is_named(string file)
     {
         File.WriteAllText(Path.Combine(folder, file), "{ \"broken\": ");
         var e = Assert.Throws<DataFileException>(() => GameContent.Load(folder));
         Assert.Contains(e.errors, x => x.file.EndsWith(file, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_spell_tower_rests_as_long_as_its_data_file_says()
+    {
+        File.WriteAllText(Path.Combine(folder, "spell_tower.json"), "{ \"cooldown\": 42 }");
+        using var fx = new DirectorWorld(p => p.levelData.chapter = 2, GameContent.Load(folder));
+        var tower = fx.director.map.spellTower!;
+        Assert.Equal(42f, tower.cooldown);
+
+        fx.director.heroController.transform.position = tower.transform.position + new Vector3(0f, 0f, -2.5f);
+        fx.Step(3);
+        Assert.Equal(1, tower.ThrowCount);
+        Assert.InRange(tower.RemainingCooldown, 41.5f, 42f);
     }
 }

@@ -167,6 +167,51 @@ public sealed class HealthBarTests : IDisposable
         Assert.Equal(0, HealthBarSystem.For(w.world).activeCount);
     }
 
+    public enum Change
+    {
+        BarMoved,
+        PoolMoved,
+        PawnTaller,
+        PawnParentMoved,
+        Resized,
+        Healed,
+        OtherPawn,
+    }
+
+    [Theory]
+    [InlineData(Change.BarMoved)]
+    [InlineData(Change.PoolMoved)]
+    [InlineData(Change.PawnTaller)]
+    [InlineData(Change.PawnParentMoved)]
+    [InlineData(Change.Resized)]
+    [InlineData(Change.Healed)]
+    [InlineData(Change.OtherPawn)]
+    public void A_bar_left_alone_for_frames_still_catches_up_with_whatever_changed(Change change)
+    {
+        var holder = new GameObject("holder");
+        var pawn = GroupWorld.SpawnPawn(new Vector3(3f, 0f, 0f), health: 100f, height: 2f);
+        pawn.transform.SetParent(holder.transform, false);
+        var bar = Attach(pawn);
+        pawn.GetDamage(50f);
+        w.Step(5);
+        float width = 1.9f;
+        switch (change)
+        {
+            case Change.BarMoved: bar.transform.position = new Vector3(-7f, 1f, 2f); break;
+            case Change.PoolMoved: bar.transform.parent!.position += new Vector3(0f, 0f, 6f); break;
+            case Change.PawnTaller: pawn.height = 3f; break;
+            case Change.PawnParentMoved: holder.transform.position = new Vector3(0f, 0f, 4f); break;
+            case Change.Resized: bar.SetSize(3f, 0.6f, 0.1f); width = 2.8f; break;
+            case Change.Healed: pawn.currentHealth = 75f; break;
+            case Change.OtherPawn: bar.pawn = GroupWorld.SpawnPawn(new Vector3(-5f, 0f, 8f), health: 100f, height: 1f); break;
+        }
+        w.Step();
+        var shown = bar.pawn!;
+        var expected = shown.transform.position + new Vector3(0f, shown.height + 0.5f, 0f);
+        Assert.True(Vector3.Distance(expected, bar.transform.position) < 1e-4f, "bar at " + bar.transform.position + ", pawn's top at " + expected);
+        Assert.Equal(width * shown.currentHealth / shown.maxHealth, bar.progress!.transform.localScale.X, 5);
+    }
+
     [Fact]
     public void A_disabled_bar_stays_where_it_was_and_follows_its_pawn_again_once_enabled()
     {
