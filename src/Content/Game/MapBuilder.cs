@@ -40,8 +40,24 @@ public static class MapBuilder
     private static readonly Color SlotColor = new(1f, 1f, 1f, 0.2f);
     private static readonly Color GoldColor = new(1f, 0.8f, 0.2f);
 
-    public static Prefab Prefab(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks, SmithTable smiths) =>
-        new("Map_" + name, () => Build(name, layout, tree, barracks, smiths));
+    // A prefab's template is built once per world, so the same prefab for the same data spares every level load
+    // the rebuilding of every map with its dressing (about a fifth of a second with six dressed maps).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<MapLayout, CachedPrefab> Prefabs = new();
+
+    private sealed record CachedPrefab(string name, BarrackUpgradeTree tree, BarrackTuning barracks, SmithTable smiths, Prefab prefab);
+
+    public static Prefab Prefab(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks, SmithTable smiths)
+    {
+        lock (Prefabs)
+        {
+            if (Prefabs.TryGetValue(layout, out var cached) && cached.name == name && ReferenceEquals(cached.tree, tree)
+                && ReferenceEquals(cached.barracks, barracks) && ReferenceEquals(cached.smiths, smiths))
+                return cached.prefab;
+            var prefab = new Prefab("Map_" + name, () => Build(name, layout, tree, barracks, smiths));
+            Prefabs.AddOrUpdate(layout, new CachedPrefab(name, tree, barracks, smiths, prefab));
+            return prefab;
+        }
+    }
 
     public static GameObject Build(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks, SmithTable smiths)
     {
