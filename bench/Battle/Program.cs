@@ -17,10 +17,12 @@ namespace Goldmarch.Bench.Battle;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: battle --pawns N --frames F [--seed S] [--brute-force] [--profile] [--checksum] [--reference] [--outcomes SEEDS]";
+    private const string Usage = "usage: battle --pawns N --frames F [--seed S] [--brute-force] [--profile] [--checksum] [--reference] [--outcomes SEEDS] | battle --level-loads K";
 
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "--level-loads" && int.TryParse(args[1], CultureInfo.InvariantCulture, out int loads) && loads > 0)
+            return LevelLoads(loads);
         int pawns = 1000, frames = 600;
         ulong seed = 1;
         bool bruteForce = false, profile = false, checksum = false, reference = false;
@@ -185,5 +187,44 @@ public static class Program
         double p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
         return FormattableString.Invariant(
             $"{label} {pawns} frames {frames} ms/frame median {median:0.000} p95 {p95:0.000} bytes/frame {bytesPerFrame} alive {alive}");
+    }
+
+    /// <summary>
+    /// "--level-loads K": the game from a new profile, then K level loads through the loading screen; prints the
+    /// wall time of the longest frame of each (the one that builds the game scene with every map template).
+    /// </summary>
+    private static int LevelLoads(int loads)
+    {
+        var data = Directory.CreateTempSubdirectory("goldmarch-bench-").FullName;
+        try
+        {
+            var log = new MemoryLogSink();
+            using var host = new HeadlessHost(new WorldOptions { dataDirectory = data, logSink = log });
+            var sw = Stopwatch.StartNew();
+            Goldmarch.Content.Game.GameScenes.Register(host.world);
+            Console.WriteLine(FormattableString.Invariant($"data and loader {sw.Elapsed.TotalMilliseconds:0} ms"));
+            for (int k = 0; k <= loads; k++)
+            {
+                var loading = host.world.FindFirstActive<Goldmarch.Game.Flow.LoadingController>();
+                if (loading == null) { Console.Error.WriteLine("bench: no loading screen"); return 1; }
+                if (k > 0) loading.ShowAsLoadLevel();
+                double longest = 0, total = 0;
+                for (int f = 0; f < 60 * 30 && (f < 2 || loading.IsShowing); f++)
+                {
+                    sw.Restart();
+                    host.Step();
+                    double ms = sw.Elapsed.TotalMilliseconds;
+                    longest = Math.Max(longest, ms);
+                    total += ms;
+                }
+                Console.WriteLine(FormattableString.Invariant($"{(k == 0 ? "first load" : "level load " + k)}: longest frame {longest:0} ms, all frames {total:0} ms"));
+            }
+            foreach (var e in log.Errors.Take(5)) Console.Error.WriteLine("error: " + e);
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
     }
 }

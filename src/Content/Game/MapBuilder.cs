@@ -40,8 +40,24 @@ public static class MapBuilder
     private static readonly Color SlotColor = new(1f, 1f, 1f, 0.2f);
     private static readonly Color GoldColor = new(1f, 0.8f, 0.2f);
 
-    public static Prefab Prefab(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks, SmithTable smiths) =>
-        new("Map_" + name, () => Build(name, layout, tree, barracks, smiths));
+    // A prefab's template is built once per world, so the same prefab for the same data spares every level load
+    // the rebuilding of every map with its dressing (about a fifth of a second with six dressed maps).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<MapLayout, CachedPrefab> Prefabs = new();
+
+    private sealed record CachedPrefab(string name, BarrackUpgradeTree tree, BarrackTuning barracks, SmithTable smiths, Prefab prefab);
+
+    public static Prefab Prefab(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks, SmithTable smiths)
+    {
+        lock (Prefabs)
+        {
+            if (Prefabs.TryGetValue(layout, out var cached) && cached.name == name && ReferenceEquals(cached.tree, tree)
+                && ReferenceEquals(cached.barracks, barracks) && ReferenceEquals(cached.smiths, smiths))
+                return cached.prefab;
+            var prefab = new Prefab("Map_" + name, () => Build(name, layout, tree, barracks, smiths));
+            Prefabs.AddOrUpdate(layout, new CachedPrefab(name, tree, barracks, smiths, prefab));
+            return prefab;
+        }
+    }
 
     public static GameObject Build(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks, SmithTable smiths)
     {
@@ -107,7 +123,8 @@ public static class MapBuilder
         light.intensity = look.sunIntensity;
         map.directionalLight = light;
 
-        map.music = Music(t, SoundNames.MapMusic(look.music));
+        map.music = Music(t);
+        map.musicName = SoundNames.MapMusic(look.music);
         return root;
     }
 
@@ -513,13 +530,14 @@ public static class MapBuilder
         node.AddShape("Bale 2", ShapeKind.Box, hay, new Vector3(-w / 2f - 0.1f, 0.3f, -d / 2f + 0.5f), new Vector3(0.6f, 0.6f, 0.9f), Rotation.Euler(0f, 20f, 0f));
     }
 
-    private static AudioSource Music(Transform parent, string clip)
+    // The clip is left to the map that comes to life: every template is built at each load, and synthesising
+    // all six loops up front held the first loading screen for seconds.
+    private static AudioSource Music(Transform parent)
     {
         var go = parent.CreateChild("Music");
         var music = go.AddComponent<AudioSource>();
-        music.clip = SoundBank.Get(clip);
         music.loop = true;
-        music.playOnAwake = true;
+        music.playOnAwake = false;
         music.spatialBlend = 0f;
         music.volume = 0.6f;
         music.outputAudioMixerGroup = AudioMaster.GetInstance().GetAudioMixerGroup(AudioGroup.Music);
