@@ -60,14 +60,33 @@ internal static class Widgets
     public static Image Backdrop(Transform parent, Color colour) =>
         Paint(RectTransform.CreateStretched("Backdrop", parent), null, colour, raycast: true);
 
-    /// <summary>A rounded panel with a gold rim.</summary>
+    /// <summary>A rounded panel in the HUD's chunky manner: a dark outline, a gold rim, a navy face.</summary>
     public static RectTransform Panel(string name, Transform parent, Vector2 centre, Vector2 size)
     {
-        var rim = RectTransform.CreateBox(name, parent, centre, size);
-        Paint(rim, Sprite.RoundedRectangle(56f), GoldDark, raycast: true);
-        var face = RectTransform.CreateStretched("Face", rim.transform, 8f);
-        Paint(face, Sprite.RoundedRectangle(48f), NavyGlass);
-        return rim;
+        var box = RectTransform.CreateBox(name, parent, centre, size);
+        Frame(box, 56f, NavyGlass, raycast: true);
+        return box;
+    }
+
+    /// <summary>
+    /// Paints <paramref name="box"/> as a chunky frame: a dark outline, a gold rim inside it ("Rim"), the
+    /// <paramref name="face"/> colour inside that ("Face") and a soft shine along the face's top edge ("Shine").
+    /// </summary>
+    public static Image Frame(RectTransform box, float radius, Color face, bool raycast = false)
+    {
+        var outline = Paint(box, Sprite.RoundedRectangle(radius), Ink, raycast);
+        Paint(RectTransform.CreateStretched("Rim", box.transform, 6f), Sprite.RoundedRectangle(MathF.Max(radius - 6f, 0f)), Gold);
+        var faceRect = RectTransform.CreateStretched("Face", box.transform, 14f);
+        Paint(faceRect, Sprite.RoundedRectangle(MathF.Max(radius - 14f, 0f)), face);
+        // A band along the top edge, as deep as the corners are round, so tall panels do not get a line across the middle.
+        var shine = RectTransform.Create("Shine", faceRect.transform);
+        shine.anchorMin = new Vector2(0f, 1f);
+        shine.anchorMax = new Vector2(1f, 1f);
+        shine.pivot = new Vector2(0.5f, 1f);
+        shine.anchoredPosition = new Vector2(0f, -6f);
+        shine.sizeDelta = new Vector2(-20f, MathF.Max(radius * 1.1f, 24f));
+        Paint(shine, Sprite.RoundedRectangle(MathF.Max(radius - 20f, 0f)), new Color(1f, 1f, 1f, 0.07f));
+        return outline;
     }
 
     /// <summary>A pill button with a label; returns the button and its label.</summary>

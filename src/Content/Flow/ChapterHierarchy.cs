@@ -38,13 +38,39 @@ public static class ChapterHierarchy
                 controller.enemyRewardGold = entry.enemyRewardGold;
                 controller.enemyRewardDiamond = entry.enemyRewardDiamond;
                 controller.levelIndex = table.LevelIndex(c + 1, l + 1);
-                foreach (var camp in entry.camps) AddCamp(levelNode.transform, camp, origin, enemyTemplate(camp.template));
+                var templates = entry.camps.Select(camp => enemyTemplate(camp.template)).ToArray();
+                var spawners = new EnemyGroupSpawner[templates.Length];
+                for (int k = 0; k < templates.Length; k++) spawners[k] = AddCamp(levelNode.transform, entry.camps[k], origin, templates[k]);
+                if (l == levels.Count - 1) MarkBoss(spawners, templates);
             }
         }
         return root;
     }
 
-    private static void AddCamp(Transform level, EnemyCampEntry camp, MapSpot? origin, GameObject template)
+    /// <summary>How much taller than the smallest enemy of its level the boss is drawn.</summary>
+    public const float BossHeightOverSoldier = 2.2f;
+
+    // The boss is the tallest kind on a chapter's last level; it must tower over the soldiers around it.
+    private static void MarkBoss(EnemyGroupSpawner[] spawners, GameObject[] templates)
+    {
+        if (spawners.Length < 2) return;
+        int boss = -1;
+        float tallest = 0f, smallest = float.MaxValue;
+        for (int k = 0; k < templates.Length; k++)
+        {
+            var pawn = templates[k].GetComponent<Pawn>();
+            if (pawn == null) continue;
+            smallest = MathF.Min(smallest, pawn.height);
+            if (pawn.height > tallest)
+            {
+                tallest = pawn.height;
+                boss = k;
+            }
+        }
+        if (boss >= 0 && tallest > smallest) spawners[boss].minModelHeight = BossHeightOverSoldier * smallest;
+    }
+
+    private static EnemyGroupSpawner AddCamp(Transform level, EnemyCampEntry camp, MapSpot? origin, GameObject template)
     {
         var node = level.CreateChild(camp.template + "_group", camp.WorldPosition(origin), Rotation.Yaw(camp.WorldYaw(origin)));
         var spawner = node.AddComponent<EnemyGroupSpawner>();
@@ -63,5 +89,6 @@ public static class ChapterHierarchy
             spawner.overrideAttackInterval = stats.attackInterval;
             spawner.overrideDamage = stats.damage;
         }
+        return spawner;
     }
 }

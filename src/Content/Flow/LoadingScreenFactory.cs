@@ -236,10 +236,10 @@ public static class LoadingScreenFactory
             Peak(t, pine, x, y + 90f, 110f, 150f);
             Peak(t, snow, x, y + 185f, 50f, 55f);
         }
-        Circle(t, snow, 300f, -620f, 200f, 200f);
-        Circle(t, snow, 300f, -480f, 140f, 140f);
-        Circle(t, new Color(0.95f, 0.5f, 0.15f), 340f, -470f, 50f, 18f);
-        Box(t, new Color(0.85f, 0.2f, 0.2f), 300f, -535f, 150f, 26f);
+        Circle(t, snow, 380f, -420f, 200f, 200f);
+        Circle(t, snow, 380f, -280f, 140f, 140f);
+        Circle(t, new Color(0.95f, 0.5f, 0.15f), 420f, -270f, 50f, 18f);
+        Box(t, new Color(0.85f, 0.2f, 0.2f), 380f, -335f, 150f, 26f);
         return t.gameObject;
     }
 
@@ -251,7 +251,7 @@ public static class LoadingScreenFactory
         Box(t, new Color(0.6f, 0.68f, 0.58f, 0.5f), 0f, 300f, PictureSize.X, 120f);
         Circle(t, new Color(0.22f, 0.3f, 0.2f), -300f, -460f, 1400f, 700f);
         Box(t, new Color(0.16f, 0.24f, 0.22f), 0f, -720f, PictureSize.X, 500f);
-        Circle(t, new Color(0.3f, 0.42f, 0.36f, 0.6f), 120f, -640f, 600f, 90f);
+        Circle(t, new Color(0.3f, 0.42f, 0.36f, 0.6f), 120f, -840f, 600f, 90f);
         var bark = new Color(0.14f, 0.12f, 0.1f);
         Box(t, bark, -320f, -80f, 46f, 620f, 4f);
         Box(t, bark, -250f, 140f, 20f, 220f, -40f);
@@ -282,8 +282,8 @@ public static class LoadingScreenFactory
         }
         Peak(t, new Color(0.85f, 0.72f, 0.45f), 0f, -960f, 300f, 560f);
         for (int i = 0; i < 10; i++) Circle(t, crowns[i % 3], -400f + i * 90f, 260f + (i * 53 % 200), 26f, 16f);
-        Circle(t, Gold, -30f, -600f, 120f, 60f);
-        Circle(t, Gold, 40f, -630f, 110f, 55f);
+        Circle(t, Gold, -30f, -480f, 120f, 60f);
+        Circle(t, Gold, 40f, -510f, 110f, 55f);
         return t.gameObject;
     }
 
@@ -302,8 +302,8 @@ public static class LoadingScreenFactory
         Draw(t, Sprite.Triangle(), shadow, new(210f, 760f), new(200f, 150f), 25f);
         Draw(t, Sprite.Triangle(), shadow, new(400f, 765f), new(200f, 150f), -25f);
         Box(t, new Color(0.16f, 0.1f, 0.1f), 0f, -700f, PictureSize.X, 520f);
-        Circle(t, new Color(1f, 0.42f, 0.08f), -200f, -600f, 600f, 80f);
-        Circle(t, new Color(1f, 0.7f, 0.2f), 240f, -700f, 420f, 60f);
+        Circle(t, new Color(1f, 0.42f, 0.08f), -200f, -840f, 600f, 80f);
+        Circle(t, new Color(1f, 0.7f, 0.2f), 240f, -900f, 420f, 60f);
         return t.gameObject;
     }
 }

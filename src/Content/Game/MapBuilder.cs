@@ -2,6 +2,7 @@ using Goldmarch.Content.Buildings;
 using Goldmarch.Content.Flow;
 using Goldmarch.Content.Map;
 using Goldmarch.Content.Nest;
+using Goldmarch.Content.Resources;
 using Goldmarch.Content.UI;
 using Goldmarch.Content.Units;
 using Goldmarch.Content.Skills;
@@ -39,8 +40,24 @@ public static class MapBuilder
     private static readonly Color SlotColor = new(1f, 1f, 1f, 0.2f);
     private static readonly Color GoldColor = new(1f, 0.8f, 0.2f);
 
-    public static Prefab Prefab(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks, SmithTable smiths) =>
-        new("Map_" + name, () => Build(name, layout, tree, barracks, smiths));
+    // A prefab's template is built once per world, so the same prefab for the same data spares every level load
+    // the rebuilding of every map with its dressing (about a fifth of a second with six dressed maps).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<MapLayout, CachedPrefab> Prefabs = new();
+
+    private sealed record CachedPrefab(string name, BarrackUpgradeTree tree, BarrackTuning barracks, SmithTable smiths, Prefab prefab);
+
+    public static Prefab Prefab(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks, SmithTable smiths)
+    {
+        lock (Prefabs)
+        {
+            if (Prefabs.TryGetValue(layout, out var cached) && cached.name == name && ReferenceEquals(cached.tree, tree)
+                && ReferenceEquals(cached.barracks, barracks) && ReferenceEquals(cached.smiths, smiths))
+                return cached.prefab;
+            var prefab = new Prefab("Map_" + name, () => Build(name, layout, tree, barracks, smiths));
+            Prefabs.AddOrUpdate(layout, new CachedPrefab(name, tree, barracks, smiths, prefab));
+            return prefab;
+        }
+    }
 
     public static GameObject Build(string name, MapLayout layout, BarrackUpgradeTree tree, BarrackTuning barracks, SmithTable smiths)
     {
@@ -106,7 +123,8 @@ public static class MapBuilder
         light.intensity = look.sunIntensity;
         map.directionalLight = light;
 
-        map.music = Music(t, SoundNames.MapMusic(look.music));
+        map.music = Music(t);
+        map.musicName = SoundNames.MapMusic(look.music);
         return root;
     }
 
@@ -120,9 +138,10 @@ public static class MapBuilder
         parent.AddShape("Ground", ShapeKind.Plane, new Material("ground", look.Ground), center, new Vector3(maxX - minX + 160f, 1f, maxZ - minZ + 160f), castShadow: false);
 
         // The home base is bare earth, so the player can tell where healing works.
-        float baseDepth = MapLayout.BaseEdgeZ - minZ;
-        parent.AddShape("Base", ShapeKind.Plane, new Material("base", look.BaseGround),
-            new Vector3(center.X, 0.01f, minZ + baseDepth / 2f), new Vector3(maxX - minX, 1f, baseDepth), castShadow: false);
+        // Cut to the walls: a rectangle would spill past the slanted corners onto the grass outside.
+        var baseShape = parent.AddShape("Base", ShapeKind.CustomMesh, new Material("base", look.BaseGround), new Vector3(0f, 0.01f, 0f), Vector3.One,
+            castShadow: false);
+        baseShape.mesh = BaseMesh(outline, minX, maxX, minZ);
 
         var walls = parent.CreateChild("Walls").transform;
         var wall = new Material("wall", look.Wall);
@@ -182,6 +201,45 @@ public static class MapBuilder
                 parent.AddShape("Wall", ShapeKind.Box, wall, new Vector3(mid.X, 0.6f, mid.Y), new Vector3(1.2f, 1.2f, length + 1.2f), yaw, castShadow: false);
                 break;
         }
+    }
+
+    /// <summary>The walkable outline below the base edge, as an upward-facing ground mesh.</summary>
+    private static Mesh BaseMesh(IReadOnlyList<Vector2> outline, float minX, float maxX, float minZ)
+    {
+        var factory = NetTopologySuite.NtsGeometryServices.Instance.CreateGeometryFactory();
+        var ring = outline.Select(p => new NetTopologySuite.Geometries.Coordinate(p.X, p.Y)).Append(new NetTopologySuite.Geometries.Coordinate(outline[0].X, outline[0].Y)).ToArray();
+        var walkable = factory.CreatePolygon(ring);
+        var band = factory.ToGeometry(new NetTopologySuite.Geometries.Envelope(minX - 1f, maxX + 1f, minZ - 1f, MapLayout.BaseEdgeZ));
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        var clipped = walkable.Intersection(band);
+        for (int g = 0; g < clipped.NumGeometries; g++)
+        {
+            if (clipped.GetGeometryN(g) is not NetTopologySuite.Geometries.Polygon piece || piece.IsEmpty) continue;
+            foreach (var tri in new NetTopologySuite.Triangulate.Polygon.ConstrainedDelaunayTriangulator(piece).GetTriangles())
+            {
+                Vector3 At(int k) => new((float)tri.GetCoordinate(k).X, 0f, (float)tri.GetCoordinate(k).Y);
+                var a = At(0);
+                var b = At(1);
+                var d = At(2);
+                // Wound so the face looks up, like the built-in plane.
+                if (Vector3.Cross(b - a, d - a).Y < 0f) (b, d) = (d, b);
+                triangles.Add(vertices.Count);
+                vertices.Add(a);
+                triangles.Add(vertices.Count);
+                vertices.Add(b);
+                triangles.Add(vertices.Count);
+                vertices.Add(d);
+            }
+        }
+        var mesh = new Mesh("base ground");
+        mesh.SetVertices(vertices);
+        mesh.SetNormals(Enumerable.Repeat(Rotation.Up, vertices.Count).ToList());
+        mesh.SetColors(Enumerable.Repeat(Color.white, vertices.Count).ToList());
+        mesh.SetUVs(0, vertices.Select(v => new Vector2(v.X, v.Z) / 10f).ToList());
+        mesh.SetTriangles(triangles, 0);
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     private static void Obstacle(MapObstacle o, MapLook look, PropBuilder props, Transform parent)
@@ -257,6 +315,7 @@ public static class MapBuilder
         var stack = node.gameObject.AddComponent<ResourceStack>();
         stack.type = type;
         stack.collider = trigger;
+        ResourceTemplates.DressStack(stack);
         return stack;
     }
 
@@ -316,12 +375,6 @@ public static class MapBuilder
     private static MainHouse House(MapArea area, Transform parent)
     {
         var node = parent.CreateChild("MainHouse", area.Position, area.Rotation).transform;
-        var wall = new Material("house wall", Wall);
-        var roof = new Material("house roof", RoofBlue);
-        node.AddShape("Walls", ShapeKind.Box, wall, new Vector3(0, 2f, 0), new Vector3(area.width - 1f, 4f, area.depth - 1f));
-        node.AddShape("Roof", ShapeKind.Cone, roof, new Vector3(0, 5.5f, 0), new Vector3(area.width, 3f, area.depth));
-        node.AddShape("Door", ShapeKind.Box, new Material("house door", Wood), new Vector3(0, 1.1f, area.depth / 2f - 0.45f), new Vector3(1.6f, 2.2f, 0.1f), castShadow: false);
-
         var zoneObject = node.CreateChild("PayIn", new Vector3(0f, 0f, area.depth / 2f + 2f));
         ZoneLayer(zoneObject);
         var trigger = zoneObject.AddComponent<BoxCollider>();
@@ -338,7 +391,8 @@ public static class MapBuilder
         consumer.consumeDiamondSFX = SoundBank.CreateMultiClipPlayer(SoundNames.GemPay);
 
         var house = node.gameObject.AddComponent<MainHouse>();
-        house.textLevel = Sign(node, new Vector3(0f, 8f, 0f));
+        MainHouseModel.Build(house, node, area.width, area.depth);
+        house.textLevel = Sign(node, new Vector3(0f, 10.2f, 0f));
         return house;
     }
 
@@ -476,13 +530,14 @@ public static class MapBuilder
         node.AddShape("Bale 2", ShapeKind.Box, hay, new Vector3(-w / 2f - 0.1f, 0.3f, -d / 2f + 0.5f), new Vector3(0.6f, 0.6f, 0.9f), Rotation.Euler(0f, 20f, 0f));
     }
 
-    private static AudioSource Music(Transform parent, string clip)
+    // The clip is left to the map that comes to life: every template is built at each load, and synthesising
+    // all six loops up front held the first loading screen for seconds.
+    private static AudioSource Music(Transform parent)
     {
         var go = parent.CreateChild("Music");
         var music = go.AddComponent<AudioSource>();
-        music.clip = SoundBank.Get(clip);
         music.loop = true;
-        music.playOnAwake = true;
+        music.playOnAwake = false;
         music.spatialBlend = 0f;
         music.volume = 0.6f;
         music.outputAudioMixerGroup = AudioMaster.GetInstance().GetAudioMixerGroup(AudioGroup.Music);

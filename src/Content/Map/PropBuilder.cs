@@ -84,7 +84,9 @@ public sealed class PropBuilder
     {
         float k = 1f + (v % 4) * 0.12f;
         t.AddShape("Trunk", ShapeKind.Cylinder, M("bark", Bark), new(0f, 0.5f, 0f), new(0.4f, 1f, 0.4f));
-        var needles = M("needles", Shade(look.Foliage, 0.8f));
+        // Evergreen whatever the season: only a touch of the map's foliage.
+        var f = look.Foliage;
+        var needles = M("needles", new Color(0.7f * 0.18f + 0.3f * f.r, 0.7f * 0.38f + 0.3f * f.g, 0.7f * 0.26f + 0.3f * f.b));
         t.AddShape("Cone", ShapeKind.Cone, needles, new(0f, 1.7f * k, 0f), new(2.6f * k, 2f * k, 2.6f * k));
         t.AddShape("Cone", ShapeKind.Cone, needles, new(0f, 2.8f * k, 0f), new(2f * k, 1.8f * k, 2f * k), castShadow: false);
         t.AddShape("Cone", ShapeKind.Cone, needles, new(0f, 3.8f * k, 0f), new(1.3f * k, 1.5f * k, 1.3f * k), castShadow: false);

@@ -31,6 +31,36 @@ public static class ResourceTemplates
     }
 
     /// <summary>
+    /// Makes a map's stack read as a heap from the play camera: a wider grid of items set on a mound of the
+    /// currency with a few loose pieces on its slopes. The mound swells with the count and goes with the last item.
+    /// </summary>
+    public static void DressStack(ResourceStack stack)
+    {
+        ArgumentNullException.ThrowIfNull(stack);
+        stack.countX = 4;
+        stack.countZ = 4;
+        stack.padding = 0.3f;
+        stack.offset = new Vector3(0f, 0.3f, 0f);
+        bool gold = stack.type == ResourceType.Gold;
+        var colour = gold ? GoldColor : DiamondColor;
+        var heap = stack.transform.CreateChild("Heap").transform;
+        heap.AddShape("Mound", ShapeKind.Sphere, new Material(gold ? "gold heap" : "diamond heap", new Color(colour.r * 0.85f, colour.g * 0.85f, colour.b * 0.85f)), Vector3.Zero,
+            new Vector3(2.6f, 1f, 2.6f));
+        var loose = new Material(gold ? "gold" : "diamond", colour);
+        for (int k = 0; k < 7; k++)
+        {
+            float a = k * MathF.Tau / 7f + 0.4f;
+            var at = new Vector3(MathF.Sin(a) * 0.95f, 0.22f, MathF.Cos(a) * 0.95f);
+            // Tipped outwards down the slope, as if spilled off the top.
+            var tilt = Rotation.AngleAxis(28f, new Vector3(MathF.Cos(a), 0f, -MathF.Sin(a)));
+            if (gold) heap.AddShape("Coin", ShapeKind.Cylinder, loose, at, new Vector3(0.3f, 0.08f, 0.3f), tilt, castShadow: false);
+            else heap.AddShape("Gem", ShapeKind.CustomMesh, loose, at, new Vector3(0.26f, 0.34f, 0.26f), tilt, castShadow: false).mesh = Octahedron;
+        }
+        heap.gameObject.SetActive(false);
+        stack.heap = heap;
+    }
+
+    /// <summary>
     /// The scale of an item over a flight: it swells while flying and settles back to the resting scale.
     /// </summary>
     public static AnimationCurve CreateScaleCurve() => new(

@@ -224,8 +224,7 @@ internal static class CustomisationPopupBuilder
         var backdrop = Paint(RectTransform.CreateStretched("Backdrop", root.transform), null, new Color(0f, 0f, 0f, 0.95f), raycast: true);
         var panel = RectTransform.CreateBox("Panel", root.transform, new Vector2(0f, 40f), panelSize);
         var group = panel.gameObject.AddComponent<CanvasGroup>();
-        Paint(panel, Sprite.RoundedRectangle(50f), Navy, raycast: true);
-        Paint(RectTransform.CreateStretched("Face", panel.transform, 8f), Sprite.RoundedRectangle(44f), PanelBlue);
+        Widgets.Frame(panel, 50f, PanelBlue, raycast: true);
         return (popup, (backdrop, panel, group));
     }
 

@@ -293,19 +293,16 @@ public static class HudBuilder
         popup.anchorMax = new Vector2(1f, 1f);
         var notify = popup.gameObject.AddComponent<PopupLevelNotify>();
 
+        // A ribbon framed like the HUD's counters, a little in from the window's sides.
         var bg = RectTransform.CreateStretched("Background", popup.transform);
-        var bgImage = Paint(bg, null, NavyGlass);
-        foreach (float edge in new[] { 0f, 1f })
-        {
-            var trim = RectTransform.Create(edge > 0f ? "Trim Top" : "Trim Bottom", bg.transform);
-            trim.anchorMin = new Vector2(0f, edge);
-            trim.anchorMax = new Vector2(1f, edge);
-            trim.sizeDelta = new Vector2(0f, 8f);
-            Paint(trim, null, Gold);
-        }
+        bg.offsetMin = new Vector2(24f, 0f);
+        bg.offsetMax = new Vector2(-24f, 0f);
+        var bgImage = Widgets.Frame(bg, 60f, Blue);
 
-        var label = RectTransform.CreateBox("Text", popup.transform, Vector2.Zero, new Vector2(1040f, 150f));
-        var text = Write(label, "", 78, notify.textNormalColor, TextAnchor.MiddleCenter, 6f);
+        var label = RectTransform.CreateStretched("Text", popup.transform);
+        label.offsetMin = new Vector2(50f, 10f);
+        label.offsetMax = new Vector2(-50f, -10f);
+        var text = Write(label, "", 78, notify.textNormalColor, TextAnchor.MiddleCenter, 7f);
         text.outlineColor = Ink;
 
         notify.backgroundImage = bgImage;

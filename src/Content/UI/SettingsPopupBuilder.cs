@@ -6,7 +6,7 @@ using Goldmarch.Game.UI;
 namespace Goldmarch.Content.UI;
 
 /// <summary>
-/// The gear button in the HUD's top right corner, the settings popup it opens (music, sound and vibration
+/// The gear button in the HUD's top right corner, the settings popup it opens (music, sound, vibration and battle view
 /// switches with an on and an off face each, the version line, the privacy and support links, a close control)
 /// and the Esc key that opens and closes it. Built on the HUD's canvas, above the other popups.
 /// </summary>
@@ -37,14 +37,16 @@ public static class SettingsPopupBuilder
         var close = Widgets.RoundButton("Close", panel.transform, new Vector2(390f, 510f), 110f, "cross", Widgets.Red, Widgets.RedDark);
         close.onClick.AddListener(popup.Hide);
 
-        (popup.buttonMusicEnabled, popup.buttonMusicDisabled) = Toggle(panel.transform, 300f, "music", "MUSIC", popup.ToggleMusic);
-        (popup.buttonSoundEnabled, popup.buttonSoundDisabled) = Toggle(panel.transform, 150f, "sound", "SOUND", popup.ToggleSound);
-        (popup.buttonVibrateEnabled, popup.buttonVibrateDisabled) = Toggle(panel.transform, 0f, "shield", "VIBRATION", popup.ToggleVibrate);
+        (popup.buttonMusicEnabled, popup.buttonMusicDisabled) = Toggle(panel.transform, 330f, "music", "MUSIC", popup.ToggleMusic);
+        (popup.buttonSoundEnabled, popup.buttonSoundDisabled) = Toggle(panel.transform, 195f, "sound", "SOUND", popup.ToggleSound);
+        (popup.buttonVibrateEnabled, popup.buttonVibrateDisabled) = Toggle(panel.transform, 60f, "shield", "VIBRATION", popup.ToggleVibrate);
+        (popup.buttonBattleCameraEnabled, popup.buttonBattleCameraDisabled) =
+            Toggle(panel.transform, -75f, "sword", "BATTLE VIEW", popup.ToggleBattleCamera);
 
-        var (privacy, _) = Widgets.PillButton("Privacy", panel.transform, new Vector2(-195f, -200f), new Vector2(350f, 120f), "PRIVACY",
+        var (privacy, _) = Widgets.PillButton("Privacy", panel.transform, new Vector2(-195f, -255f), new Vector2(350f, 120f), "PRIVACY",
             Widgets.Blue, Widgets.Navy, 48);
         privacy.onClick.AddListener(popup.ShowPolicy);
-        var (support, _) = Widgets.PillButton("Support", panel.transform, new Vector2(195f, -200f), new Vector2(350f, 120f), "SUPPORT",
+        var (support, _) = Widgets.PillButton("Support", panel.transform, new Vector2(195f, -255f), new Vector2(350f, 120f), "SUPPORT",
             Widgets.Blue, Widgets.Navy, 48);
         support.onClick.AddListener(popup.ShowSuport);
 

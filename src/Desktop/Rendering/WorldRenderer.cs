@@ -24,6 +24,7 @@ internal sealed class WorldRenderer : IDisposable
         Transparent,
         Particles,
         Silhouette,
+        OverSilhouette,
     }
 
     private readonly record struct BatchKey(int mesh, int subMesh, uint texture, Pass pass);
@@ -59,8 +60,9 @@ internal sealed class WorldRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BatchKey, Batch> batches = new();
-    private readonly List<Batch>[] passes = { new(), new(), new(), new(), new() };
+    private readonly List<Batch>[] passes = { new(), new(), new(), new(), new(), new() };
     private readonly List<(GpuMesh mesh, Matrix4x4 matrix)> throughWalls = new();
+    private readonly List<(GpuMesh mesh, int subMesh, uint texture, Matrix4x4 matrix, Engine.Color color, Vector4 flags)> throughWallsLook = new();
     private static readonly Engine.Color SilhouetteColor = new(0.45f, 0.7f, 1f, 0.6f);
     private readonly List<Mesh> staleMeshes = new();
     private readonly List<BatchKey> deadBatches = new();
@@ -159,6 +161,7 @@ internal sealed class WorldRenderer : IDisposable
 
         // Where the see-through shapes (the hero) stand: one point for all of them tells whether they are hidden.
         throughWalls.Clear();
+        throughWallsLook.Clear();
         var seen = Vector3.Zero;
         int seeThrough = 0;
         foreach (ref readonly var item in list.items)
@@ -196,6 +199,7 @@ internal sealed class WorldRenderer : IDisposable
                 uint tex = textures.Get(r.ResolveTexture(s), frame);
                 var pass = color.a < 0.998f ? Pass.Transparent : Pass.Opaque;
                 GetBatch(gpu, s, tex, pass).Add(item.localToWorld, color, flags);
+                if (r.showThroughWalls && pass == Pass.Opaque) throughWallsLook.Add((gpu, s, tex, item.localToWorld, color, flags));
             }
 
             if (shadows && item.castShadow && item.shape != ShapeKind.Plane)
@@ -214,10 +218,15 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
 
-        // Hidden: the see-through shapes again, flat and translucent, drawn last without a depth test.
+        // Hidden: the see-through shapes again, flat and translucent, drawn last without a depth test; then their
+        // own look once more with it, so only the covered parts stay ghostly and the visible ones look as ever.
         if (hidden)
+        {
             foreach (var (gpu, matrix) in throughWalls)
                 GetBatch(gpu, 0, white, Pass.Silhouette).Add(matrix, SilhouetteColor, new Vector4(0f, 1f, 0f, 0f));
+            foreach (var (gpu, subMesh, tex, matrix, color, flags) in throughWallsLook)
+                GetBatch(gpu, subMesh, tex, Pass.OverSilhouette).Add(matrix, color, flags);
+        }
 
         var particles = list.particles;
         if (particles.Length > 0)
@@ -315,6 +324,8 @@ internal sealed class WorldRenderer : IDisposable
         {
             if (p == (int)Pass.Shadow) Rlgl.DisableDepthMask();
             if (p == (int)Pass.Silhouette) Rlgl.DisableDepthTest();
+            // Equal depth passes (the default test is less-or-equal), so the redrawn shapes cover their own ghost.
+            if (p == (int)Pass.OverSilhouette) Rlgl.EnableDepthTest();
             foreach (var batch in passes[p]) DrawBatch(batch);
         }
 

@@ -12,15 +12,17 @@ internal sealed class AgentSeparation
     private const int MaxGridCells = 1 << 18;
 
     private NavMeshAgent[] active = new NavMeshAgent[64];
-    private Vector2[] pos = new Vector2[64];
+    // What the pair pass asks of an agent, side by side: a pair reads its partner's row in one go.
+    private struct Row
+    {
+        public Vector2 pos, heading, goal;
+        public float rad, weight, toGoal;
+        public bool lastLeg, idle;
+    }
+
+    private Row[] rows = new Row[64];
     private Vector2[] push = new Vector2[64];
-    private float[] rad = new float[64];
-    private float[] weight = new float[64];
-    private Vector2[] heading = new Vector2[64];
-    private Vector2[] goal = new Vector2[64];
-    private bool[] lastLeg = new bool[64];
-    private bool[] idle = new bool[64];
-    private float[] toGoal = new float[64];
+    private int[] tri = new int[64];
     private int[] cx = new int[64], cz = new int[64];
     private int[] key = new int[64];
     private int[] order = new int[64];
@@ -36,16 +38,26 @@ internal sealed class AgentSeparation
         int n = 0;
         Ensure(agents.Count);
         float maxR = 0f;
+        // Nothing moves during the pair pass, so what it asks of each agent is read here, in one visit per agent:
+        // with thousands of agents each further walk over their objects costs a trip to memory per agent.
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
             if (a.tri < 0 || a.radius <= 0f) continue;
             active[n] = a;
-            pos[n] = a.pos;
-            rad[n] = a.radius;
+            var p = rows[n].pos = a.pos;
+            rows[n].rad = a.radius;
+            tri[n] = a.tri;
             push[n] = Vector2.Zero;
             crowded[n] = false;
             maxR = MathF.Max(maxR, a.radius);
+            rows[n].weight = a.avoidancePriority + 1f;
+            rows[n].heading = a.walkDirection;
+            var g = rows[n].goal = a.goalPoint;
+            bool last = rows[n].lastLeg = a.onLastLeg;
+            rows[n].idle = a.idle;
+            // Each pair an agent on its last leg touches asks how far its goal is: once per agent is enough.
+            rows[n].toGoal = last ? Vector2.Distance(p, g) : 0f;
             n++;
         }
         if (n < 2)
@@ -53,25 +65,13 @@ internal sealed class AgentSeparation
             Array.Clear(active, 0, n);
             return;
         }
-        // Nothing moves during the pair pass, so what it asks of each agent is read once here.
-        for (int i = 0; i < n; i++)
-        {
-            var a = active[i];
-            weight[i] = a.avoidancePriority + 1f;
-            heading[i] = a.walkDirection;
-            goal[i] = a.goalPoint;
-            lastLeg[i] = a.onLastLeg;
-            idle[i] = a.idle;
-            // Each pair an agent on its last leg touches asks how far its goal is: once per agent is enough.
-            toGoal[i] = lastLeg[i] ? Vector2.Distance(pos[i], goal[i]) : 0f;
-        }
 
         float cell = MathF.Max(2f * maxR, 0.1f);
         float inv = 1f / cell;
         int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
         for (int i = 0; i < n; i++)
         {
-            int x = (int)MathF.Floor(pos[i].X * inv), z = (int)MathF.Floor(pos[i].Y * inv);
+            int x = (int)MathF.Floor(rows[i].pos.X * inv), z = (int)MathF.Floor(rows[i].pos.Y * inv);
             cx[i] = x;
             cz[i] = z;
             if (x < minX) minX = x;
@@ -86,14 +86,16 @@ internal sealed class AgentSeparation
 
         for (int i = 0; i < n; i++)
         {
-            var a = active[i];
-            if (crowded[i]) a.ArriveCrowded();
+            // Positions and triangles come from the copies; an agent is visited only when something changes for it.
+            if (crowded[i]) active[i].ArriveCrowded();
             var p = push[i] * share;
             float len = p.Length();
             // A crowd standing shoulder to shoulder nudges by hair widths; those are not worth a walk on the mesh.
             if (len < 1e-3f) continue;
-            if (len > rad[i]) p *= rad[i] / len;
-            a.pos = graph.MoveAlongSurface(a.pos, a.tri, a.pos + p, out int t, out _);
+            if (len > rows[i].rad) p *= rows[i].rad / len;
+            var from = rows[i].pos;
+            var a = active[i];
+            a.pos = graph.MoveAlongSurface(from, tri[i], from + p, out int t, out _);
             a.tri = t;
         }
         // Do not keep agents alive from here once they are gone.
@@ -119,27 +121,34 @@ internal sealed class AgentSeparation
         {
             int slot = cursor[key[i]]++;
             order[slot] = i;
-            sortedPos[slot] = pos[i];
-            sortedRad[slot] = rad[i];
+            sortedPos[slot] = rows[i].pos;
+            sortedRad[slot] = rows[i].rad;
         }
 
+        // Each cell's agents are in index order and the outer loop counts up, so the agents a pair already took
+        // (index not above i) are a prefix of every cell, and a cursor per cell steps past them for good. The pairs
+        // come in the order a scan of the whole three-cell run would give them.
+        Array.Copy(bucketStart, cursor, cells);
         for (int i = 0; i < n; i++)
         {
-            var pi = pos[i];
-            float ri = rad[i];
+            var pi = rows[i].pos;
+            float ri = rows[i].rad;
             for (int dz = -1; dz <= 1; dz++)
             {
                 int row = key[i] + dz * width;
-                int end = bucketStart[row + 2];
-                for (int k = bucketStart[row - 1]; k < end; k++)
+                for (int c = row - 1; c <= row + 1; c++)
                 {
-                    int j = order[k];
-                    if (j <= i) continue;
-                    float rr = ri + sortedRad[k];
-                    var d = pi - sortedPos[k];
-                    float d2 = d.LengthSquared();
-                    if (d2 >= rr * rr) continue;
-                    Overlap(i, j, d, d2, rr);
+                    int k = cursor[c], end = bucketStart[c + 1];
+                    while (k < end && order[k] <= i) k++;
+                    cursor[c] = k;
+                    for (; k < end; k++)
+                    {
+                        float rr = ri + sortedRad[k];
+                        var d = pi - sortedPos[k];
+                        float d2 = d.LengthSquared();
+                        if (d2 >= rr * rr) continue;
+                        Overlap(i, order[k], d, d2, rr);
+                    }
                 }
             }
         }
@@ -177,14 +186,14 @@ internal sealed class AgentSeparation
 
     private void Pair(int i, int j)
     {
-        var d = pos[i] - pos[j];
-        float rr = rad[i] + rad[j];
+        var d = rows[i].pos - rows[j].pos;
+        float rr = rows[i].rad + rows[j].rad;
         float d2 = d.LengthSquared();
         if (d2 >= rr * rr) return;
         Overlap(i, j, d, d2, rr);
     }
 
-    // d = pos[i] - pos[j], d2 its squared length, both already known to the caller.
+    // d = the position of i less that of j, d2 its squared length, both already known to the caller.
     private void Overlap(int i, int j, Vector2 d, float d2, float rr)
     {
         float dist = MathF.Sqrt(d2);
@@ -196,12 +205,12 @@ internal sealed class AgentSeparation
             float angle = (i * 0.618034f + j * 0.414214f) * MathF.Tau;
             dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         }
-        float wi = weight[i], wj = weight[j];
+        float wi = rows[i].weight, wj = rows[j].weight;
         float overlap = rr - dist;
         float si = wi / (wi + wj), sj = wj / (wi + wj);
         // Either way round the pair is dist apart, the length Sidestep would measure again.
-        push[i] += dir * (overlap * si) + Sidestep(heading[i], pos[j] - pos[i], dist, overlap * si);
-        push[j] -= dir * (overlap * sj) - Sidestep(heading[j], d, dist, overlap * sj);
+        push[i] += dir * (overlap * si) + Sidestep(rows[i].heading, rows[j].pos - rows[i].pos, dist, overlap * si);
+        push[j] -= dir * (overlap * sj) - Sidestep(rows[j].heading, d, dist, overlap * sj);
         if (Crowds(i, j, rr)) crowded[i] = true;
         if (Crowds(j, i, rr)) crowded[j] = true;
     }
@@ -221,11 +230,11 @@ internal sealed class AgentSeparation
     // Whether a, touching b, should stop short: b stands on its goal, or both are walking to the same spot.
     private bool Crowds(int a, int b, float rr)
     {
-        if (!lastLeg[a]) return false;
-        float left = toGoal[a];
-        if (idle[b]) return left <= rr && Vector2.Distance(pos[b], goal[a]) <= rr;
+        if (!rows[a].lastLeg) return false;
+        float left = rows[a].toGoal;
+        if (rows[b].idle) return left <= rr && Vector2.Distance(rows[b].pos, rows[a].goal) <= rr;
         // Both walking to one spot: whoever is within its own radius of it gives up the last bit.
-        return left <= rad[a] && Vector2.Distance(goal[b], goal[a]) <= rr;
+        return left <= rows[a].rad && Vector2.Distance(rows[b].goal, rows[a].goal) <= rr;
     }
 
     private static int Hash(int x, int z, int mask) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & mask;
@@ -236,15 +245,9 @@ internal sealed class AgentSeparation
         int size = active.Length;
         while (size < count) size *= 2;
         active = new NavMeshAgent[size];
-        pos = new Vector2[size];
+        rows = new Row[size];
         push = new Vector2[size];
-        rad = new float[size];
-        weight = new float[size];
-        heading = new Vector2[size];
-        goal = new Vector2[size];
-        lastLeg = new bool[size];
-        idle = new bool[size];
-        toGoal = new float[size];
+        tri = new int[size];
         cx = new int[size];
         cz = new int[size];
         key = new int[size];

@@ -313,6 +313,46 @@ public sealed class HeroController : Behaviour, IResourcePayer
         pawn.OnDamage -= OnDamage;
     }
 
+    private static readonly float[] CornerReach = { 0.3f, 0.6f, 0.9f, 1.2f };
+    private const float CornerLookAhead = 0.6f;
+
+    /// <summary>
+    /// The steered step from <paramref name="from"/>, bent where it would run into a border of the walkable ground:
+    /// along the border when the push is slanted (along the other one where two borders meet in a corner); when it is
+    /// square on near a corner, sideways toward the corner's nearer end, so holding a direction never pins the hero on
+    /// a corner. Square on into a flat wall, or into the inside of a corner, he stops.
+    /// </summary>
+    private Vector3 SlideStep(Vector3 from, Vector3 step)
+    {
+        var nav = gameObject.World.navigation;
+        float len = step.Length();
+        if (len < 1e-5f || !nav.Raycast(from, from + step, out var hit)) return step;
+        var n = hit.normal;
+        var along = step - n * Vector3.Dot(step, n);
+        float alongLen = along.Length();
+        if (alongLen > 0.25f * len)
+        {
+            if (!nav.Raycast(from, from + along, out var next)) return along;
+            // In a corner the slide along the first border runs into the second: slide along that one instead.
+            var m = next.normal;
+            var other = step - m * Vector3.Dot(step, m);
+            if (Vector3.Dot(m, n) < 0.999f && other.Length() > 0.25f * len && !nav.Raycast(from, from + other, out _)) return other;
+        }
+
+        var tangent = Vector3.Normalize(Vector3.Cross(n, Rotation.Up));
+        var ahead = step / len;
+        float first = alongLen > 1e-5f && Vector3.Dot(along, tangent) < 0f ? -1f : 1f;
+        foreach (float reach in CornerReach)
+            for (int k = 0; k < 2; k++)
+            {
+                float sideSign = k == 0 ? first : -first;
+                var side = from + tangent * (sideSign * reach);
+                if (!nav.Raycast(from, side, out _) && !nav.Raycast(side, side + ahead * CornerLookAhead, out _))
+                    return tangent * (sideSign * len);
+            }
+        return new Vector3(hit.position.X - from.X, 0f, hit.position.Z - from.Z);
+    }
+
     private void Locomotion(float dt, Pawn p)
     {
         var js = joystickAvailable ? joystick : null;
@@ -352,7 +392,11 @@ public sealed class HeroController : Behaviour, IResourcePayer
         {
             float yaw = currentAngle * Mathf.Deg2Rad;
             velocity = currentSpeed * new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
-            if (currentSpeed > 0f) transform.position += velocity * dt;
+            if (currentSpeed > 0f)
+            {
+                var from = transform.position;
+                transform.position = from + (deflected ? SlideStep(from, velocity * dt) : velocity * dt);
+            }
         }
 
         var m = CurrentMount;

@@ -5,7 +5,8 @@ namespace Goldmarch.Game.Resources;
 
 /// <summary>
 /// A neat pile of one currency lying on the map, taken whole by the first collector that touches it. It also holds,
-/// at each level load, the items that were left lying in the world.
+/// at each level load, the items that were left lying in the world. An optional <see cref="heap"/> under the items
+/// swells with their number and goes with the last of them, so the pile reads as a pile from afar.
 /// </summary>
 public sealed class ResourceStack : Behaviour, ICollectible
 {
@@ -25,6 +26,10 @@ public sealed class ResourceStack : Behaviour, ICollectible
     /// <summary>The pick-up trigger; on while the stack waits to be taken.</summary>
     public Collider? collider;
     private Coroutine? collecting;
+    /// <summary>A mound under the items, at full size from <see cref="heapFullCount"/> items on; hidden when empty.</summary>
+    public Transform? heap;
+    public int heapFullCount = 30;
+    public const float HeapSmallest = 0.4f;
 
     protected override void Awake()
     {
@@ -48,6 +53,7 @@ public sealed class ResourceStack : Behaviour, ICollectible
             }
         }
         if (collider != null) collider.enabled = true;
+        UpdateHeap();
     }
 
     public int Count() => items.Count;
@@ -61,6 +67,7 @@ public sealed class ResourceStack : Behaviour, ICollectible
             item.transform.SetParent(null, true);
             item.Release();
         }
+        UpdateHeap();
     }
 
     /// <summary>Local position of a slot on the stack.</summary>
@@ -85,8 +92,17 @@ public sealed class ResourceStack : Behaviour, ICollectible
             var item = items.Dequeue();
             item.transform.SetParent(null, true);
             item.Collect(inventory);
+            UpdateHeap();
             yield return CollectInterval;
         }
+    }
+
+    private void UpdateHeap()
+    {
+        if (heap == null) return;
+        int n = items.Count;
+        heap.gameObject.SetActive(n > 0);
+        if (n > 0) heap.localScale = new Vector3(HeapSmallest + (1f - HeapSmallest) * MathF.Min(1f, n / (float)Math.Max(1, heapFullCount)));
     }
 
     // Also used before Awake: the director fills stacks at level load, hidden or not.

@@ -2,12 +2,13 @@ using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.External;
 using Goldmarch.Game.Flow;
+using Goldmarch.Game.Hero;
 
 namespace Goldmarch.Game.UI;
 
 /// <summary>
 /// The settings popup: music, sound and vibration switches (applied at once, stored with the next save), the
-/// version line and the privacy and support links. The game is paused while it is open.
+/// battle view switch (the camera widening over a charge), the version line and the privacy and support links. The game is paused while it is open.
 /// </summary>
 public class PopupSettings : PopupUI
 {
@@ -19,6 +20,8 @@ public class PopupSettings : PopupUI
     public GameObject? buttonSoundDisabled;
     public GameObject? buttonVibrateEnabled;
     public GameObject? buttonVibrateDisabled;
+    public GameObject? buttonBattleCameraEnabled;
+    public GameObject? buttonBattleCameraDisabled;
     public Text? textVersion;
     public readonly ActionList OnObjectActive = new();
     public readonly ActionList OnObjectDeactive = new();
@@ -62,6 +65,19 @@ public class PopupSettings : PopupUI
         Refresh();
     }
 
+    /// <summary>Whether the camera frames a charge; stored under its own key, absent meaning on.</summary>
+    public static bool battleCameraEnabled => PlayerPrefs.GetInt(CameraController.BattleCameraKey, 1) == 1;
+
+    public void ToggleBattleCamera()
+    {
+        bool on = !battleCameraEnabled;
+        PlayerPrefs.SetInt(CameraController.BattleCameraKey, on ? 1 : 0);
+        // The rig read the switch when it started; the open game follows the flip at once.
+        var rig = gameObject.World.FindFirstActive<CameraController>();
+        if (rig != null) rig.followBattle = on;
+        Refresh();
+    }
+
     public void ShowSuport() => Application.OpenURL(privacyPolicyUrl);
 
     public void ShowPolicy()
@@ -81,6 +97,7 @@ public class PopupSettings : PopupUI
         Faces(buttonMusicEnabled, buttonMusicDisabled, OptionSetting.musicEnabled);
         Faces(buttonSoundEnabled, buttonSoundDisabled, OptionSetting.soundEnabled);
         Faces(buttonVibrateEnabled, buttonVibrateDisabled, OptionSetting.vibrateEnabled);
+        Faces(buttonBattleCameraEnabled, buttonBattleCameraDisabled, battleCameraEnabled);
     }
 
     private static void Faces(GameObject? on, GameObject? off, bool enabled)

@@ -284,6 +284,29 @@ public class NavMeshAgentTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_crowd_spread_too_wide_for_a_flat_grid_is_pushed_apart_exactly_as_a_compact_one()
+    {
+        // One far agent stretches the crowd's box past what a flat grid of body-wide cells holds, so the pairs are
+        // found through the hashed cells instead: the same pairs in the same order, to the last bit.
+        Vector3[] Run(bool farAgent)
+        {
+            using var w = new WorldFixture();
+            w.world.navigation.AddNavMeshData(TestMaps.Field(700));
+            var crowd = new[] { Agent(new Vector3(10, 0, 10)), Agent(new Vector3(10.3f, 0, 10.2f)), Agent(new Vector3(9.8f, 0, 10.4f)) };
+            crowd[0].SetDestination(new Vector3(14, 0, 11));
+            crowd[1].avoidancePriority = 10;
+            if (farAgent) Agent(new Vector3(690, 0, 690));
+            w.Step(30);
+            return crowd.Select(a => a.transform.position).ToArray();
+        }
+        var compact = Run(false);
+        Assert.Equal(compact, Run(true));
+        for (int i = 0; i < compact.Length; i++)
+            for (int j = i + 1; j < compact.Length; j++)
+                Assert.True(Vector3.Distance(compact[i], compact[j]) > 0.6f, $"agents {i} and {j} still {Vector3.Distance(compact[i], compact[j])} apart");
+    }
+
     [Theory]
     // Head-on round the same corner of a building.
     [InlineData(9f, 14f, 14f, 9f, 14f, 9f, 9f, 14f)]

@@ -34,13 +34,13 @@ public sealed class AutoplayClearTimesTests
             {
                 // Led by the guide arrow: well inside the minute for the first barrack and three for the first charge.
                 "tutorial first barrack at 11.6 s",
-                "tutorial first charge at 48.2 s",
-                "cleared chapter 1 level 1 at 62.0 s",
-                "cleared chapter 1 level 2 at 143.6 s",
-                "cleared chapter 1 level 3 at 254.2 s",
-                "cleared chapter 1 level 4 at 391.3 s",
+                "tutorial first charge at 45.8 s",
+                "cleared chapter 1 level 1 at 61.0 s",
+                "cleared chapter 1 level 2 at 150.0 s",
+                "cleared chapter 1 level 3 at 260.5 s",
+                "cleared chapter 1 level 4 at 397.5 s",
                 // The boss fight stalls for over 40 s and the hero goes up to the boss himself, from 5 m off.
-                "cleared chapter 1 level 5 at 616.5 s",
+                "cleared chapter 1 level 5 at 664.3 s",
             }, cleared);
         }
         finally

@@ -119,3 +119,69 @@ public class HeroSteeringTests
         w.AssertNoErrors();
     }
 }
+
+public class HeroSlidingTests
+{
+    [Theory]
+    // Start below the building's front face (z 7 - radius), pushed up: square on near either corner, slanted anywhere.
+    [InlineData(3.2f, 0f, 1f)]
+    [InlineData(-3.2f, 0f, 1f)]
+    [InlineData(2.8f, 0f, 1f)]
+    [InlineData(0f, 0.3f, 1f)]
+    [InlineData(0f, -0.3f, 1f)]
+    public void Pushed_into_a_building_the_hero_slides_round_it_and_never_snags(float x, float h, float v)
+    {
+        using var w = new HeroWorld(new Vector3(x, 0f, 2f));
+        w.Stick(h, v);
+        w.Seconds(4f);
+        var end = w.hero.transform.position;
+        // The building's back face is at z 13: past it means he got round.
+        Assert.True(end.Z > HeroWorld.Building.Y + HeroWorld.BuildingSize.Y / 2f, $"stuck at {end}");
+        w.AssertNoErrors();
+    }
+
+    [Theory]
+    // Along the straight east wall and on round the blunt corner at (30, 0) where the next wall turns inwards.
+    [InlineData(0.6f, 1f)]
+    [InlineData(1f, 1f)]
+    public void Pushed_along_a_wall_into_a_blunt_corner_the_hero_follows_the_next_wall(float h, float v)
+    {
+        Vector2[] field = [new(-30f, -30f), new(30f, -30f), new(30f, 0f), new(24f, 30f), new(-30f, 30f)];
+        using var w = new HeroWorld(new Vector3(27f, 0f, -8f), walkable: field);
+        w.Stick(h, v);
+        w.Seconds(4f);
+        var end = w.hero.transform.position;
+        Assert.True(end.Z > 8f, $"stuck at {end}, by the corner at z 0");
+        w.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Held_into_a_corner_and_then_pushed_out_along_one_wall_the_hero_slides_out_along_it()
+    {
+        // The east wall meets one turning inwards at (30, 0): pushed up and right, square on to that one, he is pinned in the corner.
+        Vector2[] field = [new(-30f, -30f), new(30f, -30f), new(30f, 0f), new(22f, 16f), new(-30f, 16f)];
+        using var w = new HeroWorld(new Vector3(27f, 0f, -5f), walkable: field);
+        w.Stick(1f, 0.5f);
+        w.Seconds(3f);
+        var pinned = w.hero.transform.position;
+        Assert.InRange(pinned.Z, -1.5f, 0.5f);
+
+        // Now right and down: into both walls, yet along the east one; he must slide down it.
+        w.Stick(0.87f, -0.5f);
+        w.Seconds(2f);
+        var end = w.hero.transform.position;
+        Assert.True(end.Z < pinned.Z - 3f, $"stuck at {end}, pinned at {pinned}");
+        w.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Square_on_into_the_middle_of_a_wall_the_hero_stops_at_it()
+    {
+        using var w = new HeroWorld(new Vector3(0f, 0f, 2f));
+        w.Stick(0f, 1f);
+        w.Seconds(3f);
+        var end = w.hero.transform.position;
+        Assert.InRange(end.X, -0.05f, 0.05f);
+        Assert.InRange(end.Z, 6f, 7f);
+    }
+}

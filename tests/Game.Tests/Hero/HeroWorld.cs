@@ -30,7 +30,7 @@ public sealed class HeroWorld : IDisposable
     public readonly HeroController hero;
     public readonly RecordingAnalyticsService analyticsService = new();
 
-    public HeroWorld(Vector3? heroStart = null, bool withJoystick = true)
+    public HeroWorld(Vector3? heroStart = null, bool withJoystick = true, IReadOnlyList<Vector2>? walkable = null)
     {
         game = new WorldFixture(_ =>
         {
@@ -48,7 +48,7 @@ public sealed class HeroWorld : IDisposable
         game.Step(2);
 
         var source = new NavMeshBuildSource();
-        source.AddWalkableArea([new(-HalfSize, -HalfSize), new(HalfSize, -HalfSize), new(HalfSize, HalfSize), new(-HalfSize, HalfSize)]);
+        source.AddWalkableArea(walkable ?? [new(-HalfSize, -HalfSize), new(HalfSize, -HalfSize), new(HalfSize, HalfSize), new(-HalfSize, HalfSize)]);
         source.AddBox(Building, BuildingSize);
         world.navigation.AddNavMeshData(NavMeshData.Build(source, new NavMeshBuildSettings { agentRadius = 0.5f }));
 

@@ -1,3 +1,4 @@
+using Goldmarch.Content.Buildings;
 using Goldmarch.Content.Resources;
 using Goldmarch.Engine;
 using Goldmarch.Game.Common;
@@ -104,5 +105,38 @@ public class MainHouseTests : IDisposable
         Land();
         Assert.Equal(2, raised);
         Assert.Empty(w.log.Errors);
+    }
+
+    private float DrawnTop() => house.GetComponentsInChildren<Renderer>().Max(r => r.bounds.max.Y);
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(3, 1)]
+    [InlineData(9, 2)]
+    [InlineData(10, 3)]
+    public void The_house_shows_the_parts_the_hero_level_has_earned(int heroLevel, int shown)
+    {
+        MainHouseModel.Build(house, house.transform, 10f, 8f);
+        house.SetHeroLevel(table.GetUpgradeLevel(heroLevel));
+        Assert.Equal(shown, house.stages.Count(s => s!.activeSelf));
+        Assert.All(house.stages.Where(s => s!.activeSelf), s => Assert.Equal(Vector3.One, s!.transform.localScale));
+    }
+
+    [Fact]
+    public void A_part_earned_in_play_rises_into_view_and_the_house_stands_taller()
+    {
+        MainHouseModel.Build(house, house.transform, 10f, 8f);
+        house.SetHeroLevel(table.GetUpgradeLevel(5));
+        float before = DrawnTop();
+        var tower = house.stages[1]!;
+        Assert.False(tower.activeSelf);
+
+        house.SetHeroLevel(table.GetUpgradeLevel(6));
+        Assert.True(tower.activeSelf);
+        Assert.True(tower.transform.localScale.X < 0.5f);
+        w.Step((int)(MainHouse.StagePopSeconds * 60f) + 2);
+        Assert.Equal(1f, tower.transform.localScale.X, 3);
+        Assert.True(DrawnTop() > before, $"the house tops out at {DrawnTop()}, as before");
+        w.AssertNoErrors();
     }
 }

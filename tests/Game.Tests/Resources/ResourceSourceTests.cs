@@ -1,3 +1,4 @@
+using Goldmarch.Content.Resources;
 using Goldmarch.Engine;
 using Goldmarch.Game.Resources;
 
@@ -137,6 +138,35 @@ public sealed class ResourceSourceTests : IDisposable
         Assert.Equal(0, ResourceItem.remainingGold);
         w.Step(36);
         Assert.Equal(12, hero.inventory.goldCount);
+    }
+
+    [Fact]
+    public void A_dressed_stack_sits_on_a_mound_that_swells_with_its_count_and_goes_with_its_last_item()
+    {
+        var stack = CreateStack(ResourceType.Gold, Vector3.Zero);
+        ResourceTemplates.DressStack(stack);
+        var heap = stack.heap!;
+        Assert.False(heap.gameObject.activeSelf);
+
+        stack.Initiate(3);
+        Assert.True(heap.gameObject.activeSelf);
+        float small = heap.localScale.X;
+        stack.Initiate(stack.heapFullCount);
+        Assert.Equal(1f, heap.localScale.X, 4);
+        Assert.True(small < 0.6f, $"three coins already make a mound of {small}");
+        // The items rest on the mound, none buried inside it.
+        float top = heap.GetComponentsInChildren<Renderer>().First(r => r.gameObject.name == "Mound").bounds.max.Y;
+        Assert.All(stack.items, i => Assert.True(i.transform.position.Y >= top - 0.25f, $"an item at {i.transform.position.Y} sinks into a mound topping {top}"));
+
+        w.CreateHero(new Vector3(1, 0, 0));
+        w.Step(60 * 4);
+        Assert.Equal(0, stack.Count());
+        Assert.False(heap.gameObject.activeSelf);
+
+        stack.Initiate(2);
+        Assert.True(heap.gameObject.activeSelf);
+        stack.Clear();
+        Assert.False(heap.gameObject.activeSelf);
     }
 
     [Fact]

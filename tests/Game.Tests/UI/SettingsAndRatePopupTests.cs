@@ -1,10 +1,12 @@
 using System.Collections;
 using Goldmarch.Content.External;
+using Goldmarch.Content.Hero;
 using Goldmarch.Content.UI;
 using Goldmarch.Engine;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.External;
 using Goldmarch.Game.Flow;
+using Goldmarch.Game.Hero;
 using Goldmarch.Game.UI;
 
 namespace Goldmarch.Game.Tests.UI;
@@ -93,6 +95,30 @@ public sealed class SettingsAndRatePopupTests : IDisposable
         Assert.False(PlayerPrefs.HasKey(OptionSetting.MusicKey));
         OptionSetting.Save();
         Assert.Equal(0, PlayerPrefs.GetInt(OptionSetting.MusicKey, 1));
+    }
+
+    [Fact]
+    public void The_battle_view_switch_flips_the_live_camera_and_a_new_rig_reads_it_from_the_store()
+    {
+        var (_, settings, _) = Build();
+        var rig = EngineObject.Instantiate(HeroPrefabs.CameraRig).GetComponent<CameraController>()!;
+        w.Step();
+        settings.Show();
+        Assert.True(rig.followBattle);
+        Assert.Equal((true, false), (settings.buttonBattleCameraEnabled!.activeSelf, settings.buttonBattleCameraDisabled!.activeSelf));
+
+        settings.buttonBattleCameraEnabled.GetComponent<Button>()!.onClick.Invoke();
+
+        Assert.False(rig.followBattle);
+        Assert.Equal((false, true), (settings.buttonBattleCameraEnabled.activeSelf, settings.buttonBattleCameraDisabled.activeSelf));
+        Assert.Equal(0, PlayerPrefs.GetInt(CameraController.BattleCameraKey, 1));
+        var next = EngineObject.Instantiate(HeroPrefabs.CameraRig).GetComponent<CameraController>()!;
+        w.Step();
+        Assert.False(next.followBattle);
+
+        settings.buttonBattleCameraDisabled.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(rig.followBattle);
+        Assert.Equal(1, PlayerPrefs.GetInt(CameraController.BattleCameraKey, 0));
     }
 
     [Theory]

@@ -246,12 +246,14 @@ public class WholeRegistrySearchTests : IDisposable
     /// The registry answers whole-registry searches from its own copy of positions, looking outward through its
     /// cells while no pawn of the team carries a penalty; on random layouts (some beyond the grid's edge) with
     /// moves, team changes, penalties that come and go, deaths and exact ties it must return the same pawn and
-    /// distance as reading every pawn's transform.
+    /// distance as reading every pawn's transform. A handful of pawns leaves a team with one or two far apart or
+    /// none at all, as at the end of a battle.
     /// </summary>
     [Theory]
-    [InlineData(4)]
-    [InlineData(0)]
-    public void Fast_search_returns_the_same_pawn_and_distance_as_the_literal_scan(int penaltyOneIn)
+    [InlineData(4, 80)]
+    [InlineData(0, 80)]
+    [InlineData(0, 5)]
+    public void Fast_search_returns_the_same_pawn_and_distance_as_the_literal_scan(int penaltyOneIn, int count)
     {
         var system = Goldmarch.Game.Common.SingletonComponent<PawnSystem>.Instance;
         Gen.Int[0, 1 << 30].Sample(seed =>
@@ -262,7 +264,7 @@ public class WholeRegistrySearchTests : IDisposable
             Vector3 Somewhere() => rng.Range(0, 8) == 0
                 ? new Vector3(rng.Range(-60, 60), 0, rng.Range(-60, 60))
                 : new Vector3(rng.Range(-10, 10), 0, rng.Range(-10, 10));
-            for (int i = 0; i < 80; i++)
+            for (int i = 0; i < count; i++)
             {
                 var go = new GameObject("p" + i);
                 go.transform.localPosition = Somewhere();

@@ -1,4 +1,5 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Audio.Synthesis;
 using Goldmarch.Game.Skills;
 using Goldmarch.Game.Battle;
 using Goldmarch.Game.Buildings;
@@ -39,6 +40,8 @@ public sealed class MapController : Behaviour
     public Portal? portal;
     public Light? directionalLight;
     public AudioSource? music;
+    /// <summary>The loop <see cref="music"/> plays, made when the map comes to life rather than for every template.</summary>
+    public string musicName = "";
     /// <summary>Material of the darkened ground around enemy camps.</summary>
     public Material? deadLandMaterial;
     public Color greenAmbientColor = Color.white;
@@ -63,6 +66,11 @@ public sealed class MapController : Behaviour
     protected override void Awake()
     {
         if (navigationData is not null) gameObject.World.navigation.AddNavMeshData(navigationData);
+        if (music != null && music.clip is null && musicName.Length > 0 && SoundBank.TryGet(musicName, out var clip))
+        {
+            music.clip = clip;
+            music.Play();
+        }
     }
 
     protected override void Start()

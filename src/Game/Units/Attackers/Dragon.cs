@@ -25,8 +25,6 @@ public class Dragon : DPSAttacker
     private bool flameBurning;
     private FlameBurn? burn;
     private FlameBurn[] burns = [];
-    // Filled and cleared by every flame frame, so burning allocates nothing.
-    private List<Pawn> targets = new(64);
 
     private static readonly WaitForSeconds FlameTail = new(0.2f);
     private Action<Pawn>? onOwnDeath;
@@ -199,27 +197,37 @@ public class Dragon : DPSAttacker
         var flame = flameVFX!;
         var system = PawnSystem.Instance;
         var team = pawn.team;
-        // Allies and the dead never burn, so they are left out of the list to begin with.
-        system.GetLivingFoesInRadius(origin, FlameLength, FlameLength, team, targets);
-        var forward = flame.transform.forward;
+        // The world's one area list, grown once to the largest crowd any flame or blow met: a list per dragon
+        // would grow again for every dragon that first meets a crowd.
+        var hits = gameObject.World.Service<AreaHitList>();
+        var targets = hits.Rent();
         float perSecond = damage;
         float dt = Time.deltaTime;
         bool burnt = false;
-        for (int i = 0; i < targets.Count; i++)
+        try
         {
-            var p = targets[i];
-            if (p == null || p.team == team || !p.alive) continue;
-            var v = (p.transform.position - origin).WithY(0f);
-            float length = v.Length();
-            if (length > 0f) v /= length;
-            if (length < MouthRadius || Vector3.Dot(forward, v) > ConeCosine)
+            // Allies and the dead never burn, so they are left out of the list to begin with.
+            system.GetLivingFoesInRadius(origin, FlameLength, FlameLength, team, targets);
+            var forward = flame.transform.forward;
+            for (int i = 0; i < targets.Count; i++)
             {
-                float falloff = length / FlameLength;
-                p.GetDamage(perSecond * dt * (1f - falloff * falloff));
-                burnt = true;
+                var p = targets[i];
+                if (p == null || p.team == team || !p.alive) continue;
+                var v = (p.transform.position - origin).WithY(0f);
+                float length = v.Length();
+                if (length > 0f) v /= length;
+                if (length < MouthRadius || Vector3.Dot(forward, v) > ConeCosine)
+                {
+                    float falloff = length / FlameLength;
+                    p.GetDamage(perSecond * dt * (1f - falloff * falloff));
+                    burnt = true;
+                }
             }
         }
-        targets.Clear();
+        finally
+        {
+            hits.Return(targets);
+        }
         if (burnt) return true;
         if (animator != null)
         {

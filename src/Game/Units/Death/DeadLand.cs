@@ -141,10 +141,14 @@ public class DeadLand : SingletonComponent<DeadLand>
             vertexBuffer[b + 3] = new Vector3(x1, 0f, z1);
             // Each corner takes the mean darkness of the four tiles that meet there (a missing tile counts as
             // bare), so patches blend into each other and fade out at their rim instead of ending in steps.
-            colorBuffer[b] = Corner(cell.x, cell.z, -1, -1);
-            colorBuffer[b + 1] = Corner(cell.x, cell.z, 1, -1);
-            colorBuffer[b + 2] = Corner(cell.x, cell.z, -1, 1);
-            colorBuffer[b + 3] = Corner(cell.x, cell.z, 1, 1);
+            // The tile and its eight neighbours are looked up once each; the four corners share them.
+            int cx = cell.x, cz = cell.z;
+            float self = FrameAlpha(cell.uv);
+            float w = Darkness(cx - 1, cz), e = Darkness(cx + 1, cz), s = Darkness(cx, cz - 1), nn = Darkness(cx, cz + 1);
+            colorBuffer[b] = Corner(self, w, s, Darkness(cx - 1, cz - 1));
+            colorBuffer[b + 1] = Corner(self, e, s, Darkness(cx + 1, cz - 1));
+            colorBuffer[b + 2] = Corner(self, w, nn, Darkness(cx - 1, cz + 1));
+            colorBuffer[b + 3] = Corner(self, e, nn, Darkness(cx + 1, cz + 1));
             float u = 0.25f * cell.uv;
             uvBuffer[b] = new Vector2(u, 0f);
             uvBuffer[b + 1] = new Vector2(u + 0.25f, 0f);
@@ -175,9 +179,10 @@ public class DeadLand : SingletonComponent<DeadLand>
     private float Darkness(int x, int z) => cells.TryGetValue(Key(x, z), out var c) ? FrameAlpha(c.uv) : 0f;
 
     // The strip is drawn at the darkest frame's opacity; the vertex alpha scales it to the corner's mean.
-    private Color Corner(int x, int z, int dx, int dz)
+    // Summed in the order tile, along x, along z, diagonal.
+    private static Color Corner(float self, float alongX, float alongZ, float diagonal)
     {
-        float mean = (Darkness(x, z) + Darkness(x + dx, z) + Darkness(x, z + dz) + Darkness(x + dx, z + dz)) / 4f;
+        float mean = (self + alongX + alongZ + diagonal) / 4f;
         return new Color(1f, 1f, 1f, mean / FrameAlpha(FrameCount - 1));
     }
 

@@ -30,6 +30,8 @@ public class EnemyGroupSpawner : Behaviour
     public float overrideHealth;
     public float overrideAttackInterval;
     public float overrideDamage;
+    /// <summary>Enemies shorter than this are drawn bigger at spawn (a boss among soldiers); their footprint stays.</summary>
+    public float minModelHeight;
     private readonly Dictionary<int, List<DeadCell>> poolOfDeadCellList = new();
 
     private Action<Pawn>? onPawnDie;
@@ -79,6 +81,12 @@ public class EnemyGroupSpawner : Behaviour
         pawn.OnDie += onPawnDie;
         pawns.Add(pawn);
         GroupSpawning.Configure(pawn, position, rotation, mode, overrideStats, overrideHealth, overrideAttackInterval, overrideDamage);
+        var model = pawn.animator;
+        if (pawn.height > 0f && minModelHeight > pawn.height && model != null)
+        {
+            model.transform.localScale *= minModelHeight / pawn.height;
+            pawn.height = minModelHeight;
+        }
         if (attachHealthBar) GroupSpawning.AttachHealthBar(pawn, healthBarSize);
         // Counted per spawn rather than from the list, so a second block does not revive the dead of the first.
         alivePawnCount++;

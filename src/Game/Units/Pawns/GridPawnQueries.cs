@@ -87,6 +87,7 @@ public sealed class GridPawnQueries : IPawnQueries
     public void GetPawnInRadius(PawnSystem system, Vector3 position, float searchRadius, float radius, List<Pawn> results)
     {
         var grid = system.grid;
+        var r = system.registry;
         grid.SearchArea(position.X, position.Z, searchRadius, out int xMin, out int zMin, out int xMax, out int zMax);
         float r2 = radius * radius;
         var cells = grid.cells;
@@ -99,8 +100,8 @@ public sealed class GridPawnQueries : IPawnQueries
                 for (int k = 0; k < cell.pawnCount; k++)
                 {
                     var p = list[k];
-                    var q = p.transform.localPosition;
-                    float dx = q.X - position.X, dz = q.Z - position.Z;
+                    GroundPosition(r, p, out float px, out float pz);
+                    float dx = px - position.X, dz = pz - position.Z;
                     if (dx * dx + dz * dz - p.radius * p.radius < r2) results.Add(p);
                 }
             }
@@ -109,6 +110,7 @@ public sealed class GridPawnQueries : IPawnQueries
     public void GetLivingFoesInRadius(PawnSystem system, Vector3 position, float searchRadius, float radius, PawnTeam team, List<Pawn> results)
     {
         var grid = system.grid;
+        var r = system.registry;
         float r2 = radius * radius;
         grid.SearchArea(position.X, position.Z, searchRadius, out int xMin, out int zMin, out int xMax, out int zMax);
         var cells = grid.cells;
@@ -118,7 +120,33 @@ public sealed class GridPawnQueries : IPawnQueries
             {
                 var cell = cells[x + z * countX];
                 var list = cell.pawns;
-                for (int k = 0; k < cell.pawnCount; k++) PawnSystem.TakeIfFoe(list[k], position, r2, team, results);
+                for (int k = 0; k < cell.pawnCount; k++)
+                {
+                    // The foe test of PawnSystem.TakeIfFoe, with the position from the registry's copy.
+                    var p = list[k];
+                    if (p.team == team || !p.alive) continue;
+                    GroundPosition(r, p, out float px, out float pz);
+                    float dx = px - position.X, dz = pz - position.Z;
+                    if (dx * dx + dz * dz - p.radius * p.radius < r2) results.Add(p);
+                }
             }
+    }
+
+    /// <summary>
+    /// The pawn's local ground position: the registry's copy (kept with every move, read from one flat array instead
+    /// of each pawn's transform), or the transform itself for a pawn not registered.
+    /// </summary>
+    internal static void GroundPosition(PawnRegistry r, Pawn p, out float x, out float z)
+    {
+        int slot = p.index;
+        if ((uint)slot < (uint)r.count && ReferenceEquals(r.pawns[slot], p))
+        {
+            x = r.posX[slot];
+            z = r.posZ[slot];
+            return;
+        }
+        var q = p.transform.localPosition;
+        x = q.X;
+        z = q.Z;
     }
 }

@@ -16,6 +16,10 @@ internal sealed class PawnNearestIndex
     private readonly float originX, originZ, cellSize, invCellSize;
     private readonly int countX, countZ, cellCount;
     private readonly int[] head;
+    // Slots filed per team, and per team and grid row or column, so a search skips whole empty rings and runs:
+    // near the end of a battle a few pawns are left on a wide field, and each search would walk all of it.
+    private readonly int[] filedCount = new int[Teams];
+    private readonly int[] rowCount, columnCount;
     private int[] next, prev, filedAt;
     // The team whose penalty count this slot adds to; -1 for none.
     private int[] penaltyTeam;
@@ -32,6 +36,8 @@ internal sealed class PawnNearestIndex
         cellCount = countX * countZ;
         head = new int[Teams * cellCount];
         Array.Fill(head, -1);
+        rowCount = new int[Teams * countZ];
+        columnCount = new int[Teams * countX];
         next = new int[capacity];
         prev = new int[capacity];
         filedAt = new int[capacity];
@@ -102,12 +108,16 @@ internal sealed class PawnNearestIndex
     /// <summary>Nearest slot of the team on the ground, lowest slot of equals; -1 with <paramref name="best"/> at float.MaxValue when none.</summary>
     public int Nearest(float qx, float qz, PawnTeam team, int exceptSlot, float[] xs, float[] zs, out float best)
     {
-        int baseKey = (int)team * cellCount;
+        int t = (int)team;
+        best = float.MaxValue;
+        if (filedCount[t] == 0) return -1;
+        int baseKey = t * cellCount, rows = t * countZ, columns = t * countX;
         int cx = Math.Clamp((int)((qx - originX) * invCellSize), 0, countX - 1);
         int cz = Math.Clamp((int)((qz - originZ) * invCellSize), 0, countZ - 1);
         int rings = Math.Max(Math.Max(cx, countX - 1 - cx), Math.Max(cz, countZ - 1 - cz));
-        best = float.MaxValue;
         int chosen = -1;
+        // The pick (nearest, then lowest slot) does not depend on the order cells are read in, so a ring's rows
+        // and columns are read one after the other and the empty ones not at all.
         for (int k = 0; k <= rings; k++)
         {
             if (k > 1)
@@ -116,16 +126,16 @@ internal sealed class PawnNearestIndex
                 if (bound * bound * BoundMargin > best) break;
             }
             int x0 = cx - k, x1 = cx + k, z0 = cz - k, z1 = cz + k;
-            for (int x = Math.Max(x0, 0); x <= Math.Min(x1, countX - 1); x++)
-            {
-                if (z0 >= 0) Scan(head[baseKey + x + z0 * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
-                if (k > 0 && z1 < countZ) Scan(head[baseKey + x + z1 * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
-            }
-            for (int z = Math.Max(z0 + 1, 0); z <= Math.Min(z1 - 1, countZ - 1); z++)
-            {
-                if (x0 >= 0) Scan(head[baseKey + x0 + z * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
-                if (k > 0 && x1 < countX) Scan(head[baseKey + x1 + z * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
-            }
+            int xFrom = Math.Max(x0, 0), xTo = Math.Min(x1, countX - 1);
+            if (z0 >= 0 && rowCount[rows + z0] > 0)
+                for (int x = xFrom; x <= xTo; x++) Scan(head[baseKey + x + z0 * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+            if (k > 0 && z1 < countZ && rowCount[rows + z1] > 0)
+                for (int x = xFrom; x <= xTo; x++) Scan(head[baseKey + x + z1 * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+            int zFrom = Math.Max(z0 + 1, 0), zTo = Math.Min(z1 - 1, countZ - 1);
+            if (x0 >= 0 && columnCount[columns + x0] > 0)
+                for (int z = zFrom; z <= zTo; z++) Scan(head[baseKey + x0 + z * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+            if (k > 0 && x1 < countX && columnCount[columns + x1] > 0)
+                for (int z = zFrom; z <= zTo; z++) Scan(head[baseKey + x1 + z * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
         }
         return chosen;
     }
@@ -170,6 +180,7 @@ internal sealed class PawnNearestIndex
         if (h >= 0) prev[h] = slot;
         head[key] = slot;
         filedAt[slot] = key;
+        Count(key, 1);
     }
 
     private void Unlink(int slot)
@@ -180,5 +191,15 @@ internal sealed class PawnNearestIndex
         if (p >= 0) next[p] = n; else head[key] = n;
         if (n >= 0) prev[n] = p;
         filedAt[slot] = -1;
+        Count(key, -1);
+    }
+
+    private void Count(int key, int delta)
+    {
+        int t = key / cellCount, cell = key - t * cellCount;
+        int z = cell / countX, x = cell - z * countX;
+        filedCount[t] += delta;
+        rowCount[t * countZ + z] += delta;
+        columnCount[t * countX + x] += delta;
     }
 }

@@ -1,4 +1,5 @@
 using Goldmarch.Content.Flow;
+using Goldmarch.Content.Units;
 using Goldmarch.Engine;
 using Goldmarch.Game.Flow;
 using Goldmarch.Game.Tests.Units.Groups;
@@ -88,5 +89,39 @@ public sealed class ChapterHierarchyTests : IDisposable
         var expected = camp.SlotPositions(turned);
         for (int k = 0; k < expected.Count; k++)
             Assert.True(Vector3.Distance(expected[k], spawners[1].pawns[k].transform.position) < 1e-4f, "enemy " + k);
+    }
+
+    private static float DrawnHeight(Pawn pawn) =>
+        pawn.GetComponentsInChildren<Renderer>(true).Max(r => r.bounds.max.Y) - pawn.transform.position.Y;
+
+    [Theory]
+    [InlineData("Mutant")]
+    [InlineData("Dragon")]
+    public void The_tallest_enemy_of_a_chapters_last_level_is_drawn_over_twice_a_soldiers_height_on_its_own_footprint(string bossKind)
+    {
+        var levelCamps = () => new List<EnemyCampEntry> { Camp("Swordman", 0f, 20f, 2, 1), Camp(bossKind, 0f, 40f, 1, 1) };
+        var table = new ChapterTable { maps = ["a"], chapters = [new() { levels = [new() { camps = levelCamps() }, new() { camps = levelCamps() }] }] };
+        var template = (string name) => UnitPrefabs.Get(Enum.Parse<UnitKind>(name), PawnTeam.Enemy).template;
+        var templatePawn = template(bossKind).GetComponent<Pawn>()!;
+        var root = ChapterHierarchy.Build(table, template);
+
+        (Pawn soldier, Pawn boss) Wake(int l)
+        {
+            var level = root.transform.GetChild(0).GetChild(l).GetComponent<LevelController>()!;
+            level.gameObject.SetActive(true);
+            level.Initiate();
+            return (level.enemyGroupSpawners[0].pawns[0], level.enemyGroupSpawners[1].pawns[0]);
+        }
+
+        var (soldier, boss) = Wake(1);
+        Assert.True(DrawnHeight(boss) >= 2f * DrawnHeight(soldier), $"boss {DrawnHeight(boss)} high, soldier {DrawnHeight(soldier)}");
+        Assert.True(boss.height >= 2f * soldier.height);
+        Assert.Equal(templatePawn.radius, boss.radius);
+        // Its health bar rides over the drawn head, not inside it.
+        Assert.InRange(boss.height, DrawnHeight(boss) * 0.8f, DrawnHeight(boss) * 1.3f);
+
+        var (_, ordinary) = Wake(0);
+        Assert.Equal(templatePawn.height, ordinary.height);
+        Assert.True(DrawnHeight(ordinary) < DrawnHeight(boss) * 0.95f);
     }
 }

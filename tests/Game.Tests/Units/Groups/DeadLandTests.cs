@@ -117,6 +117,38 @@ public sealed class DeadLandTests : IDisposable
     }
 
     [Fact]
+    public void Where_four_tiles_meet_every_one_shows_the_mean_of_all_four()
+    {
+        w.Step();
+        // Four different frames round one point, so a corner that took a wrong neighbour shows.
+        land.AddCell(0, 0, 0.99f);
+        land.AddCell(1, 0, 0.3f);
+        land.AddCell(0, 1, 0.6f);
+        land.AddCell(1, 1, 0.05f);
+        w.Step();
+        var mesh = land.groundMesh!;
+        var v = mesh.vertices;
+        var c = mesh.colors;
+        float darkest = DeadLand.FrameAlpha(DeadLand.FrameCount - 1);
+        float all = (DeadLand.FrameAlpha(3) + DeadLand.FrameAlpha(1) + DeadLand.FrameAlpha(2) + DeadLand.FrameAlpha(0)) / 4f / darkest;
+        // The meeting point is the corner every tile has; it is the one vertex four quads share.
+        int shared = 0;
+        for (int i = 0; i < v.Length; i++)
+        {
+            int same = 0;
+            for (int j = 0; j < v.Length; j++)
+                if (Vector3.Distance(v[i], v[j]) < 1e-4f) same++;
+            if (same != 4) continue;
+            Assert.Equal(all, c[i].a, 4);
+            shared++;
+        }
+        Assert.Equal(4, shared);
+        // An outer edge between (0, 0) and (0, 1): those two tiles and bare ground.
+        float edge = (DeadLand.FrameAlpha(3) + DeadLand.FrameAlpha(2)) / 4f / darkest;
+        Assert.Contains(c, x => MathF.Abs(x.a - edge) < 1e-4f);
+    }
+
+    [Fact]
     public void Each_tile_is_a_ground_quad_around_its_centre_showing_its_frame_of_the_strip()
     {
         w.Step();
