@@ -19,6 +19,8 @@ public sealed class AutoplayBot
     private const float ChargePatience = 3f;
     private const float IdleBeforeCharge = 20f;
     private const float ClickPause = 0.5f;
+    /// <summary>Seconds pressed against something inside a zone after which the hero pays from where he stands.</summary>
+    private const float HeldPatience = 1.5f;
     private const float FollowGap = 6f;
     /// <summary>Time between two skills the bot uses in a fight, so one press is not followed by a flurry.</summary>
     private const float SkillPause = 8f;
@@ -224,7 +226,9 @@ public sealed class AutoplayBot
                     return WalkTo(s, t.center + new Vector3(0f, 0f, t.extents.Z + 2f * StepOutMargin), "stepping out");
                 stalledAt = null;
             }
-            if (t.Contains(s.hero, ZoneMargin) && Flat(t.center - s.hero).Length() < MathF.Max(ArriveDistance, MathF.Min(t.extents.X, t.extents.Z) - ZoneMargin))
+            // In the zone and near its middle, or in the zone and held there by what stands at its middle.
+            bool central = Flat(t.center - s.hero).Length() < MathF.Max(ArriveDistance, MathF.Min(t.extents.X, t.extents.Z) - ZoneMargin);
+            if (t.Contains(s.hero, ZoneMargin) && (central || s.time - stuckSince > HeldPatience))
             {
                 paying = true;
                 payingAt = t.center;

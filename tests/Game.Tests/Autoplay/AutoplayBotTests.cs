@@ -40,6 +40,23 @@ public sealed class AutoplayBotTests
     }
 
     [Fact]
+    public void A_hero_held_inside_a_zone_short_of_its_middle_pays_from_where_he_stands()
+    {
+        // Something stands over the zone's middle (a house grown over it): he gets no nearer than its corner.
+        var bot = new AutoplayBot();
+        var edge = new Vector3(House.center.X + 1f, 0f, House.center.Z + 1f);
+        double t = 0;
+        for (; t < 1; t += 1.0 / 60)
+        {
+            bot.Decide(AtTheHouse(t, 16, edge));
+            Assert.Equal("to a site", bot.activity);
+        }
+        for (; t < 2; t += 1.0 / 60) bot.Decide(AtTheHouse(t, 16, edge));
+
+        Assert.Equal("paying", bot.activity);
+    }
+
+    [Fact]
     public void A_zone_that_is_still_taking_keeps_the_hero_standing()
     {
         var bot = new AutoplayBot();
