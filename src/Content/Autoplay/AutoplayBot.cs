@@ -60,6 +60,9 @@ public sealed class AutoplayBot
     private double stuckSince;
     private double dodgeUntil = double.NegativeInfinity;
     private float dodgeSign = 1f;
+    private int dodges;
+    /// <summary>A new stop this soon after the last sidestep counts as the same obstacle.</summary>
+    private const double DodgeMemory = 6.0;
 
     /// <summary>What the bot is doing, for the log and the tests.</summary>
     public string activity { get; private set; } = "waiting";
@@ -321,7 +324,9 @@ public sealed class AutoplayBot
         if (to.Length() < ArriveDistance) return Still();
         var direction = Vector3.Normalize(to);
 
-        // Pressed against something: step sideways for a moment, alternating sides.
+        // Pressed against something: step sideways for a moment. Stuck again soon after, he keeps to the same side
+        // and steps further each time, so that he gets round something wide (a grown house) instead of swinging
+        // back and forth in front of it; only after three tries does he turn to the other side.
         if (Flat(s.hero - stuckFrom).Length() > 1f)
         {
             stuckFrom = s.hero;
@@ -329,8 +334,9 @@ public sealed class AutoplayBot
         }
         else if (s.time - stuckSince > 2.5)
         {
-            dodgeUntil = s.time + 1.0;
-            dodgeSign = -dodgeSign;
+            dodges = s.time - dodgeUntil < DodgeMemory ? dodges + 1 : 0;
+            if (dodges % 3 == 0) dodgeSign = -dodgeSign;
+            dodgeUntil = s.time + 1.0 + dodges % 3;
             stuckSince = s.time;
         }
         if (s.time < dodgeUntil) direction = new Vector3(direction.Z * dodgeSign, 0f, -direction.X * dodgeSign);

@@ -90,7 +90,7 @@ public sealed class AutoplayDriver
         {
             string sites = string.Join(", ", s.sites.Select(z => string.Create(CultureInfo.InvariantCulture, $"({z.center.X:0}, {z.center.Z:0}) owes {z.goldOwed}")));
             return string.Create(CultureInfo.InvariantCulture,
-                $"no soldier charging, the hero at ({s.hero.X:0.0}, {s.hero.Z:0.0}) with {s.heroGold} gold, sites {(sites.Length > 0 ? sites : "none")}");
+                $"no soldier charging, the hero at ({s.hero.X:0.0}, {s.hero.Z:0.0}) with {s.heroGold} gold and {s.heroDiamonds} diamonds, sites {(sites.Length > 0 ? sites : "none")}{(s.house is ZoneView h ? string.Create(CultureInfo.InvariantCulture, $", the house's zone at ({h.center.X:0.0}, {h.center.Z:0.0}) ±({h.extents.X:0.0}, {h.extents.Z:0.0}) owes {h.diamondOwed} diamonds") : "")}");
         }
         var centre = Vector3.Zero;
         foreach (var p in s.charging) centre += p;
