@@ -22,7 +22,10 @@ public static class ShapeMeshes
     private static readonly Mesh CapsuleLow = BuildSphere("Capsule", 8, 6, 0.5f);
     private static readonly Mesh ConeLow = BuildCone(8);
 
-    /// <summary>Radius 0.5 in XZ at y = 0; opaque inside, alpha falling to 0 at the rim.</summary>
+    /// <summary>
+    /// A unit square in XZ at y = 0 for blob shadows; the renderer draws it as a disc of radius 0.5, opaque
+    /// inside and fading to nothing at the rim, by the distance of its texture coordinates from the middle.
+    /// </summary>
     public static readonly Mesh ShadowDisc = BuildDisc();
 
     /// <summary>Diameter 1, few faces.</summary>
@@ -217,20 +220,16 @@ public static class ShapeMeshes
         return b.Build("Cone");
     }
 
+    // Two triangles: the renderer shades the round soft edge from the texture coordinates, which costs a
+    // software renderer far less than a fan of rings would.
     private static Mesh BuildDisc()
     {
         var b = new Builder();
-        const int segments = 16;
-        int centre = b.Add(Vector3.Zero, Vector3.UnitY, new Vector2(0.5f, 0.5f));
-        int inner = b.v.Count;
-        for (int i = 0; i <= segments; i++) b.Add(Ring(i, segments, 0.3f, 0), Vector3.UnitY, Vector2.Zero, 0.9f);
-        int outer = b.v.Count;
-        for (int i = 0; i <= segments; i++) b.Add(Ring(i, segments, 0.5f, 0), Vector3.UnitY, Vector2.Zero, 0f);
-        for (int i = 0; i < segments; i++)
-        {
-            b.Tri(centre, inner + i, inner + i + 1);
-            b.Quad(inner + i, outer + i, outer + i + 1, inner + i + 1);
-        }
+        int i0 = b.Add(new Vector3(-0.5f, 0, -0.5f), Vector3.UnitY, new Vector2(0, 0));
+        int i1 = b.Add(new Vector3(0.5f, 0, -0.5f), Vector3.UnitY, new Vector2(1, 0));
+        int i2 = b.Add(new Vector3(0.5f, 0, 0.5f), Vector3.UnitY, new Vector2(1, 1));
+        int i3 = b.Add(new Vector3(-0.5f, 0, 0.5f), Vector3.UnitY, new Vector2(0, 1));
+        b.Quad(i0, i1, i2, i3);
         return b.Build("ShadowDisc");
     }
 }
