@@ -21,6 +21,7 @@ public sealed class PartsRenderer : Renderer
     [SerializeField] private Mesh[] sourceMeshes = Array.Empty<Mesh>();
     [SerializeField] private Mesh? fine;
     [SerializeField] private Mesh? coarse;
+    [SerializeField] private Mesh? far;
     [SerializeField] private Bounds localBounds;
     private int cachedVersion = -1;
     private Bounds cachedBounds;
@@ -33,6 +34,9 @@ public sealed class PartsRenderer : Renderer
 
     /// <summary>The same with the built-in shapes' coarse versions, for a body small on screen.</summary>
     public Mesh? coarseMesh => coarse;
+
+    /// <summary>The fewest faces (see <see cref="ShapeMeshes.Far"/>), for a body a few pixels tall.</summary>
+    public Mesh? farMesh => far;
 
     /// <summary>Bounds of the parts as built, in this object's space, grown for the swing of a pose.</summary>
     public Bounds localPartBounds => localBounds;
@@ -73,8 +77,9 @@ public sealed class PartsRenderer : Renderer
         foreach (var p in parts) p.drawnBy = this;
         localBounds = new Bounds((lo + hi) * 0.5f, (hi - lo) * PoseMargin);
         cachedVersion = -1;
-        fine = PartMeshes.Merge(meshes, coarse: false);
-        coarse = PartMeshes.Merge(meshes, coarse: true);
+        fine = PartMeshes.Merge(meshes, PartMeshes.Detail.Fine);
+        coarse = PartMeshes.Merge(meshes, PartMeshes.Detail.Coarse);
+        far = PartMeshes.Merge(meshes, PartMeshes.Detail.Far);
     }
 
     /// <summary>Whether part <paramref name="index"/> still draws the shape it was merged with.</summary>
@@ -111,22 +116,29 @@ public sealed class PartsRenderer : Renderer
 /// <summary>Merged meshes of part lists, built once per distinct list of shapes and shared.</summary>
 internal static class PartMeshes
 {
-    private static readonly List<(Mesh[] key, bool coarse, Mesh merged)> cache = new();
+    public enum Detail : byte
+    {
+        Fine,
+        Coarse,
+        Far,
+    }
+
+    private static readonly List<(Mesh[] key, Detail detail, Mesh merged)> cache = new();
     private static readonly object gate = new();
 
-    public static Mesh Merge(Mesh[] meshes, bool coarse)
+    public static Mesh Merge(Mesh[] meshes, Detail detail)
     {
         lock (gate)
         {
-            foreach (var (key, c, merged) in cache)
-                if (c == coarse && key.AsSpan().SequenceEqual(meshes)) return merged;
-            var built = Build(meshes, coarse);
-            cache.Add(((Mesh[])meshes.Clone(), coarse, built));
+            foreach (var (key, d, merged) in cache)
+                if (d == detail && key.AsSpan().SequenceEqual(meshes)) return merged;
+            var built = Build(meshes, detail);
+            cache.Add(((Mesh[])meshes.Clone(), detail, built));
             return built;
         }
     }
 
-    private static Mesh Build(Mesh[] meshes, bool coarse)
+    private static Mesh Build(Mesh[] meshes, Detail detail)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
@@ -136,7 +148,7 @@ internal static class PartMeshes
         var tri = new List<int>();
         for (int i = 0; i < meshes.Length; i++)
         {
-            var m = coarse ? CoarseOf(meshes[i]) : meshes[i];
+            var m = detail == Detail.Fine ? meshes[i] : Simpler(meshes[i], detail);
             int at = v.Count;
             var mv = m.vertexSpan;
             var normals = m.normalSpan;
@@ -160,7 +172,7 @@ internal static class PartMeshes
             }
             foreach (int j in m.IndexSpan(0)) tri.Add(at + j);
         }
-        var merged = new Mesh("Parts" + meshes.Length + (coarse ? " coarse" : ""));
+        var merged = new Mesh("Parts" + meshes.Length + (detail == Detail.Fine ? "" : " " + detail.ToString().ToLowerInvariant()));
         merged.SetVertices(v);
         merged.SetNormals(n);
         merged.SetUVs(0, uv);
@@ -170,10 +182,11 @@ internal static class PartMeshes
         return merged;
     }
 
-    private static Mesh CoarseOf(Mesh m)
+    private static Mesh Simpler(Mesh m, Detail detail)
     {
         foreach (ShapeKind kind in Enum.GetValues<ShapeKind>())
-            if (ReferenceEquals(ShapeMeshes.For(kind), m)) return ShapeMeshes.Coarse(kind) ?? m;
+            if (ReferenceEquals(ShapeMeshes.For(kind), m))
+                return (detail == Detail.Far ? ShapeMeshes.Far(kind) : ShapeMeshes.Coarse(kind)) ?? m;
         return m;
     }
 }

@@ -190,8 +190,8 @@ public sealed class RenderList
                     if (part.isActiveAndEnabled) CollectShape(part, frustum, poseStamp);
                 return;
             }
-            var pt = p.transform;
-            var m = Poser.IsPosed(pt) ? Poser.DrawnMatrixOf(pt, poseStamp) : pt.localToWorldMatrix;
+            // Its own world matrix when nothing above it is posed.
+            var m = Poser.DrawnMatrixOf(p.transform, poseStamp);
             float flash = p.FlashBlend();
             if (flash > 0f) color = new Color(color.r + (1f - color.r) * flash, color.g + (1f - color.g) * flash, color.b + (1f - color.b) * flash, color.a);
             paletteBuffer[first + i] = new PartPose(m, color);

@@ -22,6 +22,13 @@ public static class ShapeMeshes
     private static readonly Mesh CapsuleLow = BuildSphere("Capsule", 8, 6, 0.5f);
     private static readonly Mesh ConeLow = BuildCone(8);
 
+    // Fewest faces, for bodies a few pixels tall: corners shared (a box's shading goes soft) and four segments round.
+    private static readonly Mesh BoxFar = BuildSharedBox();
+    private static readonly Mesh CylinderFar = BuildCylinder(4);
+    private static readonly Mesh SphereFar = BuildSphere("Sphere", 4, 4, 0f);
+    private static readonly Mesh CapsuleFar = BuildSphere("Capsule", 4, 4, 0.5f);
+    private static readonly Mesh ConeFar = BuildCone(4);
+
     /// <summary>
     /// A unit square in XZ at y = 0 for blob shadows; the renderer draws it as a disc of radius 0.5, opaque
     /// inside and fading to nothing at the rim, by the distance of its texture coordinates from the middle.
@@ -49,6 +56,17 @@ public static class ShapeMeshes
         ShapeKind.Sphere => SphereLow,
         ShapeKind.Capsule => CapsuleLow,
         ShapeKind.Cone => ConeLow,
+        _ => For(kind),
+    };
+
+    /// <summary>The fewest faces that keep a shape's extents, for things only a few pixels tall.</summary>
+    public static Mesh? Far(ShapeKind kind) => kind switch
+    {
+        ShapeKind.Box => BoxFar,
+        ShapeKind.Cylinder => CylinderFar,
+        ShapeKind.Sphere => SphereFar,
+        ShapeKind.Capsule => CapsuleFar,
+        ShapeKind.Cone => ConeFar,
         _ => For(kind),
     };
 
@@ -112,6 +130,28 @@ public static class ShapeMeshes
             int i2 = b.Add(centre + u * 0.5f + w * 0.5f, nrm, new Vector2(1, 1));
             int i3 = b.Add(centre - u * 0.5f + w * 0.5f, nrm, new Vector2(0, 1));
             b.Quad(i0, i1, i2, i3);
+        }
+        return b.Build("Box");
+    }
+
+    // The box's faces over eight shared corners whose normals point out of the corners.
+    private static Mesh BuildSharedBox()
+    {
+        var b = new Builder();
+        var corners = new Dictionary<Vector3, int>();
+        int Corner(Vector3 p)
+        {
+            if (!corners.TryGetValue(p, out int i)) corners[p] = i = b.Add(p, p, Vector2.Zero);
+            return i;
+        }
+        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var nrm in axes)
+        {
+            var u = MathF.Abs(nrm.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var w = Vector3.Cross(nrm, u);
+            var centre = nrm * 0.5f;
+            b.Quad(Corner(centre - u * 0.5f - w * 0.5f), Corner(centre + u * 0.5f - w * 0.5f),
+                Corner(centre + u * 0.5f + w * 0.5f), Corner(centre - u * 0.5f + w * 0.5f));
         }
         return b.Build("Box");
     }

@@ -183,6 +183,8 @@ public class PartsRendererTests : IDisposable
         Assert.Equal(1, parts[box]);
         Assert.Equal(2, parts[mesh.vertexCount - 1]);
         Assert.Equal(2 * box + ShapeMeshes.Coarse(ShapeKind.Sphere)!.vertexCount, a.body.coarseMesh!.vertexCount);
+        Assert.Equal(2 * ShapeMeshes.Far(ShapeKind.Box)!.vertexCount + ShapeMeshes.Far(ShapeKind.Sphere)!.vertexCount, a.body.farMesh!.vertexCount);
+        Assert.True(a.body.farMesh.vertexCount < a.body.coarseMesh.vertexCount);
     }
 
     [Fact]
