@@ -22,6 +22,12 @@ public static class HealthBarModel
         bar.enemyFill = bar.fill != null ? bar.fill.material : null;
         bar.allyFill = new Material("HealthBar_progress_ally", HealthBar.AllyColor);
         bar.SetSize(2f, 0.4f, 0.05f);
+        // One drawn instance for both quads, turned to the camera by the renderer rather than by a rotation each frame.
+        var drawn = root.AddComponent<PartsRenderer>();
+        drawn.faceCamera = true;
+        drawn.castShadow = false;
+        drawn.receiveFog = false;
+        drawn.SetParts(root.GetComponentsInChildren<ShapeRenderer>(true));
         return root;
     }
 

@@ -18,8 +18,9 @@ internal sealed class WorldRenderer : IDisposable
     private const float CoarseBelowPixels = 48f;
     // The same for a merged body, measured on the whole body: its round parts are a fraction of its size.
     private const float BodyCoarseBelowPixels = 200f;
-    // Below this a body's parts are a few pixels each: the fewest faces do.
+    // Below these a body's parts are a few pixels each: fewer faces, then the fewest, do.
     private const float BodyFarBelowPixels = 90f;
+    private const float BodyTinyBelowPixels = 40f;
 
     // Palette texture: four RGBA float texels per body part (three matrix rows, the colour).
     private const int PaletteWidth = 1024;
@@ -222,7 +223,8 @@ internal sealed class WorldRenderer : IDisposable
             float depth = cam.orthographic ? 1f : MathF.Max(Vector3.Dot(b.center - eye, camForward), cam.nearClipPlane);
             float pixels = 2f * MathF.Max(b.extents.X, MathF.Max(b.extents.Y, b.extents.Z)) * pixelsPerUnit / depth;
             var renderer = body.renderer;
-            var mesh = pixels < BodyFarBelowPixels ? renderer.farMesh : pixels < BodyCoarseBelowPixels ? renderer.coarseMesh : renderer.mesh;
+            var mesh = pixels < BodyTinyBelowPixels ? renderer.tinyMesh : pixels < BodyFarBelowPixels ? renderer.farMesh
+                : pixels < BodyCoarseBelowPixels ? renderer.coarseMesh : renderer.mesh;
             if (mesh is null) continue;
             var gpu = Gpu(mesh);
             if (!gpu.Refresh()) continue;

@@ -22,9 +22,16 @@ public sealed class PartsRenderer : Renderer
     [SerializeField] private Mesh? fine;
     [SerializeField] private Mesh? coarse;
     [SerializeField] private Mesh? far;
+    [SerializeField] private Mesh? tiny;
     [SerializeField] private Bounds localBounds;
     private int cachedVersion = -1;
     private Bounds cachedBounds;
+
+    /// <summary>
+    /// Drawn turned the way the camera looks (a health bar): the renderer turns the body about its origin each
+    /// frame, so nobody rewrites its rotation, and its transform keeps the rotation it has.
+    /// </summary>
+    public bool faceCamera;
 
     /// <summary>The parts in palette order.</summary>
     public ReadOnlySpan<ShapeRenderer> partList => parts;
@@ -35,8 +42,11 @@ public sealed class PartsRenderer : Renderer
     /// <summary>The same with the built-in shapes' coarse versions, for a body small on screen.</summary>
     public Mesh? coarseMesh => coarse;
 
-    /// <summary>The fewest faces (see <see cref="ShapeMeshes.Far"/>), for a body a few pixels tall.</summary>
+    /// <summary>Fewer faces still (see <see cref="ShapeMeshes.Far"/>), for a body a few dozen pixels tall.</summary>
     public Mesh? farMesh => far;
+
+    /// <summary>The fewest faces (see <see cref="ShapeMeshes.Tiny"/>), for a body a few pixels tall.</summary>
+    public Mesh? tinyMesh => tiny;
 
     /// <summary>Bounds of the parts as built, in this object's space, grown for the swing of a pose.</summary>
     public Bounds localPartBounds => localBounds;
@@ -80,6 +90,7 @@ public sealed class PartsRenderer : Renderer
         fine = PartMeshes.Merge(meshes, PartMeshes.Detail.Fine);
         coarse = PartMeshes.Merge(meshes, PartMeshes.Detail.Coarse);
         far = PartMeshes.Merge(meshes, PartMeshes.Detail.Far);
+        tiny = PartMeshes.Merge(meshes, PartMeshes.Detail.Tiny);
     }
 
     /// <summary>Whether part <paramref name="index"/> still draws the shape it was merged with.</summary>
@@ -121,6 +132,7 @@ internal static class PartMeshes
         Fine,
         Coarse,
         Far,
+        Tiny,
     }
 
     private static readonly List<(Mesh[] key, Detail detail, Mesh merged)> cache = new();
@@ -186,7 +198,12 @@ internal static class PartMeshes
     {
         foreach (ShapeKind kind in Enum.GetValues<ShapeKind>())
             if (ReferenceEquals(ShapeMeshes.For(kind), m))
-                return (detail == Detail.Far ? ShapeMeshes.Far(kind) : ShapeMeshes.Coarse(kind)) ?? m;
+                return detail switch
+                {
+                    Detail.Tiny => ShapeMeshes.Tiny(kind),
+                    Detail.Far => ShapeMeshes.Far(kind),
+                    _ => ShapeMeshes.Coarse(kind),
+                } ?? m;
         return m;
     }
 }

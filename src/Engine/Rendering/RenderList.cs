@@ -22,6 +22,9 @@ public sealed class RenderList
     private int particleCount;
     private int stamp;
 
+    // The turn of everything drawn facing the camera, this collection.
+    private Quaternion facing = Quaternion.Identity;
+
     internal RenderList(World world) => this.world = world;
 
     /// <summary>The camera everything was collected through; null when the world has no main camera (then all is empty).</summary>
@@ -108,6 +111,7 @@ public sealed class RenderList
         if (cam == null) return;
         // The camera may have moved since the visibility pass (LateUpdate), so cull against its pose now.
         var frustum = Frustum.Of(cam);
+        facing = Rotation.LookRotation(cam.transform.forward, Rotation.Up);
         CollectRenderers(rendering.renderers, frustum, cam.cullingMask);
         CollectParticles(frustum);
     }
@@ -165,7 +169,9 @@ public sealed class RenderList
         var parts = body.partList;
         if (parts.Length == 0 || body.mesh is null) return;
         var t = body.transform;
-        var root = Poser.IsPosed(t) ? Poser.DrawnMatrixOf(t, poseStamp) : t.localToWorldMatrix;
+        bool faces = body.faceCamera;
+        var root = faces ? Poser.Compose(t.lossyScale, facing, t.position)
+            : Poser.IsPosed(t) ? Poser.DrawnMatrixOf(t, poseStamp) : t.localToWorldMatrix;
         var b = body.localPartBounds.Transformed(root);
         if (!frustum.Intersects(b)) return;
         int first = paletteCount;
@@ -191,7 +197,7 @@ public sealed class RenderList
                 return;
             }
             // Its own world matrix when nothing above it is posed.
-            var m = Poser.DrawnMatrixOf(p.transform, poseStamp);
+            var m = faces ? LocalTo(p.transform, t) * root : Poser.DrawnMatrixOf(p.transform, poseStamp);
             float flash = p.FlashBlend();
             if (flash > 0f) color = new Color(color.r + (1f - color.r) * flash, color.g + (1f - color.g) * flash, color.b + (1f - color.b) * flash, color.a);
             paletteBuffer[first + i] = new PartPose(m, color);
@@ -210,6 +216,15 @@ public sealed class RenderList
         paletteCount = first + parts.Length;
         if (bodyCount == bodyBuffer.Length) Array.Resize(ref bodyBuffer, bodyBuffer.Length * 2);
         bodyBuffer[bodyCount++] = new PartsItem(body, b, first, casts, shadow);
+    }
+
+    // The local matrices from t up to (not including) its ancestor root.
+    private static Matrix4x4 LocalTo(Transform t, Transform root)
+    {
+        var m = Matrix4x4.Identity;
+        for (var s = t; s != null && !ReferenceEquals(s, root); s = s.parent)
+            m *= Poser.Compose(s.localScale, s.localRotation, s.localPosition);
+        return m;
     }
 
     private void CollectParticles(in Frustum frustum)

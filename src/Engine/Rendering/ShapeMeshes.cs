@@ -22,12 +22,13 @@ public static class ShapeMeshes
     private static readonly Mesh CapsuleLow = BuildSphere("Capsule", 8, 6, 0.5f);
     private static readonly Mesh ConeLow = BuildCone(8);
 
-    // Fewest faces, for bodies a few pixels tall: corners shared (a box's shading goes soft) and four segments round.
-    private static readonly Mesh BoxFar = BuildSharedBox();
-    private static readonly Mesh CylinderFar = BuildCylinder(4);
-    private static readonly Mesh SphereFar = BuildSphere("Sphere", 4, 4, 0f);
-    private static readonly Mesh CapsuleFar = BuildSphere("Capsule", 4, 4, 0.5f);
-    private static readonly Mesh ConeFar = BuildCone(4);
+    // For bodies a few pixels tall: a box's corners shared (its shading goes soft, which nobody sees at that
+    // size); for the tiniest also four segments round.
+    private static readonly Mesh BoxShared = BuildSharedBox();
+    private static readonly Mesh CylinderTiny = BuildCylinder(4);
+    private static readonly Mesh SphereTiny = BuildSphere("Sphere", 4, 4, 0f);
+    private static readonly Mesh CapsuleTiny = BuildSphere("Capsule", 4, 4, 0.5f);
+    private static readonly Mesh ConeTiny = BuildCone(4);
 
     /// <summary>
     /// A unit square in XZ at y = 0 for blob shadows; the renderer draws it as a disc of radius 0.5, opaque
@@ -59,14 +60,17 @@ public static class ShapeMeshes
         _ => For(kind),
     };
 
+    /// <summary>Fewer faces still than <see cref="Coarse"/>: a box of eight shared corners, round shapes as coarse.</summary>
+    public static Mesh? Far(ShapeKind kind) => kind == ShapeKind.Box ? BoxShared : Coarse(kind);
+
     /// <summary>The fewest faces that keep a shape's extents, for things only a few pixels tall.</summary>
-    public static Mesh? Far(ShapeKind kind) => kind switch
+    public static Mesh? Tiny(ShapeKind kind) => kind switch
     {
-        ShapeKind.Box => BoxFar,
-        ShapeKind.Cylinder => CylinderFar,
-        ShapeKind.Sphere => SphereFar,
-        ShapeKind.Capsule => CapsuleFar,
-        ShapeKind.Cone => ConeFar,
+        ShapeKind.Box => BoxShared,
+        ShapeKind.Cylinder => CylinderTiny,
+        ShapeKind.Sphere => SphereTiny,
+        ShapeKind.Capsule => CapsuleTiny,
+        ShapeKind.Cone => ConeTiny,
         _ => For(kind),
     };
 

@@ -184,7 +184,8 @@ public class PartsRendererTests : IDisposable
         Assert.Equal(2, parts[mesh.vertexCount - 1]);
         Assert.Equal(2 * box + ShapeMeshes.Coarse(ShapeKind.Sphere)!.vertexCount, a.body.coarseMesh!.vertexCount);
         Assert.Equal(2 * ShapeMeshes.Far(ShapeKind.Box)!.vertexCount + ShapeMeshes.Far(ShapeKind.Sphere)!.vertexCount, a.body.farMesh!.vertexCount);
-        Assert.True(a.body.farMesh.vertexCount < a.body.coarseMesh.vertexCount);
+        Assert.Equal(2 * ShapeMeshes.Tiny(ShapeKind.Box)!.vertexCount + ShapeMeshes.Tiny(ShapeKind.Sphere)!.vertexCount, a.body.tinyMesh!.vertexCount);
+        Assert.True(a.body.tinyMesh.vertexCount < a.body.farMesh.vertexCount && a.body.farMesh.vertexCount < a.body.coarseMesh.vertexCount);
     }
 
     [Fact]
