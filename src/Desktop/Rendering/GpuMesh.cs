@@ -37,6 +37,9 @@ internal sealed class GpuMesh : IDisposable
     public readonly int id;
     public int lastUsedFrame;
 
+    /// <summary>The renderer's batch this mesh went into last, to skip the key lookup on a run of the same.</summary>
+    public object? lastBatch;
+
     public uint VertexArray => vao;
 
     /// <summary>True when the ranges count indices; false when they count unrolled vertices.</summary>

@@ -444,11 +444,18 @@ internal sealed class WorldRenderer : IDisposable
 
     private Batch GetBatch(GpuMesh mesh, int subMesh, uint texture, Pass pass)
     {
-        var key = new BatchKey(mesh.id, subMesh, texture, pass);
-        if (!batches.TryGetValue(key, out var batch))
+        // Runs of the same mesh drawn the same way are the rule (a crowd of one kind): the mesh remembers its
+        // last batch, and only a change looks the key up.
+        var batch = mesh.lastBatch as Batch;
+        if (batch is null || batch.subMesh != subMesh || batch.texture != texture || batch.pass != pass)
         {
-            batch = new Batch { mesh = mesh, subMesh = subMesh, texture = texture, pass = pass };
-            batches[key] = batch;
+            var key = new BatchKey(mesh.id, subMesh, texture, pass);
+            if (!batches.TryGetValue(key, out batch))
+            {
+                batch = new Batch { mesh = mesh, subMesh = subMesh, texture = texture, pass = pass };
+                batches[key] = batch;
+            }
+            mesh.lastBatch = batch;
         }
         if (batch.frame != collectStamp)
         {
