@@ -96,8 +96,8 @@ internal sealed class LitShader : IDisposable
             {
                 // A blob shadow: a disc in the quad, opaque inside and fading out towards the rim.
                 float r = length(fragTexCoord - vec2(0.5));
+                // No discard: a shader that may discard loses the early depth test for everything it draws.
                 base.a *= r < 0.3 ? mix(1.0, 0.9, r / 0.3) : 0.9 * clamp((0.5 - r) / 0.2, 0.0, 1.0);
-                if (base.a <= 0.0) discard;
             }
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);

@@ -190,7 +190,8 @@ public sealed class RenderList
             var color = p.ResolveColor(0);
             if (!body.Matches(i) || color.a < 0.998f || p.showThroughWalls || p.ResolveTexture(0) is not null)
             {
-                // Not drawable as one piece this frame: its parts go one by one.
+                // Not drawable as one piece this frame: its parts go one by one (as their transforms stand, so a
+                // body facing the camera is then drawn unturned).
                 paletteCount = first;
                 foreach (var part in parts)
                     if (part.isActiveAndEnabled) CollectShape(part, frustum, poseStamp);
