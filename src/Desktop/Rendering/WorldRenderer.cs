@@ -70,7 +70,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BatchKey, Batch> batches = new();
-    private readonly List<Batch>[] passes = { new(), new(), new(), new(), new(), new() };
+    // One list per pass, in drawing order.
+    private readonly List<Batch>[] passes = Enum.GetValues<Pass>().Select(_ => new List<Batch>()).ToArray();
     private readonly List<(GpuMesh mesh, Matrix4x4 matrix)> throughWalls = new();
     private readonly List<(GpuMesh mesh, int subMesh, uint texture, Matrix4x4 matrix, Engine.Color color, Vector4 flags)> throughWallsLook = new();
     private static readonly Engine.Color SilhouetteColor = new(0.45f, 0.7f, 1f, 0.6f);
