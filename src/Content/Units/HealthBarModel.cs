@@ -8,7 +8,7 @@ namespace Goldmarch.Content.Units;
 public static class HealthBarModel
 {
     /// <summary>
-    /// The bar's object as the "hb" pool template uses it: a dark background and a fill in its pawn's side colour, each a thin box
+    /// The bar's object as the "hb" pool template uses it: a dark background and a fill in its pawn's side colour, each a square
     /// shifted half a unit right inside its part so the part's origin is its left edge.
     /// </summary>
     public static GameObject CreateObject(string name = HealthBar.PoolKey)
@@ -22,6 +22,12 @@ public static class HealthBarModel
         bar.enemyFill = bar.fill != null ? bar.fill.material : null;
         bar.allyFill = new Material("HealthBar_progress_ally", HealthBar.AllyColor);
         bar.SetSize(2f, 0.4f, 0.05f);
+        // One drawn instance for both quads, turned to the camera by the renderer rather than by a rotation each frame.
+        var drawn = root.AddComponent<PartsRenderer>();
+        drawn.faceCamera = true;
+        drawn.castShadow = false;
+        drawn.receiveFog = false;
+        drawn.SetParts(root.GetComponentsInChildren<ShapeRenderer>(true));
         return root;
     }
 
@@ -32,9 +38,10 @@ public static class HealthBarModel
         var quad = new GameObject(name + "_quad");
         quad.transform.SetParent(part.transform, false);
         quad.transform.localPosition = new Vector3(0.5f, 0f, depth);
-        quad.transform.localScale = new Vector3(1f, 1f, 0.01f);
+        // A flat square stood up to face the camera (four corners rather than a thin box's twenty-four).
+        quad.transform.localRotation = Rotation.Euler(-90f, 0f, 0f);
         var r = quad.AddComponent<ShapeRenderer>();
-        r.shape = ShapeKind.Box;
+        r.shape = ShapeKind.Plane;
         r.material = new Material("HealthBar_" + name, color);
         r.castShadow = false;
         r.receiveFog = false;

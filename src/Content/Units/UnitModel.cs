@@ -37,6 +37,8 @@ public static class UnitModel
                 Humanoid(parts, kind, ally, p);
                 break;
         }
+        // Drawn as one instance: the parts stay objects of their own for everything the game reads.
+        model.gameObject.AddComponent<PartsRenderer>().SetParts(model.GetComponentsInChildren<ShapeRenderer>(true));
         return parts;
     }
 

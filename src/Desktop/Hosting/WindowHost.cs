@@ -48,9 +48,23 @@ internal sealed class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeMessages.Route();
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         var size = options.windowSize ?? (360, 640);
+        var msaa = Multisampling.Parse(Environment.GetEnvironmentVariable(Multisampling.Variable));
+        Raylib.SetConfigFlags(msaa == Multisampling.Choice.Off ? ConfigFlags.ResizableWindow : ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(size.width, size.height, "Goldmarch");
+        if (Raylib.IsWindowReady() && msaa == Multisampling.Choice.Auto)
+        {
+            // The renderer is known only once a context exists: a software one gets the window again without samples.
+            string? gl = Multisampling.CurrentRenderer();
+            if (!Multisampling.Keep(msaa, gl))
+            {
+                using var hold = new Multisampling.DisplayHold();
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+                Raylib.InitWindow(size.width, size.height, "Goldmarch");
+                Log.Info("renderer " + gl + " draws on the processor: multisampling off");
+            }
+        }
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("goldmarch: the window could not be opened (see the messages above)");

@@ -13,7 +13,7 @@ namespace Goldmarch.Desktop.Rendering;
 /// </summary>
 internal sealed class GpuMesh : IDisposable
 {
-    private const int FloatsPerVertex = 12; // position 3, normal 3, uv 2, colour 4
+    private const int FloatsPerVertex = 13; // position 3, normal 3, uv 2, colour 4, part 1
     private const int Stride = FloatsPerVertex * sizeof(float);
 
     private readonly Mesh mesh;
@@ -36,6 +36,9 @@ internal sealed class GpuMesh : IDisposable
 
     public readonly int id;
     public int lastUsedFrame;
+
+    /// <summary>The renderer's batch this mesh went into last, to skip the key lookup on a run of the same.</summary>
+    public object? lastBatch;
 
     public uint VertexArray => vao;
 
@@ -116,12 +119,14 @@ internal sealed class GpuMesh : IDisposable
         var n = normals[source];
         var t = uv.Length == v.Length ? uv[source] : default;
         var col = c.Length == v.Length ? c[source] : Engine.Color.white;
+        var parts = mesh.partSpan;
         var d = vertexScratch;
         int w = slot * FloatsPerVertex;
         d[w] = p.X; d[w + 1] = p.Y; d[w + 2] = p.Z;
         d[w + 3] = n.X; d[w + 4] = n.Y; d[w + 5] = n.Z;
         d[w + 6] = t.X; d[w + 7] = t.Y;
         d[w + 8] = col.r; d[w + 9] = col.g; d[w + 10] = col.b; d[w + 11] = col.a;
+        d[w + 12] = parts.Length == v.Length ? parts[source] : 0f;
     }
 
     // A mesh that brings no normals is shaded smooth, as if its normals had been recalculated.
@@ -173,6 +178,7 @@ internal sealed class GpuMesh : IDisposable
                 Attribute(LitShader.NormalSlot, 3, 3);
                 Attribute(LitShader.TexCoordSlot, 2, 6);
                 Attribute(LitShader.ColorSlot, 4, 8);
+                Attribute(LitShader.PartSlot, 1, 12);
             }
         }
         if (indexCount > 0)

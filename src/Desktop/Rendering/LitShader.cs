@@ -5,6 +5,8 @@ namespace Goldmarch.Desktop.Rendering;
 /// <summary>
 /// The one shader of the world: a directional light with ambient, vertex colours, a texture, and fog by squared
 /// distance thinned with height. Everything is instanced: each instance brings its model matrix, colour and flags.
+/// A merged body (one instance per body) instead takes each vertex's matrix and colour from the palette texture:
+/// four texels per part (three matrix rows, the colour) from the part the instance's last flag points at.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -13,6 +15,7 @@ internal sealed class LitShader : IDisposable
     public const uint TexCoordSlot = 1;
     public const uint NormalSlot = 2;
     public const uint ColorSlot = 3;
+    public const uint PartSlot = 4;
     public const uint InstanceMatrixSlot = 6;
     public const uint InstanceColorSlot = 10;
     public const uint InstanceParamsSlot = 11;
@@ -23,10 +26,13 @@ internal sealed class LitShader : IDisposable
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 3) in vec4 vertexColor;
+        layout(location = 4) in float vertexPart;
         layout(location = 6) in mat4 instanceTransform;
         layout(location = 10) in vec4 instanceColor;
         layout(location = 11) in vec4 instanceParams;
         uniform mat4 viewProjection;
+        uniform sampler2D palette;
+        uniform int usePalette;
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -34,15 +40,36 @@ internal sealed class LitShader : IDisposable
         out vec4 fragParams;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            mat3 m = mat3(instanceTransform);
+            vec4 world;
+            mat3 m;
+            vec4 tint = instanceColor;
+            if (usePalette != 0)
+            {
+                int k = (int(instanceParams.w + 0.5) + int(vertexPart + 0.5)) * 4;
+                int w = textureSize(palette, 0).x;
+                ivec2 at = ivec2(k % w, k / w);
+                vec4 r0 = texelFetch(palette, at, 0);
+                vec4 r1 = texelFetch(palette, at + ivec2(1, 0), 0);
+                vec4 r2 = texelFetch(palette, at + ivec2(2, 0), 0);
+                tint = texelFetch(palette, at + ivec2(3, 0), 0);
+                vec4 p = vec4(vertexPosition, 1.0);
+                world = vec4(dot(r0, p), dot(r1, p), dot(r2, p), 1.0);
+                m = transpose(mat3(r0.xyz, r1.xyz, r2.xyz));
+            }
+            else
+            {
+                world = instanceTransform * vec4(vertexPosition, 1.0);
+                m = mat3(instanceTransform);
+            }
             // Inverse-transpose of rotation times scale, without inverting per vertex.
             vec3 s2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-8));
             fragNormal = m * (vertexNormal / s2);
             fragWorld = world.xyz;
-            fragColor = vertexColor * instanceColor;
+            fragColor = vertexColor * tint;
             fragTexCoord = vertexTexCoord;
             fragParams = instanceParams;
+            // The last flag of a body is its palette place, not the blob flag.
+            if (usePalette != 0) fragParams.w = 0.0;
             gl_Position = viewProjection * world;
         }
         """;
@@ -65,6 +92,13 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            if (fragParams.w > 0.5)
+            {
+                // A blob shadow: a disc in the quad, opaque inside and fading out towards the rim.
+                float r = length(fragTexCoord - vec2(0.5));
+                // No discard: a shader that may discard loses the early depth test for everything it draws.
+                base.a *= r < 0.3 ? mix(1.0, 0.9, r / 0.3) : 0.9 * clamp((0.5 - r) / 0.2, 0.0, 1.0);
+            }
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
@@ -79,7 +113,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly Shader shader;
-    private readonly int viewProjectionLoc, lightDirectionLoc, lightColorLoc, ambientLoc, cameraLoc, fogColorLoc, fogParamsLoc, textureLoc;
+    private readonly int viewProjectionLoc, lightDirectionLoc, lightColorLoc, ambientLoc, cameraLoc, fogColorLoc, fogParamsLoc, textureLoc, paletteLoc, usePaletteLoc;
 
     public LitShader()
     {
@@ -94,6 +128,18 @@ internal sealed class LitShader : IDisposable
         fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
         fogParamsLoc = Raylib.GetShaderLocation(shader, "fogParams");
         textureLoc = Raylib.GetShaderLocation(shader, "texture0");
+        paletteLoc = Raylib.GetShaderLocation(shader, "palette");
+        usePaletteLoc = Raylib.GetShaderLocation(shader, "usePalette");
+    }
+
+    /// <summary>Texture unit the palette is bound to.</summary>
+    public const int PaletteUnit = 1;
+
+    /// <summary>Whether the next draws take their matrices and colours from the palette.</summary>
+    public unsafe void UsePalette(bool on)
+    {
+        int value = on ? 1 : 0;
+        Rlgl.SetUniform(usePaletteLoc, &value, (int)ShaderUniformDataType.Int, 1);
     }
 
     public uint Id => shader.Id;
@@ -113,6 +159,9 @@ internal sealed class LitShader : IDisposable
         Rlgl.SetUniform(fogParamsLoc, &fogParams, (int)ShaderUniformDataType.Vec4, 1);
         int unit = 0;
         Rlgl.SetUniform(textureLoc, &unit, (int)ShaderUniformDataType.Int, 1);
+        int paletteUnit = PaletteUnit;
+        Rlgl.SetUniform(paletteLoc, &paletteUnit, (int)ShaderUniformDataType.Int, 1);
+        UsePalette(false);
     }
 
     private static unsafe void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);

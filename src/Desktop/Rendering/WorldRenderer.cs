@@ -16,10 +16,20 @@ internal sealed class WorldRenderer : IDisposable
 
     // Round shapes smaller than this on screen are drawn with fewer faces; a software renderer is bound by vertices.
     private const float CoarseBelowPixels = 48f;
+    // The same for a merged body, measured on the whole body: its round parts are a fraction of its size.
+    private const float BodyCoarseBelowPixels = 200f;
+    // Below these a body's parts are a few pixels each: fewer faces, then the fewest, do.
+    private const float BodyFarBelowPixels = 90f;
+    private const float BodyTinyBelowPixels = 40f;
+
+    // Palette texture: four RGBA float texels per body part (three matrix rows, the colour).
+    private const int PaletteWidth = 1024;
+    private const int FloatsPerPart = 16;
 
     private enum Pass : byte
     {
         Opaque,
+        Bodies,
         Shadow,
         Transparent,
         Particles,
@@ -60,13 +70,18 @@ internal sealed class WorldRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BatchKey, Batch> batches = new();
-    private readonly List<Batch>[] passes = { new(), new(), new(), new(), new(), new() };
+    // One list per pass, in drawing order.
+    private readonly List<Batch>[] passes = Enum.GetValues<Pass>().Select(_ => new List<Batch>()).ToArray();
     private readonly List<(GpuMesh mesh, Matrix4x4 matrix)> throughWalls = new();
     private readonly List<(GpuMesh mesh, int subMesh, uint texture, Matrix4x4 matrix, Engine.Color color, Vector4 flags)> throughWallsLook = new();
     private static readonly Engine.Color SilhouetteColor = new(0.45f, 0.7f, 1f, 0.6f);
     private readonly List<Mesh> staleMeshes = new();
     private readonly List<BatchKey> deadBatches = new();
     private float[] upload = new float[FloatsPerInstance * 1024];
+    private float[] paletteData = new float[PaletteWidth * 4 * 16];
+    private int paletteParts;
+    private uint paletteTexture;
+    private int paletteRows;
     private uint instanceBuffer;
     private int instanceCapacityBytes;
     private int nextMeshId;
@@ -202,20 +217,25 @@ internal sealed class WorldRenderer : IDisposable
                 if (r.showThroughWalls && pass == Pass.Opaque) throughWallsLook.Add((gpu, s, tex, item.localToWorld, color, flags));
             }
 
-            if (shadows && item.castShadow && item.shape != ShapeKind.Plane)
-            {
-                float dx = b.center.X - eye.X, dz = b.center.Z - eye.Z;
-                float bottom = b.min.Y;
-                if (dx * dx + dz * dz > shadowDistanceSqr || bottom < -0.25f) continue;
-                // A shadow fades as its caster rises off the ground.
-                float reach = 1f + 2f * MathF.Max(b.extents.X, b.extents.Z);
-                float fade = 1f - MathF.Max(bottom, 0f) / reach;
-                if (fade <= 0f) continue;
-                var sm = Matrix4x4.CreateScale(b.extents.X * 2.3f + 0.1f, 1f, b.extents.Z * 2.3f + 0.1f) *
-                         Matrix4x4.CreateTranslation(b.center.X, 0.015f, b.center.Z);
-                GetBatch(shadowMesh, 0, white, Pass.Shadow).Add(sm, new Engine.Color(0.05f, 0.07f, 0.1f, 0.42f * fade),
-                    new Vector4(fog ? 1f : 0f, 1f, 1f, 0f));
-            }
+            if (shadows && item.castShadow && item.shape != ShapeKind.Plane) AddShadow(shadowMesh, b, eye, shadowDistanceSqr, fog);
+        }
+
+        // Merged bodies: one instance each, its parts' matrices and colours in the palette.
+        FillPalette(list.palette);
+        foreach (ref readonly var body in list.bodies)
+        {
+            var b = body.bounds;
+            float depth = cam.orthographic ? 1f : MathF.Max(Vector3.Dot(b.center - eye, camForward), cam.nearClipPlane);
+            float pixels = 2f * MathF.Max(b.extents.X, MathF.Max(b.extents.Y, b.extents.Z)) * pixelsPerUnit / depth;
+            var renderer = body.renderer;
+            var mesh = pixels < BodyTinyBelowPixels ? renderer.tinyMesh : pixels < BodyFarBelowPixels ? renderer.farMesh
+                : pixels < BodyCoarseBelowPixels ? renderer.coarseMesh : renderer.mesh;
+            if (mesh is null) continue;
+            var gpu = Gpu(mesh);
+            if (!gpu.Refresh()) continue;
+            GetBatch(gpu, 0, white, Pass.Bodies).Add(Matrix4x4.Identity, Engine.Color.white,
+                new Vector4(fog && body.receiveFog ? 1f : 0f, 0f, 0f, body.firstPart));
+            if (shadows && body.castShadow) AddShadow(shadowMesh, body.shadowBounds, eye, shadowDistanceSqr, fog);
         }
 
         // Hidden: the see-through shapes again, flat and translucent, drawn last without a depth test; then their
@@ -240,6 +260,57 @@ internal sealed class WorldRenderer : IDisposable
                 GetBatch(ball, 0, white, Pass.Particles).Add(pm, p.color, flags);
             }
         }
+    }
+
+    private void AddShadow(GpuMesh shadowMesh, in Bounds b, Vector3 eye, float shadowDistanceSqr, bool fog)
+    {
+        float dx = b.center.X - eye.X, dz = b.center.Z - eye.Z;
+        float bottom = b.min.Y;
+        if (dx * dx + dz * dz > shadowDistanceSqr || bottom < -0.25f) return;
+        // A shadow fades as its caster rises off the ground.
+        float reach = 1f + 2f * MathF.Max(b.extents.X, b.extents.Z);
+        float fade = 1f - MathF.Max(bottom, 0f) / reach;
+        if (fade <= 0f) return;
+        var sm = Matrix4x4.CreateScale(b.extents.X * 2.3f + 0.1f, 1f, b.extents.Z * 2.3f + 0.1f) *
+                 Matrix4x4.CreateTranslation(b.center.X, 0.015f, b.center.Z);
+        // Last flag: the quad is drawn as a soft disc.
+        GetBatch(shadowMesh, 0, TextureCache.White, Pass.Shadow).Add(sm, new Engine.Color(0.05f, 0.07f, 0.1f, 0.42f * fade),
+            new Vector4(fog ? 1f : 0f, 1f, 1f, 1f));
+    }
+
+    // Rows of each part's matrix in column-vector form (what the shader dots with the vertex), then its colour.
+    private void FillPalette(ReadOnlySpan<PartPose> palette)
+    {
+        paletteParts = palette.Length;
+        int floats = palette.Length * FloatsPerPart;
+        int rows = (floats + PaletteWidth * 4 - 1) / (PaletteWidth * 4);
+        if (paletteData.Length < rows * PaletteWidth * 4) paletteData = new float[Math.Max(rows * PaletteWidth * 4, paletteData.Length * 2)];
+        var d = paletteData;
+        int at = 0;
+        foreach (ref readonly var part in palette)
+        {
+            ref readonly var m = ref part.matrix;
+            var c = part.color;
+            d[at] = m.M11; d[at + 1] = m.M21; d[at + 2] = m.M31; d[at + 3] = m.M41;
+            d[at + 4] = m.M12; d[at + 5] = m.M22; d[at + 6] = m.M32; d[at + 7] = m.M42;
+            d[at + 8] = m.M13; d[at + 9] = m.M23; d[at + 10] = m.M33; d[at + 11] = m.M43;
+            d[at + 12] = c.r; d[at + 13] = c.g; d[at + 14] = c.b; d[at + 15] = c.a;
+            at += FloatsPerPart;
+        }
+    }
+
+    private unsafe void UploadPalette()
+    {
+        if (paletteParts == 0) return;
+        int rows = (paletteParts * FloatsPerPart + PaletteWidth * 4 - 1) / (PaletteWidth * 4);
+        if (paletteTexture == 0 || rows > paletteRows)
+        {
+            if (paletteTexture != 0) Rlgl.UnloadTexture(paletteTexture);
+            paletteRows = Math.Max(16, Math.Max(rows, paletteRows * 2));
+            paletteTexture = Rlgl.LoadTexture(null, PaletteWidth, paletteRows, PixelFormat.UncompressedR32G32B32A32, 1);
+        }
+        fixed (float* data = paletteData)
+            Rlgl.UpdateTexture(paletteTexture, 0, 0, PaletteWidth, rows, PixelFormat.UncompressedR32G32B32A32, data);
     }
 
     // Slab test of the segment from a to b against a box, stopping a little short of b so the shapes right
@@ -318,15 +389,34 @@ internal sealed class WorldRenderer : IDisposable
             new Vector3(ambient.r, ambient.g, ambient.b), cam.transform.position,
             new Vector3(fogColor.r, fogColor.g, fogColor.b),
             new Vector4(list.fogNearDistanceSqr, list.fogFarDistanceSqr, list.fogHeightOffset, list.fogHeightRange));
+        bool bodies = passes[(int)Pass.Bodies].Count > 0 && paletteParts > 0;
+        if (bodies)
+        {
+            UploadPalette();
+            Rlgl.ActiveTextureSlot(LitShader.PaletteUnit);
+            Rlgl.EnableTexture(paletteTexture);
+        }
         Rlgl.ActiveTextureSlot(0);
 
         for (int p = 0; p < passes.Length; p++)
         {
+            if (p == (int)Pass.Bodies)
+            {
+                if (!bodies) continue;
+                shader.UsePalette(true);
+            }
             if (p == (int)Pass.Shadow) Rlgl.DisableDepthMask();
             if (p == (int)Pass.Silhouette) Rlgl.DisableDepthTest();
             // Equal depth passes (the default test is less-or-equal), so the redrawn shapes cover their own ghost.
             if (p == (int)Pass.OverSilhouette) Rlgl.EnableDepthTest();
             foreach (var batch in passes[p]) DrawBatch(batch);
+            if (p == (int)Pass.Bodies) shader.UsePalette(false);
+        }
+        if (bodies)
+        {
+            Rlgl.ActiveTextureSlot(LitShader.PaletteUnit);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
         }
 
         Rlgl.DisableVertexArray();
@@ -366,11 +456,18 @@ internal sealed class WorldRenderer : IDisposable
 
     private Batch GetBatch(GpuMesh mesh, int subMesh, uint texture, Pass pass)
     {
-        var key = new BatchKey(mesh.id, subMesh, texture, pass);
-        if (!batches.TryGetValue(key, out var batch))
+        // Runs of the same mesh drawn the same way are the rule (a crowd of one kind): the mesh remembers its
+        // last batch, and only a change looks the key up.
+        var batch = mesh.lastBatch as Batch;
+        if (batch is null || batch.subMesh != subMesh || batch.texture != texture || batch.pass != pass)
         {
-            batch = new Batch { mesh = mesh, subMesh = subMesh, texture = texture, pass = pass };
-            batches[key] = batch;
+            var key = new BatchKey(mesh.id, subMesh, texture, pass);
+            if (!batches.TryGetValue(key, out batch))
+            {
+                batch = new Batch { mesh = mesh, subMesh = subMesh, texture = texture, pass = pass };
+                batches[key] = batch;
+            }
+            mesh.lastBatch = batch;
         }
         if (batch.frame != collectStamp)
         {
@@ -425,6 +522,8 @@ internal sealed class WorldRenderer : IDisposable
         targets.Clear();
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         instanceBuffer = 0;
+        if (paletteTexture != 0) Rlgl.UnloadTexture(paletteTexture);
+        paletteTexture = 0;
         shader.Dispose();
     }
 }

@@ -34,3 +34,49 @@ public readonly struct DrawItem
 
     public bool receiveFog => renderer.receiveFog;
 }
+
+/// <summary>One part of a merged body as drawn: its matrix and its colour (hit flash included). A hidden part has a zero matrix.</summary>
+public readonly struct PartPose
+{
+    internal PartPose(in Matrix4x4 matrix, Color color)
+    {
+        this.matrix = matrix;
+        this.color = color;
+    }
+
+    public readonly Matrix4x4 matrix;
+
+    public readonly Color color;
+}
+
+/// <summary>
+/// A merged body in a <see cref="RenderList"/> (see <see cref="PartsRenderer"/>): its parts' poses are
+/// <see cref="RenderList.palette"/> from <see cref="firstPart"/> on, in the renderer's part order.
+/// </summary>
+public readonly struct PartsItem
+{
+    internal PartsItem(PartsRenderer renderer, in Bounds bounds, int firstPart, bool castShadow, in Bounds shadowBounds)
+    {
+        this.renderer = renderer;
+        this.bounds = bounds;
+        this.firstPart = firstPart;
+        this.castShadow = castShadow;
+        this.shadowBounds = shadowBounds;
+    }
+
+    public readonly PartsRenderer renderer;
+
+    /// <summary>World bounds of the posed body, grown for the swing of its limbs.</summary>
+    public readonly Bounds bounds;
+
+    public readonly int firstPart;
+
+    public int partCount => renderer.partList.Length;
+
+    /// <summary>Whether some part drops a blob shadow; <see cref="shadowBounds"/> then covers those parts.</summary>
+    public readonly bool castShadow;
+
+    public readonly Bounds shadowBounds;
+
+    public bool receiveFog => renderer.receiveFog;
+}

@@ -14,6 +14,8 @@ public sealed class Mesh
     private Vector3[] normalData = Array.Empty<Vector3>();
     private Color[] colorData = Array.Empty<Color>();
     private Vector2[] uvData = Array.Empty<Vector2>();
+    private byte[] partData = Array.Empty<byte>();
+    private int partCount;
     private int vertexCountValue;
     private int normalCount;
     private int colorCount;
@@ -117,13 +119,21 @@ public sealed class Mesh
 
     public ReadOnlySpan<Vector2> uvSpan => uvData.AsSpan(0, uvCount);
 
+    /// <summary>
+    /// Which part of a merged body each vertex belongs to (see <see cref="PartsRenderer"/>); empty for an
+    /// ordinary mesh, whose vertices all belong to part 0.
+    /// </summary>
+    public ReadOnlySpan<byte> partSpan => partData.AsSpan(0, partCount);
+
+    public void SetParts(ReadOnlySpan<byte> values) => Copy(values, ref partData, ref partCount);
+
     /// <summary>A sub-mesh's triangle list without a copy; valid until the mesh changes.</summary>
     public ReadOnlySpan<int> IndexSpan(int subMesh) => indexData[subMesh].AsSpan(0, indexCounts[subMesh]);
 
     /// <summary>Removes every vertex and triangle (the sub-mesh count stays).</summary>
     public void Clear()
     {
-        vertexCountValue = normalCount = colorCount = uvCount = 0;
+        vertexCountValue = normalCount = colorCount = uvCount = partCount = 0;
         Array.Clear(indexCounts);
         boundsValue = default;
         version++;

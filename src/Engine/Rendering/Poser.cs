@@ -89,8 +89,7 @@ public abstract class Poser : Behaviour
         if (drawnStamps[joint] == stamp) return drawn![joint];
         var t = joints[joint]!;
         ref var p = ref PoseAt(joint);
-        var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(p.rotation) *
-                    Matrix4x4.CreateTranslation(p.position);
+        var local = Compose(t.localScale, p.rotation, p.position);
         var parent = t.parent;
         var m = parent == null ? local : local * DrawnMatrixOf(parent, stamp);
         drawn![joint] = m;
@@ -117,9 +116,19 @@ public abstract class Poser : Behaviour
         if (joint == null) return t.localToWorldMatrix;
         var m = Matrix4x4.Identity;
         for (var s = t; !ReferenceEquals(s, joint); s = s.parent!)
-            m *= Matrix4x4.CreateScale(s.localScale) * Matrix4x4.CreateFromQuaternion(s.localRotation) *
-                 Matrix4x4.CreateTranslation(s.localPosition);
+            m *= Compose(s.localScale, s.localRotation, s.localPosition);
         return m * joint.drawPoser!.DrawnMatrix(joint.drawJoint, stamp);
+    }
+
+    /// <summary>Scale, then rotation, then translation, in row-vector form, without the two full products.</summary>
+    internal static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;
+        m.M41 = position.X; m.M42 = position.Y; m.M43 = position.Z;
+        return m;
     }
 
     // Sealed so a subclass cannot forget to register: the pose pass only sees registered posers.

@@ -14,9 +14,16 @@ public sealed class RenderList
     private readonly World world;
     private DrawItem[] itemBuffer = new DrawItem[256];
     private ParticleItem[] particleBuffer = new ParticleItem[256];
+    private PartsItem[] bodyBuffer = new PartsItem[64];
+    private PartPose[] paletteBuffer = new PartPose[512];
+    private int bodyCount;
+    private int paletteCount;
     private int itemCount;
     private int particleCount;
     private int stamp;
+
+    // The turn of everything drawn facing the camera, this collection.
+    private Quaternion facing = Quaternion.Identity;
 
     internal RenderList(World world) => this.world = world;
 
@@ -25,6 +32,12 @@ public sealed class RenderList
 
     /// <summary>Renderers in view, in no particular order.</summary>
     public ReadOnlySpan<DrawItem> items => itemBuffer.AsSpan(0, itemCount);
+
+    /// <summary>Merged bodies in view, each one drawn instance (see <see cref="PartsRenderer"/>).</summary>
+    public ReadOnlySpan<PartsItem> bodies => bodyBuffer.AsSpan(0, bodyCount);
+
+    /// <summary>The poses of the bodies' parts, each body's from its <see cref="PartsItem.firstPart"/>.</summary>
+    public ReadOnlySpan<PartPose> palette => paletteBuffer.AsSpan(0, paletteCount);
 
     /// <summary>Live particles in view.</summary>
     public ReadOnlySpan<ParticleItem> particles => particleBuffer.AsSpan(0, particleCount);
@@ -74,6 +87,8 @@ public sealed class RenderList
         var rendering = world.rendering;
         itemCount = 0;
         particleCount = 0;
+        bodyCount = 0;
+        paletteCount = 0;
         var target = through != null ? through.targetTexture : null;
         screenWidth = target is not null ? target.width : rendering.screenWidth;
         screenHeight = target is not null ? target.height : rendering.screenHeight;
@@ -96,6 +111,7 @@ public sealed class RenderList
         if (cam == null) return;
         // The camera may have moved since the visibility pass (LateUpdate), so cull against its pose now.
         var frustum = Frustum.Of(cam);
+        facing = Rotation.LookRotation(cam.transform.forward, Rotation.Up);
         CollectRenderers(rendering.renderers, frustum, cam.cullingMask);
         CollectParticles(frustum);
     }
@@ -105,29 +121,111 @@ public sealed class RenderList
         int poseStamp = ++stamp;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is not ShapeRenderer r) continue;
-            int layer = r.gameObject.layer;
-            if ((uint)layer < 32 && (mask & (1 << layer)) == 0) continue;
-            var mesh = r.drawnMesh;
-            if (mesh is null) continue;
-            var t = r.transform;
-            Matrix4x4 m;
-            Bounds b;
-            if (Poser.IsPosed(t))
+            var renderer = list[i];
+            if (renderer is PartsRenderer body)
             {
-                m = Poser.DrawnMatrixOf(t, poseStamp);
-                b = mesh.bounds.Transformed(m);
-                if (!frustum.Intersects(b)) continue;
+                if (InMask(body, mask)) CollectBody(body, frustum, poseStamp);
+                continue;
             }
-            else
-            {
-                b = r.bounds;
-                if (!frustum.Intersects(b)) continue;
-                m = t.localToWorldMatrix;
-            }
-            if (itemCount == itemBuffer.Length) Array.Resize(ref itemBuffer, itemBuffer.Length * 2);
-            itemBuffer[itemCount++] = new DrawItem(r, mesh, m, b, r.FlashBlend());
+            if (renderer is not ShapeRenderer r) continue;
+            // A part of a merged body is drawn with it while the body's renderer is on.
+            var by = r.drawnBy;
+            if (!ReferenceEquals(by, null) && by.registryIndex >= 0) continue;
+            if (InMask(r, mask)) CollectShape(r, frustum, poseStamp);
         }
+    }
+
+    private static bool InMask(Renderer r, int mask)
+    {
+        int layer = r.gameObject.layer;
+        return (uint)layer >= 32 || (mask & (1 << layer)) != 0;
+    }
+
+    private void CollectShape(ShapeRenderer r, in Frustum frustum, int poseStamp)
+    {
+        var mesh = r.drawnMesh;
+        if (mesh is null) return;
+        var t = r.transform;
+        Matrix4x4 m;
+        Bounds b;
+        if (Poser.IsPosed(t))
+        {
+            m = Poser.DrawnMatrixOf(t, poseStamp);
+            b = mesh.bounds.Transformed(m);
+            if (!frustum.Intersects(b)) return;
+        }
+        else
+        {
+            b = r.bounds;
+            if (!frustum.Intersects(b)) return;
+            m = t.localToWorldMatrix;
+        }
+        if (itemCount == itemBuffer.Length) Array.Resize(ref itemBuffer, itemBuffer.Length * 2);
+        itemBuffer[itemCount++] = new DrawItem(r, mesh, m, b, r.FlashBlend());
+    }
+
+    private void CollectBody(PartsRenderer body, in Frustum frustum, int poseStamp)
+    {
+        var parts = body.partList;
+        if (parts.Length == 0 || body.mesh is null) return;
+        var t = body.transform;
+        bool faces = body.faceCamera;
+        var root = faces ? Poser.Compose(t.lossyScale, facing, t.position)
+            : Poser.IsPosed(t) ? Poser.DrawnMatrixOf(t, poseStamp) : t.localToWorldMatrix;
+        var b = body.localPartBounds.Transformed(root);
+        if (!frustum.Intersects(b)) return;
+        int first = paletteCount;
+        if (paletteBuffer.Length < first + parts.Length)
+            Array.Resize(ref paletteBuffer, Math.Max(first + parts.Length, paletteBuffer.Length * 2));
+        bool casts = false;
+        Bounds shadow = default;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var p = parts[i];
+            if (!p.isActiveAndEnabled)
+            {
+                paletteBuffer[first + i] = default;
+                continue;
+            }
+            var color = p.ResolveColor(0);
+            if (!body.Matches(i) || color.a < 0.998f || p.showThroughWalls || p.ResolveTexture(0) is not null)
+            {
+                // Not drawable as one piece this frame: its parts go one by one (as their transforms stand, so a
+                // body facing the camera is then drawn unturned).
+                paletteCount = first;
+                foreach (var part in parts)
+                    if (part.isActiveAndEnabled) CollectShape(part, frustum, poseStamp);
+                return;
+            }
+            // Its own world matrix when nothing above it is posed.
+            var m = faces ? LocalTo(p.transform, t) * root : Poser.DrawnMatrixOf(p.transform, poseStamp);
+            float flash = p.FlashBlend();
+            if (flash > 0f) color = new Color(color.r + (1f - color.r) * flash, color.g + (1f - color.g) * flash, color.b + (1f - color.b) * flash, color.a);
+            paletteBuffer[first + i] = new PartPose(m, color);
+            if (p.castShadow)
+            {
+                var pb = p.drawnMesh!.bounds.Transformed(m);
+                if (casts)
+                {
+                    pb.Encapsulate(shadow.min);
+                    pb.Encapsulate(shadow.max);
+                }
+                shadow = pb;
+                casts = true;
+            }
+        }
+        paletteCount = first + parts.Length;
+        if (bodyCount == bodyBuffer.Length) Array.Resize(ref bodyBuffer, bodyBuffer.Length * 2);
+        bodyBuffer[bodyCount++] = new PartsItem(body, b, first, casts, shadow);
+    }
+
+    // The local matrices from t up to (not including) its ancestor root.
+    private static Matrix4x4 LocalTo(Transform t, Transform root)
+    {
+        var m = Matrix4x4.Identity;
+        for (var s = t; s != null && !ReferenceEquals(s, root); s = s.parent)
+            m *= Poser.Compose(s.localScale, s.localRotation, s.localPosition);
+        return m;
     }
 
     private void CollectParticles(in Frustum frustum)

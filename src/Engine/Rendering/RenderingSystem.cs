@@ -186,6 +186,8 @@ public sealed class RenderingSystem
 
     internal bool Judge(Renderer r)
     {
+        // A merged body is seen exactly when one of its parts is, so it changes no one's idea of what is on screen.
+        if (r is PartsRenderer body) return body.AnyPartVisible();
         try
         {
             if (hasFrustum) return IsVisibleTo(passFrustum, passMask, r);

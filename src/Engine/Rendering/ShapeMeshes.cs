@@ -22,7 +22,18 @@ public static class ShapeMeshes
     private static readonly Mesh CapsuleLow = BuildSphere("Capsule", 8, 6, 0.5f);
     private static readonly Mesh ConeLow = BuildCone(8);
 
-    /// <summary>Radius 0.5 in XZ at y = 0; opaque inside, alpha falling to 0 at the rim.</summary>
+    // For bodies a few pixels tall: a box's corners shared (its shading goes soft, which nobody sees at that
+    // size); for the tiniest also four segments round.
+    private static readonly Mesh BoxShared = BuildSharedBox();
+    private static readonly Mesh CylinderTiny = BuildCylinder(4);
+    private static readonly Mesh SphereTiny = BuildSphere("Sphere", 4, 4, 0f);
+    private static readonly Mesh CapsuleTiny = BuildSphere("Capsule", 4, 4, 0.5f);
+    private static readonly Mesh ConeTiny = BuildCone(4);
+
+    /// <summary>
+    /// A unit square in XZ at y = 0 for blob shadows; the renderer draws it as a disc of radius 0.5, opaque
+    /// inside and fading to nothing at the rim, by the distance of its texture coordinates from the middle.
+    /// </summary>
     public static readonly Mesh ShadowDisc = BuildDisc();
 
     /// <summary>Diameter 1, few faces.</summary>
@@ -46,6 +57,20 @@ public static class ShapeMeshes
         ShapeKind.Sphere => SphereLow,
         ShapeKind.Capsule => CapsuleLow,
         ShapeKind.Cone => ConeLow,
+        _ => For(kind),
+    };
+
+    /// <summary>Fewer faces still than <see cref="Coarse"/>: a box of eight shared corners, round shapes as coarse.</summary>
+    public static Mesh? Far(ShapeKind kind) => kind == ShapeKind.Box ? BoxShared : Coarse(kind);
+
+    /// <summary>The fewest faces that keep a shape's extents, for things only a few pixels tall.</summary>
+    public static Mesh? Tiny(ShapeKind kind) => kind switch
+    {
+        ShapeKind.Box => BoxShared,
+        ShapeKind.Cylinder => CylinderTiny,
+        ShapeKind.Sphere => SphereTiny,
+        ShapeKind.Capsule => CapsuleTiny,
+        ShapeKind.Cone => ConeTiny,
         _ => For(kind),
     };
 
@@ -109,6 +134,28 @@ public static class ShapeMeshes
             int i2 = b.Add(centre + u * 0.5f + w * 0.5f, nrm, new Vector2(1, 1));
             int i3 = b.Add(centre - u * 0.5f + w * 0.5f, nrm, new Vector2(0, 1));
             b.Quad(i0, i1, i2, i3);
+        }
+        return b.Build("Box");
+    }
+
+    // The box's faces over eight shared corners whose normals point out of the corners.
+    private static Mesh BuildSharedBox()
+    {
+        var b = new Builder();
+        var corners = new Dictionary<Vector3, int>();
+        int Corner(Vector3 p)
+        {
+            if (!corners.TryGetValue(p, out int i)) corners[p] = i = b.Add(p, p, Vector2.Zero);
+            return i;
+        }
+        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var nrm in axes)
+        {
+            var u = MathF.Abs(nrm.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var w = Vector3.Cross(nrm, u);
+            var centre = nrm * 0.5f;
+            b.Quad(Corner(centre - u * 0.5f - w * 0.5f), Corner(centre + u * 0.5f - w * 0.5f),
+                Corner(centre + u * 0.5f + w * 0.5f), Corner(centre - u * 0.5f + w * 0.5f));
         }
         return b.Build("Box");
     }
@@ -217,20 +264,16 @@ public static class ShapeMeshes
         return b.Build("Cone");
     }
 
+    // Two triangles: the renderer shades the round soft edge from the texture coordinates, which costs a
+    // software renderer far less than a fan of rings would.
     private static Mesh BuildDisc()
     {
         var b = new Builder();
-        const int segments = 16;
-        int centre = b.Add(Vector3.Zero, Vector3.UnitY, new Vector2(0.5f, 0.5f));
-        int inner = b.v.Count;
-        for (int i = 0; i <= segments; i++) b.Add(Ring(i, segments, 0.3f, 0), Vector3.UnitY, Vector2.Zero, 0.9f);
-        int outer = b.v.Count;
-        for (int i = 0; i <= segments; i++) b.Add(Ring(i, segments, 0.5f, 0), Vector3.UnitY, Vector2.Zero, 0f);
-        for (int i = 0; i < segments; i++)
-        {
-            b.Tri(centre, inner + i, inner + i + 1);
-            b.Quad(inner + i, outer + i, outer + i + 1, inner + i + 1);
-        }
+        int i0 = b.Add(new Vector3(-0.5f, 0, -0.5f), Vector3.UnitY, new Vector2(0, 0));
+        int i1 = b.Add(new Vector3(0.5f, 0, -0.5f), Vector3.UnitY, new Vector2(1, 0));
+        int i2 = b.Add(new Vector3(0.5f, 0, 0.5f), Vector3.UnitY, new Vector2(1, 1));
+        int i3 = b.Add(new Vector3(-0.5f, 0, 0.5f), Vector3.UnitY, new Vector2(0, 1));
+        b.Quad(i0, i1, i2, i3);
         return b.Build("ShadowDisc");
     }
 }

@@ -11,6 +11,9 @@ public sealed class ShapeRenderer : Renderer
     /// <summary>Drawn when <see cref="shape"/> is <see cref="ShapeKind.CustomMesh"/>; a shared asset like a material.</summary>
     public Mesh? mesh;
 
+    /// <summary>The merged body that draws this part, if any (see <see cref="PartsRenderer"/>).</summary>
+    [SerializeField] internal PartsRenderer? drawnBy;
+
     private int cachedTransformVersion = -1;
     private int cachedMeshVersion = -1;
     private ShapeKind cachedShape;

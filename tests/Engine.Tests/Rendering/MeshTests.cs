@@ -17,8 +17,8 @@ public class MeshTests : IDisposable
     [InlineData(ShapeKind.Plane, 1f, 0f, 1f)]
     public void Built_in_shapes_have_their_documented_size_and_face_outward(ShapeKind kind, float sx, float sy, float sz)
     {
-        // The coarse version drawn for small shapes must fill the same box, or culling and layout would disagree.
-        foreach (var mesh in new[] { ShapeMeshes.For(kind)!, ShapeMeshes.Coarse(kind)! })
+        // The simpler versions drawn for small shapes must fill the same box, or culling and layout would disagree.
+        foreach (var mesh in new[] { ShapeMeshes.For(kind)!, ShapeMeshes.Coarse(kind)!, ShapeMeshes.Far(kind)!, ShapeMeshes.Tiny(kind)! })
         {
             var b = mesh.bounds;
             Assert.True(Vector3.Distance(Vector3.Zero, b.center) < 1e-4f, $"{kind} centre {b.center}");

@@ -126,4 +126,20 @@ public class PoserTests : IDisposable
         Assert.Equal(2, rig.poser.steps.Count);
         Assert.Equal(posed, ItemOf(rig.torso).localToWorld);
     }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 0f, 0f)]
+    [InlineData(2f, 0.5f, 3f, 30f, -45f, 10f)]
+    [InlineData(0.2f, 0.2f, 0.01f, -90f, 0f, 180f)]
+    public void A_composed_local_matrix_is_scale_then_rotation_then_translation(float sx, float sy, float sz, float pitch, float yaw, float roll)
+    {
+        var scale = new Vector3(sx, sy, sz);
+        var rotation = Rotation.Euler(pitch, yaw, roll);
+        var position = new Vector3(1f, -2f, 3f);
+        var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        var composed = Poser.Compose(scale, rotation, position);
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(expected[r, c], composed[r, c], 5);
+    }
 }

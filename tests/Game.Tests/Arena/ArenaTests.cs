@@ -68,8 +68,15 @@ public class ArenaTests
                 pawn.renderers[0].GetPropertyBlock(block);
                 flashed |= block.GetFloat("_Blend") > 0f;
             }
-            foreach (var item in host.world.rendering.CollectRenderList().items)
-                swung |= legs.Contains(item.renderer.transform.parent!) && item.localToWorld != item.renderer.transform.localToWorldMatrix;
+            // A unit is drawn as one body: its legs' drawn matrices are in the palette.
+            var list = host.world.rendering.CollectRenderList();
+            foreach (var body in list.bodies)
+            {
+                var parts = body.renderer.partList;
+                for (int i = 0; i < parts.Length; i++)
+                    swung |= legs.Contains(parts[i].transform.parent!) &&
+                             list.palette[body.firstPart + i].matrix != parts[i].transform.localToWorldMatrix;
+            }
         }
         Assert.True(flashed, "no unit flashed when hit");
         Assert.True(swung, "no leg was drawn striding");

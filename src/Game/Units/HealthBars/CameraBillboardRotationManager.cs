@@ -5,7 +5,9 @@ namespace Goldmarch.Game.Units;
 /// <summary>
 /// Turns every registered object of its world to look the way the camera looks, once per frame with one shared
 /// rotation, after every LateUpdate (the camera rig has moved): a system of its world while enabled. Objects stay
-/// registered while pooled and inactive, so a bar taken again already faces the camera.
+/// registered while pooled and inactive, so one taken again already faces the camera. Objects whose renderer
+/// faces the camera by itself (<see cref="PartsRenderer.faceCamera"/>, the health bars) are not registered: the
+/// renderer turns them as it draws.
 /// </summary>
 public class CameraBillboardRotationManager : Behaviour, IWorldSystem
 {
@@ -14,7 +16,13 @@ public class CameraBillboardRotationManager : Behaviour, IWorldSystem
 
     private Billboards? billboards;
 
-    public static void Add(GameObject target) => target.World.Service<Billboards>().instances.Add(target);
+    /// <summary>Keeps <paramref name="target"/> turned to the camera; one the renderer turns (a body facing the camera) needs nothing.</summary>
+    public static void Add(GameObject target)
+    {
+        var drawn = target.GetComponent<PartsRenderer>();
+        if (drawn != null && drawn.faceCamera) return;
+        target.World.Service<Billboards>().instances.Add(target);
+    }
 
     public static void Remove(GameObject target)
     {

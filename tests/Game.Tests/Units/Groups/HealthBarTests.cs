@@ -118,25 +118,43 @@ public sealed class HealthBarTests : IDisposable
         Assert.Same(a, pooled.pawn);
     }
 
+    /// <summary>Which way the face of the bar's background is drawn turned, from the render list: towards the camera, against its view.</summary>
+    private Vector3 DrawnFacing(HealthBar bar)
+    {
+        var list = w.world.rendering.CollectRenderList();
+        foreach (var body in list.bodies)
+            if (ReferenceEquals(body.renderer.gameObject, bar.gameObject))
+                return -Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, list.palette[body.firstPart].matrix));
+        throw new Xunit.Sdk.XunitException("the bar is not drawn");
+    }
+
     [Fact]
-    public void Bars_face_the_way_the_camera_looks_even_while_they_wait_in_the_pool()
+    public void Bars_are_drawn_facing_the_way_the_camera_looks_also_when_taken_again_after_the_camera_turned()
     {
         var cam = new GameObject("camera");
         cam.AddComponent<Camera>().isMain = true;
         cam.transform.localRotation = Rotation.Euler(40f, 30f, 0f);
         new GameObject("billboards").AddComponent<CameraBillboardRotationManager>();
-        var pawn = GroupWorld.SpawnPawn(Vector3.Zero);
+        var pawn = GroupWorld.SpawnPawn(new Vector3(0f, 0f, 0f));
+        cam.transform.localPosition = pawn.transform.position - cam.transform.forward * 12f;
         var bar = Attach(pawn);
         w.Step(2);
+        Assert.True(Vector3.Dot(cam.transform.forward, DrawnFacing(bar)) > 0.9999f);
         pawn.GetDamage(1000f);
         w.Step();
         Assert.False(bar.gameObject.activeSelf);
 
         cam.transform.localRotation = Rotation.Euler(50f, 200f, 0f);
+        cam.transform.localPosition = pawn.transform.position - cam.transform.forward * 12f;
         w.Step();
+        // Both bars of the pool, the one that waited in it among them.
+        var taken = new[] { Attach(GroupWorld.SpawnPawn(Vector3.Zero)), Attach(GroupWorld.SpawnPawn(Vector3.Zero)) };
+        Assert.Contains(bar, taken);
+        foreach (var again in taken) Assert.True(Vector3.Dot(cam.transform.forward, DrawnFacing(again)) > 0.9999f);
         var expected = Rotation.LookRotation(cam.transform.forward);
-        Assert.True(Rotation.Angle(expected, bar.transform.localRotation) < 0.01f);
         Assert.True(Rotation.Angle(expected, w.world.Service<Billboards>().rotation) < 0.01f);
+        // The renderer turns it: nothing rewrites the bar's own rotation.
+        Assert.Equal(Quaternion.Identity, bar.transform.localRotation);
     }
 
     private sealed class TurnInLateUpdate : Behaviour
@@ -159,7 +177,9 @@ public sealed class HealthBarTests : IDisposable
         w.Step(2);
         rig.to = Rotation.Euler(50f, 200f, 0f);
         w.Step();
-        Assert.True(Rotation.Angle(Rotation.LookRotation(cam.transform.forward), bar.transform.localRotation) < 0.01f);
+        cam.transform.localPosition = bar.transform.position - cam.transform.forward * 12f;
+        Assert.True(Vector3.Dot(cam.transform.forward, DrawnFacing(bar)) > 0.9999f);
+        Assert.True(Rotation.Angle(Rotation.LookRotation(cam.transform.forward), w.world.Service<Billboards>().rotation) < 0.01f);
         Assert.True(w.world.HasSystem(manager));
         SceneManager.UnloadSceneAsync(manager.gameObject.scene);
         w.Step(2);
