@@ -32,6 +32,9 @@ public sealed class AutoplayBot
     /// <summary>The chapter from which the bot takes what the customisation buildings and the nest offer.</summary>
     public const int OffersFromChapter = 2;
     private const int OffersPerLevel = 1;
+    /// <summary>Real seconds a popup needs to grow in before it takes a tap.</summary>
+    private const double OfferSettle = 1.2;
+    private double popupSince = double.NaN;
     /// <summary>Game time without a kill after which the hero goes at the enemy himself.</summary>
     public const float StallPatience = 40f;
     // Close enough to draw the enemy's camp onto him and the army, not into the middle of it.
@@ -89,8 +92,12 @@ public sealed class AutoplayBot
         // level (a skin, a mount, the nest's dragon), then closes it and walks on.
         if (s.session != offerSession) offersTaken = 0;
         offerSession = s.session;
-        if (s.popupOffer is Vector2 offer && s.chapter >= OffersFromChapter && offersTaken < OffersPerLevel && s.unscaledTime - lastClick >= ClickPause)
+        if (s.popupClose is null) popupSince = double.NaN;
+        else if (double.IsNaN(popupSince)) popupSince = s.unscaledTime;
+        if (s.popupOffer is Vector2 offer && s.chapter >= OffersFromChapter && offersTaken < OffersPerLevel)
         {
+            // A popup takes no tap until it has grown in; a tap before that would be lost on its blocker.
+            if (s.unscaledTime - popupSince < OfferSettle || s.unscaledTime - lastClick < ClickPause) return Rest("looking at an offer");
             offersTaken++;
             return Click(s, offer, "taking an offer");
         }

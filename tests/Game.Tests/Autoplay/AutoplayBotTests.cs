@@ -186,10 +186,16 @@ public sealed class AutoplayBotTests
         var offer = new Vector2(500f, 800f);
 
         bot.Decide(InTheFight(0, 0, offer, chapter));
+        // The offer waits until the popup has grown in and takes taps.
+        if (chapter >= AutoplayBot.OffersFromChapter)
+        {
+            Assert.Equal("looking at an offer", bot.activity);
+            bot.Decide(InTheFight(1.3, 0, offer, chapter));
+        }
         Assert.Equal(first, bot.activity);
         // The click's second half, then past the pause between clicks: the same popup is only closed now.
-        bot.Decide(InTheFight(0.02, 0, offer, chapter));
-        bot.Decide(InTheFight(1, 0, offer, chapter));
+        bot.Decide(InTheFight(1.32, 0, offer, chapter));
+        bot.Decide(InTheFight(2.5, 0, offer, chapter));
         Assert.Equal("closing a popup", bot.activity);
     }
 }
