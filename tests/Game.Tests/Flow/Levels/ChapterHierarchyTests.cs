@@ -91,8 +91,9 @@ public sealed class ChapterHierarchyTests : IDisposable
             Assert.True(Vector3.Distance(expected[k], spawners[1].pawns[k].transform.position) < 1e-4f, "enemy " + k);
     }
 
+    // The shapes themselves: a merged body's bounds are grown to hold swinging limbs, so they overstate the height.
     private static float DrawnHeight(Pawn pawn) =>
-        pawn.GetComponentsInChildren<Renderer>(true).Max(r => r.bounds.max.Y) - pawn.transform.position.Y;
+        pawn.GetComponentsInChildren<ShapeRenderer>(true).Max(r => r.bounds.max.Y) - pawn.transform.position.Y;
 
     [Theory]
     [InlineData("Mutant")]
