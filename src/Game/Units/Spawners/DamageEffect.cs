@@ -53,7 +53,10 @@ public class DamageEffect : Behaviour
     protected override void OnDestroy()
     {
         if (pawn != null && onDamage is not null) pawn.OnDamage -= onDamage;
-        flashes?.Remove(this);
+        if (flashes is null) return;
+        flashes.Remove(this);
+        flashes.Release();
+        flashes = null;
     }
 
     private void OnDamage(Pawn _)
@@ -88,20 +91,27 @@ public class DamageEffect : Behaviour
     {
         private readonly HoleList<DamageEffect> live = new(static (e, slot) => e.flashSlot = slot);
         private int reserved;
+        private bool stepping;
 
         public static Flashes For(World world)
         {
             var system = world.Service<Flashes>();
-            if (system.reserved == 0) world.AddSystem(FramePhase.AfterUpdate, system);
+            if (!system.stepping)
+            {
+                world.AddSystem(FramePhase.AfterUpdate, system);
+                system.stepping = true;
+            }
             return system;
         }
 
-        // Room for every effect to flash at once, made as units are built rather than mid-battle.
+        // Room for every living effect to flash at once, made as units are built rather than mid-battle.
         public void Reserve()
         {
             reserved++;
             live.EnsureCapacity(reserved);
         }
+
+        public void Release() => reserved--;
 
         public void Add(DamageEffect e)
         {
