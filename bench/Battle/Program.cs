@@ -107,7 +107,12 @@ public static class Program
         ulong hash = BattleChecksum.Seed;
         for (int f = 0; f < frames; f++)
         {
-            if (f == frames / 2) bytesAtHalf = GC.GetAllocatedBytesForCurrentThread();
+            if (f == frames / 2)
+            {
+                bytesAtHalf = GC.GetAllocatedBytesForCurrentThread();
+                // A sampling profiler started now sees only the frames the figures are taken from.
+                if (profile) Console.Error.WriteLine("measured half begins");
+            }
             sw.Restart();
             host.Step();
             sw.Stop();

@@ -41,7 +41,7 @@ public static class ChapterHierarchy
                 var templates = entry.camps.Select(camp => enemyTemplate(camp.template)).ToArray();
                 var spawners = new EnemyGroupSpawner[templates.Length];
                 for (int k = 0; k < templates.Length; k++) spawners[k] = AddCamp(levelNode.transform, entry.camps[k], origin, templates[k]);
-                if (l == levels.Count - 1) MarkBoss(spawners, templates);
+                if (l == levels.Count - 1) MarkBoss(entry.camps, spawners, templates);
             }
         }
         return root;
@@ -50,24 +50,35 @@ public static class ChapterHierarchy
     /// <summary>How much taller than the smallest enemy of its level the boss is drawn.</summary>
     public const float BossHeightOverSoldier = 2.2f;
 
-    // The boss is the tallest kind on a chapter's last level; it must tower over the soldiers around it.
-    private static void MarkBoss(EnemyGroupSpawner[] spawners, GameObject[] templates)
+    /// <summary>How much taller than the tallest other kind of its level the boss is drawn.</summary>
+    public const float BossHeightOverOthers = 1.3f;
+
+    // The boss of a chapter's last level is its lone enemy with stats of its own (else the tallest kind there):
+    // it must tower over everything around it, giants included.
+    private static void MarkBoss(IReadOnlyList<EnemyCampEntry> camps, EnemyGroupSpawner[] spawners, GameObject[] templates)
     {
         if (spawners.Length < 2) return;
-        int boss = -1;
-        float tallest = 0f, smallest = float.MaxValue;
+        var heights = new float[templates.Length];
+        int boss = -1, tallestKind = -1;
         for (int k = 0; k < templates.Length; k++)
         {
             var pawn = templates[k].GetComponent<Pawn>();
-            if (pawn == null) continue;
-            smallest = MathF.Min(smallest, pawn.height);
-            if (pawn.height > tallest)
-            {
-                tallest = pawn.height;
-                boss = k;
-            }
+            heights[k] = pawn == null ? 0f : pawn.height;
+            if (heights[k] <= 0f) continue;
+            if (tallestKind < 0 || heights[k] > heights[tallestKind]) tallestKind = k;
+            if (camps[k].count == 1 && camps[k].overrideStats != null) boss = k;
         }
-        if (boss >= 0 && tallest > smallest) spawners[boss].minModelHeight = BossHeightOverSoldier * smallest;
+        if (boss < 0) boss = tallestKind;
+        if (boss < 0) return;
+        float smallest = float.MaxValue, otherTallest = 0f;
+        for (int k = 0; k < heights.Length; k++)
+        {
+            if (heights[k] <= 0f) continue;
+            smallest = MathF.Min(smallest, heights[k]);
+            if (k != boss) otherTallest = MathF.Max(otherTallest, heights[k]);
+        }
+        float drawn = MathF.Max(BossHeightOverSoldier * smallest, BossHeightOverOthers * otherTallest);
+        if (drawn > heights[boss]) spawners[boss].minModelHeight = drawn;
     }
 
     private static EnemyGroupSpawner AddCamp(Transform level, EnemyCampEntry camp, MapSpot? origin, GameObject template)

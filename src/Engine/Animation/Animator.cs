@@ -47,6 +47,10 @@ public sealed class Animator : Behaviour
     // state, a fade that ended, a write that flips a condition, or playback reaching the next exit time.
     private bool transitionsDue = true;
     private double nextExitTime = double.PositiveInfinity;
+    // Playback time of the next event of the playing state, valid while stateEntries equals eventEntry: most steps
+    // pass no event and cost one comparison instead of a walk over the clip's events.
+    private double nextEventTime;
+    private int eventEntry = -1;
 
     /// <summary>32-bit FNV-1a of the name's UTF-8 bytes: the same number for the same name in every run.</summary>
     public static int StringToHash(string name)
@@ -433,6 +437,8 @@ public sealed class Animator : Behaviour
     private void FireEvents(CompiledAnimatorController.State state, double from, double to, bool inclusive, List<Component> buffer)
     {
         int entry = stateEntries;
+        // Playback only moves forward within a state, so nothing lies in (from, to] before the next event's time.
+        if (!inclusive && eventEntry == entry && to < nextEventTime) return;
         var events = state.events;
         if (!state.loop)
         {
@@ -442,13 +448,15 @@ public sealed class Animator : Behaviour
                 Fire(e, buffer);
                 if (entry != stateEntries || !running) return;
             }
+            NoteNextEvent(state, to, entry);
             return;
         }
         double length = state.length;
         long first = (long)Math.Floor(from / length);
         long last = (long)Math.Floor(to / length);
         // A runaway speed must not stall the frame; beyond this many loops in one step the rest are skipped.
-        if (last - first > 1000) last = first + 1000;
+        bool capped = last - first > 1000;
+        if (capped) last = first + 1000;
         for (long k = first; k <= last; k++)
         {
             foreach (var e in events)
@@ -458,6 +466,40 @@ public sealed class Animator : Behaviour
                 if (entry != stateEntries || !running) return;
             }
         }
+        if (capped) eventEntry = -1;
+        else NoteNextEvent(state, to, entry);
+    }
+
+    /// <summary>The earliest event time after <paramref name="to"/>, computed the way the walk above computes it.</summary>
+    private void NoteNextEvent(CompiledAnimatorController.State state, double to, int entry)
+    {
+        var events = state.events;
+        double next = double.PositiveInfinity;
+        if (!state.loop)
+        {
+            foreach (var e in events)
+                if (e.time > to && e.time < next) next = e.time;
+        }
+        else
+        {
+            double length = state.length;
+            // An event past the clip's end lands among later loops' events; such a clip is walked every step.
+            if (events.Length > 0 && events[^1].time >= length)
+            {
+                eventEntry = -1;
+                return;
+            }
+            long k = (long)Math.Floor(to / length);
+            // This loop's events still ahead, else the next loop's first; two loops cover every case.
+            for (long j = k; j <= k + 1 && double.IsPositiveInfinity(next); j++)
+                foreach (var e in events)
+                {
+                    double t = j * length + e.time;
+                    if (t > to && t < next) next = t;
+                }
+        }
+        nextEventTime = next;
+        eventEntry = entry;
     }
 
     private static bool Passed(double t, double from, double to, bool inclusive) =>

@@ -155,6 +155,18 @@ public sealed class NavMeshAgent : Behaviour
         }
     }
 
+    /// <summary>
+    /// <c>isStopped = true</c> and a zero <see cref="velocity"/> in one call; free for a running agent that already
+    /// stands still, which is what a crowd in a melee asks of its agents every frame.
+    /// </summary>
+    public void Halt()
+    {
+        // Standing stopped, the jam clock is already at rest: isStopped cleared it and nothing runs it meanwhile.
+        if (running && stopped && currentSpeed == 0f && vel == Vector2.Zero) return;
+        isStopped = true;
+        velocity = Vector3.Zero;
+    }
+
     /// <summary>This frame's velocity. Setting it changes the current speed and heading; zero stops at once.</summary>
     public Vector3 velocity
     {

@@ -75,6 +75,9 @@ public sealed class AnimatorTests : IDisposable
     [InlineData(true, 0.4f, 0.1f, 1 / 60.0, 2.0, 5)]
     [InlineData(true, 0.4f, 0.1f, 0.25, 2.0, 5)]
     [InlineData(true, 0.4f, 0.1f, 1.0, 2.0, 5)]
+    // An event at the loop's start: the first pass includes 0, later ones land on each loop's first frame.
+    [InlineData(true, 0.4f, 0.0f, 1 / 60.0, 1.9, 5)]
+    [InlineData(true, 0.4f, 0.0f, 0.3, 1.9, 6)]
     public void An_event_fires_once_per_pass_even_when_a_frame_jumps_over_it(bool loop, float length, float eventTime, double frame, double seconds, int expected)
     {
         var c = new AnimatorController("clip");

@@ -101,15 +101,19 @@ public class NavMeshAgentTests : IDisposable
         Assert.True(Vector3.Distance(a.transform.position, new Vector3(10, 0, 15)) < 0.01f);
     }
 
-    [Fact]
-    public void Stopping_halts_at_once_and_keeps_the_path_for_the_resume()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Stopping_halts_at_once_and_keeps_the_path_for_the_resume(bool halt)
     {
         nav.AddNavMeshData(TestMaps.Field(20, 0.5f, new Vector2(8, 2)));
         var a = Agent(new Vector3(10, 0, 5));
         var goal = new Vector3(10, 0, 15);
         a.SetDestination(goal);
         f.Step(20);
-        a.isStopped = true;
+        if (halt) a.Halt();
+        else a.isStopped = true;
+        Assert.True(a.isStopped);
         Assert.Equal(Vector3.Zero, a.velocity);
         var held = a.transform.position;
         float remaining = a.remainingDistance;

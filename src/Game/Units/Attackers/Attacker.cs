@@ -53,7 +53,13 @@ public abstract class Attacker : Behaviour
 
     protected override void Update()
     {
-        if (!pawn.alive) return;
+        if (!pawn.alive)
+        {
+            // A pawn does not come back to life, so a fallen unit leaves the update pass for good: a long battle's
+            // corpses would otherwise each cost a visit every frame.
+            enabled = false;
+            return;
+        }
         attackBehaviour.OnUpdate(Time.deltaTime);
         // The target ran out of reach or died while the swing was under way: back to walking.
         if (checkAttackRange && isAttacking && pawn.alive && (!InAttackRange(2.25f) || !target!.alive))

@@ -54,6 +54,8 @@ public class AttackBehaviour : Behaviour
     private Quaternion appliedRotation = Quaternion.Identity;
     private float appliedSpeed = float.NaN;
     private int appliedSpeedGeneration;
+    // The bearing to the target last worked out, for the offset it was worked out from (NaN: none yet).
+    private float facedX = float.NaN, facedZ = float.NaN, facedYaw;
 
     internal Pawn? currentTarget => target;
 
@@ -201,9 +203,16 @@ public class AttackBehaviour : Behaviour
     {
         var from = cachedTransform.localPosition;
         var to = targetTransform!.localPosition;
-        currentAngle = Mathf.MoveTowardsAngle(currentAngle, Mathf.Yaw(to.X - from.X, to.Z - from.Z), turnRate * dt);
-        navigationAgent.isStopped = true;
-        navigationAgent.velocity = Vector3.Zero;
+        float dx = to.X - from.X, dz = to.Z - from.Z;
+        // Two fighters standing still keep the same bearing frame after frame; it is worked out when one moves.
+        if (dx != facedX || dz != facedZ)
+        {
+            facedX = dx;
+            facedZ = dz;
+            facedYaw = Mathf.Yaw(dx, dz);
+        }
+        if (currentAngle != facedYaw) currentAngle = Mathf.MoveTowardsAngle(currentAngle, facedYaw, turnRate * dt);
+        navigationAgent.Halt();
     }
 
     private void Chase(float dt)

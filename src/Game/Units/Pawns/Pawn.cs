@@ -69,7 +69,8 @@ public class Pawn : Behaviour, ITransformObserver
 
     void ITransformObserver.OnTransformChanged(Transform changed)
     {
-        if (registry != null) registry.OnPawnChanged(this);
+        // Only the pawn's own transform is observed, so its position comes with the call.
+        if (registry != null) registry.OnPawnMoved(this, changed.localPosition);
     }
 
     public bool IsCounted => isCounted;

@@ -62,6 +62,13 @@ internal sealed class PawnRegistry
         if (slot >= 0 && slot < count && ReferenceEquals(pawns[slot], pawn)) Copy(slot, pawn);
     }
 
+    /// <summary>The pawn's own transform moved to <paramref name="localPosition"/>; read from the caller, not the pawn's object chain.</summary>
+    public void OnMoved(Pawn pawn, Vector3 localPosition)
+    {
+        int slot = pawn.index;
+        if (slot >= 0 && slot < count && ReferenceEquals(pawns[slot], pawn)) Copy(slot, pawn, localPosition);
+    }
+
     /// <summary>Takes the pawn out, the last one moving into its slot; false when it was not registered here.</summary>
     public bool Remove(Pawn pawn)
     {
@@ -84,9 +91,10 @@ internal sealed class PawnRegistry
         return true;
     }
 
-    private void Copy(int slot, Pawn pawn)
+    private void Copy(int slot, Pawn pawn) => Copy(slot, pawn, pawn.transform.localPosition);
+
+    private void Copy(int slot, Pawn pawn, Vector3 p)
     {
-        var p = pawn.transform.localPosition;
         posX[slot] = p.X;
         posZ[slot] = p.Z;
         penalty[slot] = pawn.counterTargeted;

@@ -91,6 +91,8 @@ public class PawnSystem : SingletonComponent<PawnSystem>
     /// <summary>A registered pawn moved or changed team or penalty.</summary>
     internal void OnPawnChanged(Pawn pawn) => registry.OnChanged(pawn);
 
+    internal void OnPawnMoved(Pawn pawn, Vector3 localPosition) => registry.OnMoved(pawn, localPosition);
+
     public void Remove(Pawn pawn)
     {
         if (!registry.Remove(pawn)) return;

@@ -91,8 +91,9 @@ public sealed class ChapterHierarchyTests : IDisposable
             Assert.True(Vector3.Distance(expected[k], spawners[1].pawns[k].transform.position) < 1e-4f, "enemy " + k);
     }
 
+    // The shapes themselves: a merged body's bounds are grown to hold swinging limbs, so they overstate the height.
     private static float DrawnHeight(Pawn pawn) =>
-        pawn.GetComponentsInChildren<Renderer>(true).Max(r => r.bounds.max.Y) - pawn.transform.position.Y;
+        pawn.GetComponentsInChildren<ShapeRenderer>(true).Max(r => r.bounds.max.Y) - pawn.transform.position.Y;
 
     [Theory]
     [InlineData("Mutant")]
@@ -123,5 +124,27 @@ public sealed class ChapterHierarchyTests : IDisposable
         var (_, ordinary) = Wake(0);
         Assert.Equal(templatePawn.height, ordinary.height);
         Assert.True(DrawnHeight(ordinary) < DrawnHeight(boss) * 0.95f);
+    }
+
+    [Fact]
+    public void A_lone_enemy_with_stats_of_its_own_is_the_boss_and_towers_over_taller_kinds_beside_it()
+    {
+        var boss = Camp("Swordman", 0f, 40f, 1, 1);
+        boss.overrideStats = new StatOverrideEntry { health = 8000f, attackInterval = 0.8f, damage = 60f };
+        var camps = new List<EnemyCampEntry> { Camp("Swordman", 0f, 20f, 2, 1), Camp("Mutant", 8f, 24f, 1, 1), boss };
+        var table = new ChapterTable { maps = ["a"], chapters = [new() { levels = [new() { camps = camps }] }] };
+        var root = ChapterHierarchy.Build(table, name => UnitPrefabs.Get(Enum.Parse<UnitKind>(name), PawnTeam.Enemy).template);
+
+        var level = root.transform.GetChild(0).GetChild(0).GetComponent<LevelController>()!;
+        level.gameObject.SetActive(true);
+        level.Initiate();
+        var soldier = level.enemyGroupSpawners[0].pawns[0];
+        var mutant = level.enemyGroupSpawners[1].pawns[0];
+        var chief = level.enemyGroupSpawners[2].pawns[0];
+
+        Assert.True(DrawnHeight(chief) >= 2f * DrawnHeight(soldier), $"boss {DrawnHeight(chief)} high, soldier {DrawnHeight(soldier)}");
+        Assert.True(DrawnHeight(chief) > 1.2f * DrawnHeight(mutant), $"boss {DrawnHeight(chief)} high, mutant {DrawnHeight(mutant)}");
+        // The taller kind beside it keeps its own size.
+        Assert.Equal(UnitPrefabs.Get(UnitKind.Mutant, PawnTeam.Enemy).template.GetComponent<Pawn>()!.height, mutant.height);
     }
 }

@@ -93,8 +93,30 @@ public sealed class UnitGroupSpawnerTests : IDisposable
         w.Step(24);
         body.GetPropertyBlock(block);
         Assert.Equal(0.4f, block.GetFloat("_Blend"), 3);
+        Assert.True(effect.isFlashing);
         w.Step(60);
         body.GetPropertyBlock(block);
-        Assert.InRange(block.GetFloat("_Blend"), 0f, 1f / 60f);
+        // The end of the fade leaves no trace of white behind.
+        Assert.Equal(0f, block.GetFloat("_Blend"));
+        Assert.False(effect.isFlashing);
+    }
+    [Fact]
+    public void A_flash_waits_while_its_unit_is_inactive_and_goes_on_when_it_is_back()
+    {
+        var pawn = GroupWorld.SpawnPawn(Vector3.Zero);
+        var body = pawn.gameObject.AddComponent<ShapeRenderer>();
+        var effect = pawn.gameObject.AddComponent<DamageEffect>();
+        effect.renderer = body;
+        w.Step();
+        pawn.GetDamage(1f);
+        w.Step(12);
+        pawn.gameObject.SetActive(false);
+        w.Step(60);
+        pawn.gameObject.SetActive(true);
+        w.Step();
+        var block = new MaterialPropertyBlock();
+        body.GetPropertyBlock(block);
+        Assert.Equal(0.6f, block.GetFloat("_Blend"), 3);
+        Assert.True(effect.isFlashing);
     }
 }
