@@ -95,12 +95,18 @@ public static class Program
                 int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v) && v >= 1),
         };
 
+        var balanceReport = new Option<string?>("--balance-report")
+        {
+            Description = "With --autoplay: write each cleared level (time, deaths, army, gold) to this CSV file and its plot beside it as an SVG",
+            HelpName = "FILE",
+        };
+
         var noAds = new Option<bool>("--no-ads") { Description = "No sponsor breaks: every reward offered for one is granted at once" };
         var dev = new Option<bool>("--dev") { Description = "Window: developer panels on F1 (cheats), F2 (camera), F3 (frame rate), F4 (balancing)" };
 
         var root = new RootCommand("Goldmarch: gather gold, build a camp, raise an army.")
         {
-            dataDir, seed, headless, smoke, screenshot, fixedStep, window, scene, pawns, autoplay, untilChapter, noAds, dev,
+            dataDir, seed, headless, smoke, screenshot, fixedStep, window, scene, pawns, autoplay, untilChapter, balanceReport, noAds, dev,
         };
         root.Validators.Add(r =>
         {
@@ -113,6 +119,10 @@ public static class Program
             if (isHeadless && ValueOf(r, fixedStep)) r.AddError("--fixed-step is for the window; --headless always steps 1/60 s");
             if (isHeadless && IsGiven(r, window)) r.AddError("--window needs a window; drop --headless");
             if (IsGiven(r, untilChapter) && !isAutoplay) r.AddError("--until-chapter needs --autoplay");
+            if (IsGiven(r, balanceReport) && !isAutoplay) r.AddError("--balance-report needs --autoplay");
+            if (r.GetResult(balanceReport) is { Implicit: false } report && TryValue(report, out string? reportPath)
+                && reportPath is not null && BalanceReportFile.Problem(reportPath) is string problem)
+                r.AddError(problem);
             if (isAutoplay && r.GetResult(scene) is { } sceneResult && TryValue(sceneResult, out string? name)
                 && (name ?? SceneCatalog.Default) != SceneCatalog.Default)
                 r.AddError("--autoplay plays the " + SceneCatalog.Default + " scene only");
@@ -134,6 +144,7 @@ public static class Program
                 pawns = parsed.GetValue(pawns),
                 autoplay = parsed.GetValue(autoplay),
                 untilChapter = parsed.GetValue(untilChapter),
+                balanceReport = parsed.GetValue(balanceReport),
                 noAds = parsed.GetValue(noAds),
                 dev = parsed.GetValue(dev),
             };

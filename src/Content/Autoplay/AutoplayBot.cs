@@ -19,6 +19,8 @@ public sealed class AutoplayBot
     private const float ChargePatience = 3f;
     private const float IdleBeforeCharge = 20f;
     private const float ClickPause = 0.5f;
+    /// <summary>Seconds pressed against something inside a zone after which the hero pays from where he stands.</summary>
+    private const float HeldPatience = 1.5f;
     private const float FollowGap = 6f;
     /// <summary>Time between two skills the bot uses in a fight, so one press is not followed by a flurry.</summary>
     private const float SkillPause = 8f;
@@ -27,6 +29,21 @@ public sealed class AutoplayBot
     private const float SameTargetRadius = 1.5f;
     private static readonly float SameTargetCos = MathF.Cos(25f * MathF.PI / 180f);
 
+    /// <summary>The chapter from which the bot takes what the customisation buildings and the nest offer.</summary>
+    public const int OffersFromChapter = 2;
+    private const int OffersPerLevel = 1;
+    /// <summary>Real seconds a popup needs to grow in before it takes a tap.</summary>
+    private const double OfferSettle = 1.2;
+    private double popupSince = double.NaN;
+    /// <summary>Game time without a kill after which the hero goes at the enemy himself.</summary>
+    public const float StallPatience = 40f;
+    // Close enough to draw the enemy's camp onto him and the army, not into the middle of it.
+    private const float PressDistance = 5f;
+    private int lastKills = -1;
+    private double lastKillTime;
+    private bool wasCharging;
+    private int offerSession = -1;
+    private int offersTaken;
     private Vector2? pressAt;
     private Vector3? arrowReached;
     private double lastClick = double.NegativeInfinity;
@@ -40,11 +57,15 @@ public sealed class AutoplayBot
     private Vector3? stalledAt;
     private double chargeWaitSince = double.NaN;
     private bool steppingOutOfCharge;
+    private bool chargeRetry;
     private double idleSince = double.NaN;
     private Vector3 stuckFrom;
     private double stuckSince;
     private double dodgeUntil = double.NegativeInfinity;
     private float dodgeSign = 1f;
+    private int dodges;
+    /// <summary>A new stop this soon after the last sidestep counts as the same obstacle.</summary>
+    private const double DodgeMemory = 6.0;
 
     /// <summary>What the bot is doing, for the log and the tests.</summary>
     public string activity { get; private set; } = "waiting";
@@ -58,6 +79,8 @@ public sealed class AutoplayBot
             pressAt = null;
             return new BotCommand(Vector2.Zero, held, false, true);
         }
+        // A fall ends a push: he gives the army its full patience again before the next one.
+        if (!s.heroAlive) lastKillTime = s.time;
         if (!s.playing || !s.heroAlive)
         {
             paying = false;
@@ -65,14 +88,37 @@ public sealed class AutoplayBot
             return Still();
         }
 
-        // A player who walked into a building's popup by the way closes it and walks on.
+        // From the second chapter on, a player who walks into a building's popup takes one thing it offers per
+        // level (a skin, a mount, the nest's dragon), then closes it and walks on.
+        if (s.session != offerSession) offersTaken = 0;
+        offerSession = s.session;
+        if (s.popupClose is null) popupSince = double.NaN;
+        else if (double.IsNaN(popupSince)) popupSince = s.unscaledTime;
+        if (s.popupOffer is Vector2 offer && s.chapter >= OffersFromChapter && offersTaken < OffersPerLevel)
+        {
+            // A popup takes no tap until it has grown in; a tap before that would be lost on its blocker.
+            if (s.unscaledTime - popupSince < OfferSettle || s.unscaledTime - lastClick < ClickPause) return Rest("looking at an offer");
+            offersTaken++;
+            return Click(s, offer, "taking an offer");
+        }
         if (s.popupClose is Vector2 close) return Click(s, close, "closing a popup");
         if (s.nextLevelButton is Vector2 next) return Click(s, next, "next level");
         if (s.portal is Vector3 gate) return WalkTo(s, gate, "portal");
         if (s.totalEnemies > 0 && s.killedEnemies >= s.totalEnemies) return Rest("cleared");
 
+        if (s.killedEnemies != lastKills)
+        {
+            lastKills = s.killedEnemies;
+            lastKillTime = s.time;
+        }
+        if (s.charging.Length > 0 && !wasCharging) lastKillTime = s.time;
+        wasCharging = s.charging.Length > 0;
         if (s.charging.Length > 0)
         {
+            // A fight that has stopped going anywhere (the soldiers left stand about and the barracks wait for
+            // them): the hero goes up to the nearest enemy himself and draws its camp into the fight.
+            if (s.time - lastKillTime > StallPatience && Nearest(s.hero, s.enemies) is Vector3 foe)
+                return Flat(foe - s.hero).Length() < PressDistance ? Rest("pressing on") : WalkTo(s, foe, "pressing on");
             // In the fight, spend whatever skill is ready, one at a time.
             if (s.enemies.Length > 0 && s.skillButtons.Length > 0 && s.time - lastSkill > SkillPause)
             {
@@ -99,6 +145,7 @@ public sealed class AutoplayBot
             if (s.chargeButton is Vector2 button)
             {
                 chargeWaitSince = double.NaN;
+                chargeRetry = false;
                 return Click(s, button, "charge");
             }
             if (steppingOutOfCharge)
@@ -107,7 +154,9 @@ public sealed class AutoplayBot
                     return WalkTo(s, zone.center - new Vector3(0f, 0f, zone.extents.Z + 2f * StepOutMargin), "stepping out");
                 steppingOutOfCharge = false;
             }
-            if (zone.Contains(s.hero, ZoneMargin))
+            // A turned zone's bounds reach beyond its corners: coming back after a wait with no offer, the hero
+            // walks to its middle, which lies inside however it is turned.
+            if (zone.Contains(s.hero, ZoneMargin) && (!chargeRetry || Flat(zone.center - s.hero).Length() < 2f * ArriveDistance))
             {
                 // The zone offers the charge only to a hero who comes in while the army waits at its posts.
                 if (double.IsNaN(chargeWaitSince)) chargeWaitSince = s.time;
@@ -115,6 +164,7 @@ public sealed class AutoplayBot
                 {
                     chargeWaitSince = double.NaN;
                     steppingOutOfCharge = true;
+                    chargeRetry = true;
                 }
                 return Rest("at the charge");
             }
@@ -186,7 +236,9 @@ public sealed class AutoplayBot
                     return WalkTo(s, t.center + new Vector3(0f, 0f, t.extents.Z + 2f * StepOutMargin), "stepping out");
                 stalledAt = null;
             }
-            if (t.Contains(s.hero, ZoneMargin) && Flat(t.center - s.hero).Length() < MathF.Max(ArriveDistance, MathF.Min(t.extents.X, t.extents.Z) - ZoneMargin))
+            // In the zone and near its middle, or in the zone and held there by what stands at its middle.
+            bool central = Flat(t.center - s.hero).Length() < MathF.Max(ArriveDistance, MathF.Min(t.extents.X, t.extents.Z) - ZoneMargin);
+            if (t.Contains(s.hero, ZoneMargin) && (central || s.time - stuckSince > HeldPatience))
             {
                 paying = true;
                 payingAt = t.center;
@@ -215,6 +267,22 @@ public sealed class AutoplayBot
         var behind = back.Length() > 0.01f ? centre + Vector3.Normalize(back) * FollowGap : centre;
         if (Flat(behind - s.hero).Length() < 2f) return Rest("following");
         return WalkTo(s, behind, "following");
+    }
+
+    private static Vector3? Nearest(Vector3 from, System.Collections.Immutable.ImmutableArray<Vector3> points)
+    {
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var p in points)
+        {
+            float d = Flat(p - from).Length();
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = p;
+            }
+        }
+        return best;
     }
 
     private static Vector3? NearestItem(GameSnapshot s)
@@ -263,7 +331,9 @@ public sealed class AutoplayBot
         if (to.Length() < ArriveDistance) return Still();
         var direction = Vector3.Normalize(to);
 
-        // Pressed against something: step sideways for a moment, alternating sides.
+        // Pressed against something: step sideways for a moment. Stuck again soon after, he keeps to the same side
+        // and steps further each time, so that he gets round something wide (a grown house) instead of swinging
+        // back and forth in front of it; only after three tries does he turn to the other side.
         if (Flat(s.hero - stuckFrom).Length() > 1f)
         {
             stuckFrom = s.hero;
@@ -271,8 +341,9 @@ public sealed class AutoplayBot
         }
         else if (s.time - stuckSince > 2.5)
         {
-            dodgeUntil = s.time + 1.0;
-            dodgeSign = -dodgeSign;
+            dodges = s.time - dodgeUntil < DodgeMemory ? dodges + 1 : 0;
+            if (dodges % 3 == 0) dodgeSign = -dodgeSign;
+            dodgeUntil = s.time + 1.0 + dodges % 3;
             stuckSince = s.time;
         }
         if (s.time < dodgeUntil) direction = new Vector3(direction.Z * dodgeSign, 0f, -direction.X * dodgeSign);

@@ -29,6 +29,12 @@ public sealed class AutoplayDriver
     private bool barrackReported;
     private bool sawEmptyPlot;
     private bool chargeReported;
+    private readonly List<LevelRecord> records = new();
+    private double levelStart = double.NaN;
+    private bool wasAlive = true;
+    private bool wasCharging;
+    private int lastGold;
+    private int deaths, charges, army, goldEarned, goldSpent;
 
     public AutoplayDriver(GameView view, PlayerHands hands, TextWriter output, int? untilChapter = null)
     {
@@ -43,6 +49,9 @@ public sealed class AutoplayDriver
     }
 
     public int clearedLevels { get; private set; }
+
+    /// <summary>Every level cleared so far, in play order.</summary>
+    public IReadOnlyList<LevelRecord> levels => records;
 
     /// <summary>The chapter asked for has been reached.</summary>
     public bool reachedGoal { get; private set; }
@@ -71,7 +80,31 @@ public sealed class AutoplayDriver
                 ? string.Create(CultureInfo.InvariantCulture,
                     $"no level running after {LevelTimeLimit / 60:0} minutes (levels cleared: {clearedLevels})")
                 : string.Create(CultureInfo.InvariantCulture,
-                    $"no level cleared within {LevelTimeLimit / 60:0} minutes (chapter {levelChapter} level {levelNumber}: {s.killedEnemies} of {s.totalEnemies} enemies down, {s.armyAtPosts} of {s.armySlots} posts manned, bot {bot.activity})");
+                    $"no level cleared within {LevelTimeLimit / 60:0} minutes (chapter {levelChapter} level {levelNumber}: {s.killedEnemies} of {s.totalEnemies} enemies down, {s.armyAtPosts} of {s.armySlots} posts manned, {Where(s)}, bot {bot.activity})");
+    }
+
+    /// <summary>Where the fight stands, so that a stuck level says why: the charging soldiers and the enemy nearest them.</summary>
+    private static string Where(GameSnapshot s)
+    {
+        if (s.charging.Length == 0)
+        {
+            string sites = string.Join(", ", s.sites.Select(z => string.Create(CultureInfo.InvariantCulture, $"({z.center.X:0}, {z.center.Z:0}) owes {z.goldOwed}")));
+            return string.Create(CultureInfo.InvariantCulture,
+                $"no soldier charging, the hero at ({s.hero.X:0.0}, {s.hero.Z:0.0}) with {s.heroGold} gold and {s.heroDiamonds} diamonds, sites {(sites.Length > 0 ? sites : "none")}{(s.house is ZoneView h ? string.Create(CultureInfo.InvariantCulture, $", the house's zone at ({h.center.X:0.0}, {h.center.Z:0.0}) ±({h.extents.X:0.0}, {h.extents.Z:0.0}) owes {h.diamondOwed} diamonds") : "")}");
+        }
+        var centre = Vector3.Zero;
+        foreach (var p in s.charging) centre += p;
+        centre /= s.charging.Length;
+        float nearest = float.PositiveInfinity;
+        var at = Vector3.Zero;
+        foreach (var e in s.enemies)
+            if (Vector3.Distance(e, centre) < nearest)
+            {
+                nearest = Vector3.Distance(e, centre);
+                at = e;
+            }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{s.charging.Length} soldiers charging around ({centre.X:0}, {centre.Z:0}), the nearest enemy {nearest:0} m from them at ({at.X:0}, {at.Z:0})");
     }
 
     /// <summary>A new player's two milestones, in game time.</summary>
@@ -97,6 +130,29 @@ public sealed class AutoplayDriver
         output.Flush();
     }
 
+    /// <summary>One frame of the running level: the hero's falls, the charges, the army and the gold in and out.</summary>
+    private void Measure(GameSnapshot s)
+    {
+        // The level's clock starts once the loading screen has lifted.
+        if (double.IsNaN(levelStart))
+        {
+            if (!s.playing) return;
+            levelStart = s.time;
+            lastGold = s.heroGold;
+        }
+        if (wasAlive && !s.heroAlive) deaths++;
+        bool charging = s.charging.Length > 0;
+        if (charging && !wasCharging) charges++;
+        wasCharging = charging;
+        army = Math.Max(army, Math.Max(s.armyAtPosts, s.charging.Length));
+        int change = s.heroGold - lastGold;
+        if (change > 0) goldEarned += change;
+        // Whatever a falling hero lets go of is not spent.
+        else if (change < 0 && wasAlive && s.heroAlive) goldSpent -= change;
+        lastGold = s.heroGold;
+        wasAlive = s.heroAlive;
+    }
+
     private void TrackLevel(GameSnapshot s)
     {
         if (s.session == 0 || s.totalEnemies <= 0) return;
@@ -108,12 +164,20 @@ public sealed class AutoplayDriver
             levelNumber = s.level;
             levelIsFinal = s.finalLevel;
             levelReported = false;
+            levelStart = double.NaN;
+            deaths = charges = army = goldEarned = goldSpent = 0;
+            wasAlive = true;
+            wasCharging = false;
+            lastGold = s.heroGold;
             if (untilChapter is int goal && levelChapter >= goal) reachedGoal = true;
         }
+        if (!levelReported) Measure(s);
         if (!levelReported && s.killedEnemies >= s.totalEnemies)
         {
             levelReported = true;
             clearedLevels++;
+            records.Add(new LevelRecord(levelChapter, levelNumber, s.time - levelStart, deaths, charges, army,
+                goldEarned, goldSpent, s.totalEnemies));
             sinceProgress = s.unscaledTime;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"cleared chapter {levelChapter} level {levelNumber} at {s.time:0.0} s"));

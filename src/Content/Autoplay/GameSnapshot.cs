@@ -68,6 +68,8 @@ public sealed record GameSnapshot
     public float arrowAlpha { get; init; }
     /// <summary>Window pixel of the button that closes an open popup (a building's offer, the rating ask) while one shows.</summary>
     public Vector2? popupClose { get; init; }
+    /// <summary>Window pixel of what the open popup offers (a locked skin or mount, the nest's dragon), if it offers anything.</summary>
+    public Vector2? popupOffer { get; init; }
     /// <summary>The first barrack plot has been built.</summary>
     public bool firstBarrackBuilt { get; init; }
 }

@@ -137,18 +137,19 @@ public sealed class GameView
         }
         // A popup a building opened as the hero walked past takes the stick away until it is closed; the rating ask
         // pauses the game. Topmost first, as the player would close them.
-        Vector2? popupClose = null;
-        foreach (var (popup, button) in new (Component? popup, string button)[]
-                     { (director.popupNightFury, "Close"), (director.popupRate, "Later"), (director.popupHeroMount, "Close"), (director.popupHeroSkin, "Close") })
+        Vector2? popupClose = null, popupOffer = null;
+        foreach (var (popup, button, offer) in new (Component? popup, string button, string offer)[]
+                     { (director.popupNightFury, "Close", "Get"), (director.popupRate, "Later", ""), (director.popupHeroMount, "Close", "Watch Ad"), (director.popupHeroSkin, "Close", "Watch Ad") })
         {
             if (popup == null || !popup.gameObject.activeInHierarchy) continue;
             foreach (var rt in popup.GetComponentsInChildren<RectTransform>())
-                if (rt.gameObject.name == button && Pixel(rt) is Vector2 px)
-                {
-                    popupClose = px;
-                    break;
-                }
+            {
+                // A locked card shows its unlock control; the nest's offer shows while no dragon flies.
+                if (popupOffer is null && offer.Length > 0 && rt.gameObject.name == offer && Pixel(rt) is Vector2 at) popupOffer = at;
+                if (popupClose is null && rt.gameObject.name == button && Pixel(rt) is Vector2 px) popupClose = px;
+            }
             if (popupClose is not null) break;
+            popupOffer = null;
         }
         var firstSite = map.barrackManager != null && map.barrackManager.barrackUpgrades.Count > 0 ? map.barrackManager.barrackUpgrades[0] : null;
 
@@ -186,6 +187,7 @@ public sealed class GameView
             arrowYaw = arrowYaw,
             arrowAlpha = arrowAlpha,
             popupClose = popupClose,
+            popupOffer = popupOffer,
             firstBarrackBuilt = firstSite != null && firstSite.currentLevel > 0,
         };
     }

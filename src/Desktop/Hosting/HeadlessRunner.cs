@@ -71,11 +71,13 @@ internal static class HeadlessRunner
         host.Quit();
         output.WriteLine(allocations.Line());
         output.WriteLine(stats.Line());
+        // A run that gave up still reports the levels it cleared.
+        bool reported = bot is null || options.balanceReport is not string report || BalanceReportFile.Write(report, bot.levels, output, error);
         if (bot?.failure is string reason)
         {
             error.WriteLine("goldmarch: autoplay: " + reason);
             return SaveCheck.AfterQuit(world, 1, error);
         }
-        return SaveCheck.AfterQuit(world, 0, error);
+        return SaveCheck.AfterQuit(world, reported ? 0 : 1, error);
     }
 }

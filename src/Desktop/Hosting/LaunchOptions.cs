@@ -28,6 +28,9 @@ internal sealed record LaunchOptions
     /// <summary>With the bot: stop once this chapter is reached.</summary>
     public int? untilChapter { get; init; }
 
+    /// <summary>With the bot: the CSV of its cleared levels goes here, its plot beside it.</summary>
+    public string? balanceReport { get; init; }
+
     /// <summary>Rewards are granted without sponsor breaks.</summary>
     public bool noAds { get; init; }
 

@@ -209,11 +209,13 @@ internal sealed class WindowHost
         if (frames > 0) stats.Add((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
         if (drawFaults > 1) Log.Error(drawFaults + " frames failed to draw");
 
+        bool reported = bot is null || options.balanceReport is not string report || BalanceReportFile.Write(report, bot.levels, output, error);
         if (bot?.failure is string reason)
         {
             error.WriteLine("goldmarch: autoplay: " + reason);
             return 1;
         }
+        if (!reported) return 1;
         if (!smoke && options.screenshotPath is not null)
             error.WriteLine("goldmarch: --screenshot is written at the end of a --smoke run; none was taken");
         return 0;

@@ -103,5 +103,8 @@ public sealed class ProgressView : Behaviour
 
     public void SetTitle(string title) => textTitle.text = title;
 
+    /// <summary>Shows or hides the locked next map after the boss: in the last chapter no map lies beyond.</summary>
+    public void SetNextMapShown(bool shown) => lockedMapRectTransform.gameObject.SetActive(shown);
+
     public void SetBossIconSprite(Sprite? sprite) => bossIconImage.sprite = sprite;
 }

@@ -40,6 +40,23 @@ public sealed class AutoplayBotTests
     }
 
     [Fact]
+    public void A_hero_held_inside_a_zone_short_of_its_middle_pays_from_where_he_stands()
+    {
+        // Something stands over the zone's middle (a house grown over it): he gets no nearer than its corner.
+        var bot = new AutoplayBot();
+        var edge = new Vector3(House.center.X + 1f, 0f, House.center.Z + 1f);
+        double t = 0;
+        for (; t < 1; t += 1.0 / 60)
+        {
+            bot.Decide(AtTheHouse(t, 16, edge));
+            Assert.Equal("to a site", bot.activity);
+        }
+        for (; t < 2; t += 1.0 / 60) bot.Decide(AtTheHouse(t, 16, edge));
+
+        Assert.Equal("paying", bot.activity);
+    }
+
+    [Fact]
     public void A_zone_that_is_still_taking_keeps_the_hero_standing()
     {
         var bot = new AutoplayBot();
@@ -78,6 +95,13 @@ public sealed class AutoplayBotTests
 
         bot.Decide(Frame(time + 0.1, new Vector3(0f, 0f, -10f)));
         Assert.Equal("to the charge", bot.activity);
+
+        // Back inside the bounds at the spot that gave nothing (a turned zone's bounds reach past its corners):
+        // this time he walks on to the middle, and waits there.
+        bot.Decide(Frame(time + 0.2, new Vector3(8f, 0f, -4f)));
+        Assert.Equal("to the charge", bot.activity);
+        bot.Decide(Frame(time + 0.3, new Vector3(0.3f, 0f, -5f)));
+        Assert.Equal("at the charge", bot.activity);
     }
 
     [Fact]
@@ -104,5 +128,74 @@ public sealed class AutoplayBotTests
         }
         Assert.Equal("closing a popup", bot.activity);
         Assert.InRange(presses, 3, 6);
+    }
+
+    private static GameSnapshot InTheFight(double time, int killed, Vector2? offer = null, int chapter = 3) => new()
+    {
+        time = time,
+        unscaledTime = time,
+        playing = true,
+        heroAlive = true,
+        session = 1,
+        chapter = chapter,
+        totalEnemies = 12,
+        killedEnemies = killed,
+        // Walking steadily, so that he never counts as pressed against something.
+        hero = new Vector3(0f, 0f, -0.5f * (float)time),
+        heroSpawn = new Vector3(0f, 0f, -30f),
+        charging = ImmutableArray.Create(new Vector3(-10f, 0f, 22f)),
+        enemies = ImmutableArray.Create(new Vector3(-3f, 0f, 32f), new Vector3(10f, 0f, 50f)),
+        popupOffer = offer,
+        popupClose = offer is null ? null : new Vector2(900f, 100f),
+    };
+
+    [Theory]
+    // Kills keep coming: the hero stays behind the army.
+    [InlineData(new[] { 30, 60, 90 }, 100, "following")]
+    // No kill for longer than the patience since the charge began or the last kill: he goes at the nearest enemy himself.
+    [InlineData(new int[0], 45, "pressing on")]
+    [InlineData(new[] { 30 }, 75, "pressing on")]
+    [InlineData(new[] { 30 }, 65, "following")]
+    public void A_fight_that_stalls_sends_the_hero_at_the_nearest_enemy(int[] killsAt, double until, string activity)
+    {
+        var bot = new AutoplayBot();
+        int killed = 0;
+        BotCommand command = default;
+        for (double t = 0; t <= until; t += 0.5)
+        {
+            if (killsAt.Contains((int)t) && t == Math.Floor(t)) killed++;
+            command = bot.Decide(InTheFight(t, killed));
+        }
+
+        Assert.Equal(activity, bot.activity);
+        if (activity == "pressing on")
+        {
+            // Towards the enemy at (-3, 32), not towards the army's centre.
+            var hero = InTheFight(until, killed).hero;
+            var way = Vector2.Normalize(new Vector2(-3f - hero.X, 32f - hero.Z));
+            Assert.True(Vector2.Dot(Vector2.Normalize(command.stick), way) > 0.99f, command.stick.ToString());
+        }
+    }
+
+    [Theory]
+    [InlineData(1, "closing a popup")]
+    [InlineData(2, "taking an offer")]
+    public void From_the_second_chapter_a_popup_offer_is_taken_once_a_level_before_the_popup_is_closed(int chapter, string first)
+    {
+        var bot = new AutoplayBot();
+        var offer = new Vector2(500f, 800f);
+
+        bot.Decide(InTheFight(0, 0, offer, chapter));
+        // The offer waits until the popup has grown in and takes taps.
+        if (chapter >= AutoplayBot.OffersFromChapter)
+        {
+            Assert.Equal("looking at an offer", bot.activity);
+            bot.Decide(InTheFight(1.3, 0, offer, chapter));
+        }
+        Assert.Equal(first, bot.activity);
+        // The click's second half, then past the pause between clicks: the same popup is only closed now.
+        bot.Decide(InTheFight(1.32, 0, offer, chapter));
+        bot.Decide(InTheFight(2.5, 0, offer, chapter));
+        Assert.Equal("closing a popup", bot.activity);
     }
 }

@@ -35,6 +35,14 @@ public sealed class AutoplayRunTests
             Assert.StartsWith("tutorial first charge at ", lines[1]);
             Assert.StartsWith("cleared chapter 1 level 1 at ", lines[2]);
             var director = host.world.FindFirstActive<Script>()!;
+            // The level's record: timed from the lifted loading screen, a new hero's first gold paid into the first barrack.
+            var record = Assert.Single(driver.levels);
+            Assert.Equal((1, 1, director.levelController.totalEnemyCount), (record.chapter, record.level, record.enemies));
+            double clearedAt = double.Parse(lines[2].Split(' ')[^2], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(record.clearSeconds, 1.0, clearedAt - 0.5);
+            Assert.True(record.charges >= 1 && record.army >= 1, record.ToString());
+            Assert.InRange(record.goldSpent, 1, record.goldEarned);
+            Assert.Equal(0, record.deaths);
             Assert.True(director.levelController.AllEnemiesDead());
             Assert.True(director.levelController.totalEnemyCount > 0);
 

@@ -34,6 +34,10 @@ public class Script : Behaviour
     public const float PortalCameraHold = 6f;
     public const float DragonCameraHold = 1.25f;
     public const string BossMessage = "BOSS IS COMING";
+    /// <summary>The clear banner of the game's last level, which is played again after every clear.</summary>
+    public const string GameClearMessage = "ALL CHAPTERS CLEAR";
+    /// <summary>The next-level button's label once the game's last level leads back to itself.</summary>
+    public const string PlayAgainLabel = "PLAY AGAIN";
 
     public MapController[] mapTemplates = Array.Empty<MapController>();
     public CameraController cameraController = null!;
@@ -185,6 +189,7 @@ public class Script : Behaviour
         progressView.SetCurrentLevel(l);
         progressView.SetCurrentLevelProgress(0f);
         progressView.SetTitle(map.title);
+        progressView.SetNextMapShown(c < chapterCount);
 
         heroController.Initiate();
         heroController.SetLevel(data.heroLevel, false);
@@ -302,6 +307,8 @@ public class Script : Behaviour
         int clearedLevel = data.level;
         GetNextLevel(clearedChapter, clearedLevel, out int nextChapter, out int nextLevel);
         isNewChapter = nextChapter != ClampChapter(clearedChapter);
+        // Past the last level of the last chapter there is only that level again.
+        bool gameCleared = !isNewChapter && nextLevel <= clearedLevel;
         data.chapter = nextChapter;
         data.level = nextLevel;
         levelAdvanced = true;
@@ -314,7 +321,7 @@ public class Script : Behaviour
         else
         {
             yield return new WaitForSeconds(1f);
-            popupLevelNotify.ShowMessage("LEVEL " + ShownNumber(clearedLevel) + " IS CLEAR", 3f, false);
+            popupLevelNotify.ShowMessage(gameCleared ? GameClearMessage : "LEVEL " + ShownNumber(clearedLevel) + " IS CLEAR", 3f, false);
             yield return new WaitForSeconds(4f);
         }
 
@@ -322,7 +329,13 @@ public class Script : Behaviour
         yield return new WaitWhile(() => popupVictory.gameObject.activeSelf);
 
         if (isNewChapter) yield return OpenPortalDoor();
-        else buttonNextLevel.gameObject.SetActive(true);
+        else
+        {
+            if (gameCleared)
+                foreach (var label in buttonNextLevel.GetComponentsInChildren<Text>(true))
+                    label.text = PlayAgainLabel;
+            buttonNextLevel.gameObject.SetActive(true);
+        }
 
         LogEvent("level_complete_" + GetNumberString(clearedChapter) + "_" + GetNumberString(clearedLevel));
     }

@@ -121,6 +121,48 @@ public sealed class LevelClearTests
     }
 
     [Fact]
+    public void The_games_last_level_says_all_chapters_are_clear_and_offers_itself_again_without_a_portal()
+    {
+        var chapters = DirectorWorld.content.levels.chapters;
+        int lastChapter = chapters.ChapterCount, lastLevel = chapters.chapters[^1].levels.Count;
+        using var fx = QuietLevel(p => (p.levelData.chapter, p.levelData.level) = (lastChapter, lastLevel));
+        var d = fx.director;
+        // Nothing lies beyond the last chapter, so the bar shows no locked map after its boss.
+        Assert.False(d.progressView.lockedMapRectTransform.gameObject.activeSelf);
+        fx.KillAllEnemies();
+
+        FramesUntil(fx, () => d.popupLevelNotify.gameObject.activeSelf);
+        Assert.Equal(Script.GameClearMessage, d.popupLevelNotify.text.text);
+        Assert.Equal((lastChapter, lastLevel), (fx.record.chapter, fx.record.level));
+        Assert.False(d.isNewChapter);
+
+        FramesUntil(fx, () => d.popupVictory.gameObject.activeSelf);
+        FramesUntil(fx, () => !d.popupVictory.gameObject.activeSelf);
+        fx.Step(2);
+
+        Assert.True(d.buttonNextLevel.gameObject.activeSelf);
+        Assert.Equal(Script.PlayAgainLabel, d.buttonNextLevel.GetComponentInChildren<Text>()!.text);
+        Assert.False(d.map.portal!.enabled);
+        Assert.Contains("level_complete_" + Script.GetNumberString(lastChapter) + "_" + Script.GetNumberString(lastLevel) + "()", fx.analytics.events);
+        Assert.Empty(fx.errors);
+    }
+
+    [Theory]
+    [InlineData("first", true)]
+    [InlineData("before the last", true)]
+    [InlineData("last", false)]
+    // A record naming a chapter the game no longer has plays the last one.
+    [InlineData("beyond the last", false)]
+    public void The_progress_bar_shows_the_locked_next_map_in_every_chapter_but_the_last(string which, bool shown)
+    {
+        int last = DirectorWorld.content.levels.chapters.ChapterCount;
+        int chapter = which switch { "first" => 1, "before the last" => last - 1, "last" => last, _ => last + 3 };
+        using var fx = new DirectorWorld(p => p.levelData.chapter = chapter);
+
+        Assert.Equal(shown, fx.director.progressView.lockedMapRectTransform.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void A_pause_right_after_a_level_clear_stores_the_next_level()
     {
         using var fx = QuietLevel();

@@ -121,7 +121,7 @@ public sealed class LevelDataFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("chapters[0].levels[0].camps[0].template=\"Knight\"", "$.chapters[0].levels[0].camps[0].template", "unknown unit template 'Knight' (known: Swordman, Archer, Witch, Mutant, Dragon)")]
+    [InlineData("chapters[0].levels[0].camps[0].template=\"Knight\"", "$.chapters[0].levels[0].camps[0].template", "unknown unit template 'Knight' (known: Swordman, Archer, Witch, Mutant, Giant, Dragon)")]
     [InlineData("chapters[0].levels[0].camps[0].count", "$.chapters[0].levels[0].camps[0].count", "missing required field")]
     [InlineData("chapters[0].levels[0].camps[0].count=0", "$.chapters[0].levels[0].camps[0].count", "must be between 1 and 100")]
     [InlineData("chapters[0].levels[0].camps[0].count=101;chapters[0].levels[0].camps[0].row=1", "$.chapters[0].levels[0].camps[0].count", "must be between 1 and 100")]
@@ -228,7 +228,42 @@ public sealed class LevelDataFileTests : IDisposable
 
         Assert.Equal(Path.Combine(dir, ChapterTable.FileName), error.file);
         Assert.Equal("$.chapters[0].levels[0].camps[0]", error.path);
-        Assert.Equal(reason, error.reason);
+        Assert.Equal("chapter 1, level 1, camp 1: " + reason, error.reason);
+    }
+
+    [Theory]
+    [InlineData("chapters[0].levels[1].camps[0].count=101", "$.chapters[0].levels[1].camps[0].count", "chapter 1, level 2, camp 1, count: must be between 1 and 100, is 101")]
+    [InlineData("chapters[1].levels[0].camps[0].overrideStats={\"health\":0,\"attackInterval\":1,\"damage\":5}", "$.chapters[1].levels[0].camps[0].overrideStats.health", "chapter 2, level 1, camp 1, overrideStats.health: must be above 0 and at most 1000000")]
+    [InlineData("chapters[1].levels[0].enemyRewardGold=-5", "$.chapters[1].levels[0].enemyRewardGold", "chapter 2, level 1, enemyRewardGold: must be between 0 and 100000, is -5")]
+    [InlineData("chapters[1].levels=[]", "$.chapters[1].levels", "chapter 2, levels: a chapter needs at least one level")]
+    [InlineData("chapters[0].levels[0].camps=[" + Three + ",{\"template\":\"Giant\",\"mode\":\"Defensive\",\"x\":1,\"z\":21,\"count\":1,\"row\":1}]",
+        "$.chapters[0].levels[0].camps[1]", "chapter 1, level 1, camp 2: stands on the ground of camps[0] (camp 1)")]
+    [InlineData("chapters[0].levels[0].camps=[" + Hundred + "," + Hundred + "," + Hundred + "," + Hundred + "," + Hundred + "," + Hundred + ",{\"template\":\"Archer\",\"mode\":\"Defensive\",\"x\":0,\"z\":20,\"count\":1,\"row\":1}]",
+        "$.chapters[0].levels[0].camps", "chapter 1, level 1, camps: the camps hold 601 enemies, more than 600")]
+    public void A_broken_level_is_named_by_chapter_level_and_field_counted_as_the_game_counts(string edits, string path, string reason)
+    {
+        Write(Edit(SmallChapters(), edits), ("small", SmallMap()));
+
+        var error = Single(() => LevelContent.Load(dir));
+
+        Assert.Equal((Path.Combine(dir, ChapterTable.FileName), path, reason), (error.file, error.path, error.reason));
+    }
+
+    // The fixture's first camp.
+    private const string Three = "{\"template\":\"Swordman\",\"mode\":\"Defensive\",\"x\":0,\"z\":20,\"count\":3,\"row\":1}";
+
+    // A full camp; its place does not matter where the level is refused before the camps are placed.
+    private const string Hundred = "{\"template\":\"Swordman\",\"mode\":\"Defensive\",\"x\":0,\"z\":40,\"count\":100,\"row\":10}";
+
+    [Fact]
+    public void A_giant_camp_beside_another_camp_loads()
+    {
+        Write(Edit(SmallChapters(), "chapters[0].levels[0].camps=[" + Three + ",{\"template\":\"Giant\",\"mode\":\"Defensive\",\"x\":0,\"z\":26,\"count\":2,\"row\":1,\"padding\":3.4}]"),
+            ("small", SmallMap()));
+
+        var level = LevelContent.Load(dir).chapters.chapters[0].levels[0];
+
+        Assert.Equal(new[] { "Swordman", "Giant" }, level.camps.Select(c => c.template));
     }
 
     [Theory]
@@ -244,7 +279,7 @@ public sealed class LevelDataFileTests : IDisposable
         // The other camps of the fixture move with the origin too; only the edited one is looked at.
         var e = Assert.Throws<DataFileException>(() => LevelContent.Load(dir));
 
-        Assert.Contains(("$.chapters[0].levels[0].camps[0]", reason), e.errors.Select(x => (x.path, x.reason)));
+        Assert.Contains(("$.chapters[0].levels[0].camps[0]", "chapter 1, level 1, camp 1: " + reason), e.errors.Select(x => (x.path, x.reason)));
     }
 
     [Fact]
@@ -260,7 +295,7 @@ public sealed class LevelDataFileTests : IDisposable
             {
                 (LevelContent.MapPath(dir, "lost"), "$", "file not found"),
                 (LevelContent.MapPath(dir, "bent"), "$.heroSpawn.z", "must lie in the base (z below -12), is 5"),
-                (Path.Combine(dir, ChapterTable.FileName), "$.chapters[0].levels[0].camps[0]", "enemy 0 at (2.8, 0) is not on the enemy side (z above 7.4)"),
+                (Path.Combine(dir, ChapterTable.FileName), "$.chapters[0].levels[0].camps[0]", "chapter 1, level 1, camp 1: enemy 0 at (2.8, 0) is not on the enemy side (z above 7.4)"),
             },
             e.errors.Select(x => (x.file, x.path, x.reason)));
         Assert.Contains(LevelContent.MapPath(dir, "lost") + ": $: file not found", e.Message);

@@ -65,6 +65,22 @@ public sealed class ShippedLevelContentTests
     }
 
     [Fact]
+    public void Nine_chapters_of_five_levels_field_every_enemy_kind_and_each_ends_with_a_boss_of_its_own()
+    {
+        var chapters = Content.chapters.chapters;
+        Assert.True(chapters.Count >= 9, "chapters: " + chapters.Count);
+        Assert.All(chapters, c => Assert.True(c.levels.Count >= 5));
+        var kinds = chapters.SelectMany(c => c.levels).SelectMany(l => l.camps).Select(c => c.template).ToHashSet();
+        Assert.Equal(EnemyCampEntry.Templates.OrderBy(k => k), kinds.OrderBy(k => k));
+        // The boss: the one camp of the last level with stats of its own; no two chapters share kind and stats.
+        var bosses = chapters.Select(c => Assert.Single(c.levels[^1].camps, camp => camp.overrideStats is not null))
+            .Select(b => (b.template, b.overrideStats!.health, b.overrideStats.attackInterval, b.overrideStats.damage)).ToArray();
+        Assert.Equal(bosses.Length, bosses.Distinct().Count());
+        // The later chapters' battles run to well over a hundred enemies.
+        Assert.True(chapters[^1].levels.Max(l => l.EnemyCount) > 150);
+    }
+
+    [Fact]
     public void Every_chapter_grows_stronger_level_by_level_and_ends_with_its_strongest_boss()
     {
         var stats = UnitStatsTable.Load(ContentFiles.Directory);

@@ -15,7 +15,7 @@ public sealed class EnemyCampEntry : IValidatable
     public const float MaxDeadLandRadius = 100f;
 
     /// <summary>The unit kinds a camp may name; the enemy variant of each is chosen by the scene.</summary>
-    public static readonly IReadOnlyList<string> Templates = ["Swordman", "Archer", "Witch", "Mutant", "Dragon"];
+    public static readonly IReadOnlyList<string> Templates = ["Swordman", "Archer", "Witch", "Mutant", "Giant", "Dragon"];
 
     public string template = "";
     public AttackBehaviour.Mode mode = AttackBehaviour.Mode.Defensive;

@@ -42,7 +42,7 @@ public sealed class LevelContent
         var errors = new List<DataFileError>();
         string chaptersPath = Path.Combine(contentDirectory, ChapterTable.FileName);
         var chapters = TryLoad<ChapterTable>(chaptersPath, errors);
-        if (chapters is null) throw new DataFileException(errors);
+        if (chapters is null) throw new DataFileException(errors.Select(Labelled).ToList());
 
         var maps = new Dictionary<string, MapLayout>(StringComparer.Ordinal);
         foreach (var name in chapters.maps.Distinct())
@@ -54,7 +54,7 @@ public sealed class LevelContent
         var ctx = new ValidationContext(chaptersPath);
         CheckCamps(chapters, maps, ctx);
         errors.AddRange(ctx.errors);
-        if (errors.Count > 0) throw new DataFileException(errors);
+        if (errors.Count > 0) throw new DataFileException(errors.Select(Labelled).ToList());
         return new LevelContent(chapters, maps);
     }
 
@@ -72,6 +72,7 @@ public sealed class LevelContent
                 var camps = levels[l].camps;
                 for (int k = 0; k < camps.Count; k++)
                     CheckCamp(camps[k], map, mapName, ctx.At("chapters[" + c + "].levels[" + l + "].camps[" + k + "]"));
+                CheckOverlaps(camps, ctx.At("chapters[" + c + "].levels[" + l + "]"));
             }
         }
     }
@@ -96,6 +97,54 @@ public sealed class LevelContent
             // One problem per camp is enough to find it.
             return;
         }
+    }
+
+    // Two camps on the same ground would spawn their soldiers inside each other.
+    private static void CheckOverlaps(List<EnemyCampEntry> camps, ValidationContext ctx)
+    {
+        var boxes = camps.Select(Footprint).ToArray();
+        for (int k = 1; k < camps.Count; k++)
+            for (int j = 0; j < k; j++)
+                if (boxes[k].min.X < boxes[j].max.X && boxes[j].min.X < boxes[k].max.X
+                    && boxes[k].min.Y < boxes[j].max.Y && boxes[j].min.Y < boxes[k].max.Y)
+                {
+                    ctx.Error("camps[" + k + "]", "stands on the ground of camps[" + j + "] (camp " + (j + 1) + ")");
+                    break;
+                }
+    }
+
+    /// <summary>The ground a camp's soldiers take: its slots, half a spacing around each.</summary>
+    private static (Vector2 min, Vector2 max) Footprint(EnemyCampEntry camp)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in camp.SlotPositions())
+        {
+            min = Vector2.Min(min, new Vector2(p.X, p.Z));
+            max = Vector2.Max(max, new Vector2(p.X, p.Z));
+        }
+        var half = new Vector2(camp.padding / 2f);
+        return (min - half, max + half);
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex LevelPath =
+        new(@"^\$\.chapters\[(\d+)\](?:\.levels\[(\d+)\](?:\.camps\[(\d+)\])?)?(?:\.(.+))?$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// The problem with the chapter, level and camp it is about spelled out counting from 1, as the game counts
+    /// them, so that "$.chapters[2].levels[0]" is not read as chapter 2.
+    /// </summary>
+    public static DataFileError Labelled(DataFileError error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        if (Path.GetFileName(error.file) != ChapterTable.FileName) return error;
+        var m = LevelPath.Match(error.path);
+        if (!m.Success) return error;
+        string label = "chapter " + (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) + 1);
+        if (m.Groups[2].Success) label += ", level " + (int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) + 1);
+        if (m.Groups[3].Success) label += ", camp " + (int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture) + 1);
+        if (m.Groups[4].Success) label += ", " + m.Groups[4].Value;
+        return new DataFileError(error.file, error.path, label + ": " + error.reason);
     }
 
     private static T? TryLoad<T>(string path, List<DataFileError> errors) where T : class
