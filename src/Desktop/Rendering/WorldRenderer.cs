@@ -67,6 +67,11 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     private readonly LitShader shader = new();
+
+    public WorldRenderer()
+    {
+        NativeHeap.KeepFreedMemory();
+    }
     private readonly TextureCache textures = new();
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BatchKey, Batch> batches = new();
