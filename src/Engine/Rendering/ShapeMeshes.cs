@@ -29,7 +29,8 @@ public static class ShapeMeshes
     private static readonly Mesh BoxTiny = Tidied(BoxShared);
     private static readonly Mesh CylinderTiny = Tidied(BuildCylinder(4));
     private static readonly Mesh SphereTiny = Tidied(BuildSphere("Sphere", 4, 4, 0f));
-    private static readonly Mesh CapsuleTiny = Tidied(BuildSphere("Capsule", 4, 4, 0.5f));
+    // Two rings: the ends are four-sided points, which a body this small does not show.
+    private static readonly Mesh CapsuleTiny = Tidied(BuildSphere("Capsule", 4, 2, 0.5f));
     private static readonly Mesh ConeTiny = Tidied(BuildCone(4));
 
     // Faces whose normal points down more steeply than this are dropped from the tiniest shapes.
