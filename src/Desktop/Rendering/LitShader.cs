@@ -72,9 +72,9 @@ internal sealed class LitShader : IDisposable
         out vec4 fragColor;
         void main()
         {
+            // The palette is 1024 texels wide; a part's four texels never straddle a row.
             int k = (int(instanceParams.w + 0.5) + int(vertexPart + 0.5)) * 4;
-            int w = textureSize(palette, 0).x;
-            ivec2 at = ivec2(k % w, k / w);
+            ivec2 at = ivec2(k & 1023, k >> 10);
             vec4 r0 = texelFetch(palette, at, 0);
             vec4 r1 = texelFetch(palette, at + ivec2(1, 0), 0);
             vec4 r2 = texelFetch(palette, at + ivec2(2, 0), 0);
