@@ -28,8 +28,8 @@ public static class ShapeMeshes
     private static readonly Mesh BoxShared = BuildSharedBox();
     private static readonly Mesh BoxTiny = Tidied(BoxShared);
     private static readonly Mesh CylinderTiny = Tidied(BuildCylinder(4));
-    private static readonly Mesh SphereTiny = Tidied(BuildSphere("Sphere", 4, 4, 0f));
-    // Two rings: the ends are four-sided points, which a body this small does not show.
+    // Two rings: a ball is eight faces and a capsule's ends four-sided points, which a body this small does not show.
+    private static readonly Mesh SphereTiny = Tidied(BuildSphere("Sphere", 4, 2, 0f));
     private static readonly Mesh CapsuleTiny = Tidied(BuildSphere("Capsule", 4, 2, 0.5f));
     private static readonly Mesh ConeTiny = Tidied(BuildCone(4));
 
