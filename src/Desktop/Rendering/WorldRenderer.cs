@@ -22,7 +22,8 @@ internal sealed class WorldRenderer : IDisposable
     private const float BodyFarBelowPixels = 90f;
     private const float BodyTinyBelowPixels = 40f;
 
-    // Palette texture: four RGBA float texels per body part (three matrix rows, the colour).
+    // Palette texture: four RGBA float texels per body part (three matrix rows, the colour). The body shader
+    // takes the width as given.
     private const int PaletteWidth = 1024;
     private const int FloatsPerPart = 16;
 
@@ -67,6 +68,11 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     private readonly LitShader shader = new();
+
+    public WorldRenderer()
+    {
+        NativeHeap.KeepFreedMemory();
+    }
     private readonly TextureCache textures = new();
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BatchKey, Batch> batches = new();

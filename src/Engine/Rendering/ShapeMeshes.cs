@@ -23,12 +23,18 @@ public static class ShapeMeshes
     private static readonly Mesh ConeLow = BuildCone(8);
 
     // For bodies a few pixels tall: a box's corners shared (its shading goes soft, which nobody sees at that
-    // size); for the tiniest also four segments round.
+    // size); for the tiniest four segments round, every corner shared and no face that looks straight down
+    // (the camera looks down on the field), since a software renderer pays for each vertex and triangle.
     private static readonly Mesh BoxShared = BuildSharedBox();
-    private static readonly Mesh CylinderTiny = BuildCylinder(4);
-    private static readonly Mesh SphereTiny = BuildSphere("Sphere", 4, 4, 0f);
-    private static readonly Mesh CapsuleTiny = BuildSphere("Capsule", 4, 4, 0.5f);
-    private static readonly Mesh ConeTiny = BuildCone(4);
+    private static readonly Mesh BoxTiny = Tidied(BoxShared);
+    private static readonly Mesh CylinderTiny = Tidied(BuildCylinder(4));
+    // Two rings: a ball is eight faces and a capsule's ends four-sided points, which a body this small does not show.
+    private static readonly Mesh SphereTiny = Tidied(BuildSphere("Sphere", 4, 2, 0f));
+    private static readonly Mesh CapsuleTiny = Tidied(BuildSphere("Capsule", 4, 2, 0.5f));
+    private static readonly Mesh ConeTiny = Tidied(BuildCone(4));
+
+    // Faces whose normal points down more steeply than this are dropped from the tiniest shapes.
+    private const float DownFacing = -0.95f;
 
     /// <summary>
     /// A unit square in XZ at y = 0 for blob shadows; the renderer draws it as a disc of radius 0.5, opaque
@@ -66,7 +72,7 @@ public static class ShapeMeshes
     /// <summary>The fewest faces that keep a shape's extents, for things only a few pixels tall.</summary>
     public static Mesh? Tiny(ShapeKind kind) => kind switch
     {
-        ShapeKind.Box => BoxShared,
+        ShapeKind.Box => BoxTiny,
         ShapeKind.Cylinder => CylinderTiny,
         ShapeKind.Sphere => SphereTiny,
         ShapeKind.Capsule => CapsuleTiny,
@@ -158,6 +164,52 @@ public static class ShapeMeshes
                 Corner(centre + u * 0.5f + w * 0.5f), Corner(centre - u * 0.5f + w * 0.5f));
         }
         return b.Build("Box");
+    }
+
+    /// <summary>
+    /// <paramref name="source"/> without its downward faces and with the vertices at one place merged into
+    /// one, whose normal is the mean of theirs; vertices no face uses are left out. Keeps the source's extents
+    /// as long as the dropped faces' corners are shared with kept ones.
+    /// </summary>
+    private static Mesh Tidied(Mesh source)
+    {
+        var v = source.vertexSpan;
+        var n = source.normalSpan;
+        var idx = source.IndexSpan(0);
+        var at = new Dictionary<Vector3, int>();
+        var pos = new List<Vector3>();
+        var sum = new List<Vector3>();
+        var map = new int[v.Length];
+        var merged = new bool[v.Length];
+        var kept = new List<int>();
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            var face = Vector3.Cross(v[idx[i + 1]] - v[idx[i]], v[idx[i + 2]] - v[idx[i]]);
+            if (Vector3.Normalize(face).Y < DownFacing) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int j = idx[i + k];
+                if (!merged[j])
+                {
+                    // Rounded so a seam's two copies of one point meet despite the sums that made them.
+                    var key = new Vector3(MathF.Round(v[j].X, 4), MathF.Round(v[j].Y, 4), MathF.Round(v[j].Z, 4));
+                    if (!at.TryGetValue(key, out int m))
+                    {
+                        at[key] = m = pos.Count;
+                        pos.Add(v[j]);
+                        sum.Add(Vector3.Zero);
+                    }
+                    sum[m] += n[j];
+                    map[j] = m;
+                    merged[j] = true;
+                }
+                kept.Add(map[j]);
+            }
+        }
+        var b = new Builder();
+        for (int i = 0; i < pos.Count; i++) b.Add(pos[i], sum[i], Vector2.Zero);
+        for (int i = 0; i < kept.Count; i += 3) b.Tri(kept[i], kept[i + 1], kept[i + 2]);
+        return b.Build(source.name);
     }
 
     private static Mesh BuildPlane()

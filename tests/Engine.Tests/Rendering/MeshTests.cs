@@ -27,6 +27,34 @@ public class MeshTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(ShapeKind.Box)]
+    [InlineData(ShapeKind.Cylinder)]
+    [InlineData(ShapeKind.Sphere)]
+    [InlineData(ShapeKind.Capsule)]
+    [InlineData(ShapeKind.Cone)]
+    public void The_tiniest_shapes_share_their_corners_and_skip_faces_looking_down(ShapeKind kind)
+    {
+        // A software renderer shades every vertex it is given: a doubled corner or a face nobody sees is waste.
+        var mesh = ShapeMeshes.Tiny(kind)!;
+        var v = mesh.vertexSpan;
+        var idx = mesh.IndexSpan(0);
+        var used = new bool[v.Length];
+        foreach (int i in idx) used[i] = true;
+        for (int i = 0; i < v.Length; i++)
+        {
+            Assert.True(used[i], $"{kind} vertex {i} is drawn by no face");
+            for (int j = i + 1; j < v.Length; j++)
+                Assert.True(Vector3.Distance(v[i], v[j]) > 1e-3f, $"{kind} vertices {i} and {j} are one corner");
+        }
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            var face = Vector3.Normalize(Vector3.Cross(v[idx[i + 1]] - v[idx[i]], v[idx[i + 2]] - v[idx[i]]));
+            Assert.True(face.Y > -0.95f, $"{kind} triangle {i / 3} looks straight down");
+        }
+        Assert.True(mesh.vertexCount < ShapeMeshes.Coarse(kind)!.vertexCount, $"{kind}: {mesh.vertexCount} vertices");
+    }
+
     [Fact]
     public void The_shadow_disc_and_particle_meshes_face_outward_too()
     {
