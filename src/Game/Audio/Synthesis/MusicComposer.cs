@@ -10,6 +10,14 @@ internal static class MusicComposer
 {
     private const double Tail = 2.0;
 
+    // The harmony every calm theme shares: the base theme's, which the map themes re-key and re-score.
+    private static readonly int[][] ThemeChords =
+    {
+        new[] { 60, 64, 67 }, new[] { 57, 60, 64 }, new[] { 57, 60, 65 }, new[] { 55, 59, 62 },
+        new[] { 60, 64, 67 }, new[] { 57, 60, 64 }, new[] { 57, 62, 65 }, new[] { 55, 59, 62 },
+    };
+    private static readonly int[] ThemeRoots = { 48, 45, 41, 43, 48, 45, 50, 43 };
+
     /// <summary>The base theme: an unhurried tune in C major over harp, pad and a soft pulse.</summary>
     public static AudioClip BaseTheme(string name)
     {
@@ -18,12 +26,8 @@ internal static class MusicComposer
         double loop = bars * 4 * beat;
         var b = new SynthBuffer(name, loop + Tail);
 
-        int[][] chords =
-        {
-            new[] { 60, 64, 67 }, new[] { 57, 60, 64 }, new[] { 57, 60, 65 }, new[] { 55, 59, 62 },
-            new[] { 60, 64, 67 }, new[] { 57, 60, 64 }, new[] { 57, 62, 65 }, new[] { 55, 59, 62 },
-        };
-        int[] roots = { 48, 45, 41, 43, 48, 45, 50, 43 };
+        var chords = ThemeChords;
+        var roots = ThemeRoots;
         int[] arpeggio = { 0, 1, 2, 1, 3, 2, 1, 2 };
 
         for (int bar = 0; bar < bars; bar++)
@@ -115,12 +119,8 @@ internal static class MusicComposer
         double loop = bars * 4 * beat;
         var b = new SynthBuffer(name, loop + Tail);
 
-        int[][] chords =
-        {
-            new[] { 60, 64, 67 }, new[] { 57, 60, 64 }, new[] { 57, 60, 65 }, new[] { 55, 59, 62 },
-            new[] { 60, 64, 67 }, new[] { 57, 60, 64 }, new[] { 57, 62, 65 }, new[] { 55, 59, 62 },
-        };
-        int[] roots = { 48, 45, 41, 43, 48, 45, 50, 43 };
+        var chords = ThemeChords;
+        var roots = ThemeRoots;
         int[] arpeggio = { 0, 2, 1, 2, 3, 1, 2, 1 };
 
         for (int bar = 0; bar < bars; bar++)
