@@ -38,10 +38,11 @@ public sealed class AutoplayClearTimesTests
                 "cleared chapter 1 level 1 at 61.0 s",
                 // The hero keeps to one side round what he runs into (the grown main house held him for good): his ways round the base change.
                 "cleared chapter 1 level 2 at 152.5 s",
-                "cleared chapter 1 level 3 at 251.8 s",
-                "cleared chapter 1 level 4 at 370.3 s",
+                // The third and fourth camps are big enough that each level takes over two minutes.
+                "cleared chapter 1 level 3 at 326.6 s",
+                "cleared chapter 1 level 4 at 485.8 s",
                 // The boss fight stalls for over 40 s and the hero goes up to the boss himself, from 5 m off.
-                "cleared chapter 1 level 5 at 641.2 s",
+                "cleared chapter 1 level 5 at 733.3 s",
             }, cleared);
         }
         finally
