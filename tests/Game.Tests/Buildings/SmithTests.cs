@@ -97,6 +97,22 @@ public sealed class SmithTests : IDisposable
     }
 
     [Fact]
+    public void A_soldier_held_off_the_stand_point_by_one_standing_on_it_is_served_where_it_settles()
+    {
+        Smith.SetData(1, 0, 0, 1);
+        var guard = Soldier(0f);
+        guard.behaviour.SetDefensePositionAndDirection(Smith.standPoint!.position, 0f);
+        var soldier = Soldier(2f);
+        fx.StepSeconds(4f); // the guard takes the spot and holds it
+        Smith.OnBarrackUnitSpawn(soldier.pawn);
+        fx.StepSeconds(8f);
+
+        var stand = Smith.standPoint.position;
+        Assert.True((WeaponOf(soldier.pawn) ?? "").Contains("sword_iron"), "holds " + WeaponOf(soldier.pawn) + " at " + Vector3.Distance(soldier.pawn.transform.position, stand) + " from the stand point");
+        Assert.Equal("Blade", WeaponOf(guard.pawn));
+    }
+
+    [Fact]
     public void A_smith_upgraded_while_a_soldier_walks_over_hands_out_the_new_level()
     {
         Smith.SetData(1, 0, 0, 1);

@@ -21,6 +21,13 @@ public class Swordsmith : Behaviour
     public const float ServeDistance = 0.2f;
     /// <summary>Seconds a soldier may take to reach the stand point before it is served where it stands.</summary>
     public const float WalkPatience = 20f;
+
+    /// <summary>Body radii from the stand point within which a soldier that has stopped counts as there.</summary>
+    public const float CrowdedReach = 4f;
+
+    /// <summary>Seconds a soldier near the stand point must stand still to count as there.</summary>
+    public const float SettleSeconds = 1f;
+
     /// <summary>The convert zone's cost, never reached: it takes gold while its pile has room.</summary>
     public const int ConvertCost = 100000;
 
@@ -204,10 +211,19 @@ public class Swordsmith : Behaviour
         // and its weapon is not put back.
         // One held off the spot for good (a crowd round the smith) is served where it got to rather than kept from
         // its post for ever.
+        // One kept off the spot by somebody standing on it settles a few body widths short and stays there: standing
+        // still that near for a moment counts as there too.
         float reach = ServeDistance + pawn!.radius;
-        float walked = 0f;
-        while (pawn != null && pawn.alive && walked < WalkPatience && Vector3.Distance(pawn.transform.position, standPointPosition) > reach)
+        float near = ServeDistance + CrowdedReach * pawn.radius;
+        float walked = 0f, still = 0f;
+        var last = pawn.transform.position;
+        while (pawn != null && pawn.alive && walked < WalkPatience && still < SettleSeconds)
         {
+            var at = pawn.transform.position;
+            float distance = Vector3.Distance(at, standPointPosition);
+            if (distance <= reach) break;
+            still = distance <= near && Vector3.Distance(at, last) < 0.01f ? still + Time.deltaTime : 0f;
+            last = at;
             walked += Time.deltaTime;
             yield return null;
         }
