@@ -51,6 +51,30 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // The sun, the sky's ambient and the fog, shared by the world's per-pixel program and the bodies' per-vertex one.
+    private const string LightAndFog = """
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        vec3 Lit(vec3 base, vec3 n)
+        {
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+            return base * (ambient + lightColor * diffuse);
+        }
+        float FogAt(vec3 world)
+        {
+            vec3 d = world - cameraPosition;
+            float fog = clamp((dot(d, d) - fogParams.x) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
+            if (fogParams.w > 0.0) fog *= clamp(1.0 - (world.y - fogParams.z) / fogParams.w, 0.0, 1.0);
+            return fog;
+        }
+
+        """;
+
     // Merged bodies: lit and fogged per vertex, so a triangle carries one colour to interpolate and each pixel
     // costs almost nothing. Bodies are opaque, untextured and many; a software renderer sets up and fills
     // every one of their triangles, and their faces are small or flat enough that the light does not show it.
@@ -63,13 +87,9 @@ internal sealed class LitShader : IDisposable
         layout(location = 11) in vec4 instanceParams;
         uniform mat4 viewProjection;
         uniform sampler2D palette;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
-        uniform vec4 fogParams;
         out vec4 fragColor;
+
+        """ + LightAndFog + """
         void main()
         {
             // The palette is 1024 texels wide; a part's four texels never straddle a row.
@@ -84,13 +104,8 @@ internal sealed class LitShader : IDisposable
             mat3 m = transpose(mat3(r0.xyz, r1.xyz, r2.xyz));
             vec3 s2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-8));
             vec3 n = normalize(m * (vertexNormal / s2));
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
-            vec3 d = world - cameraPosition;
-            float fog = clamp((dot(d, d) - fogParams.x) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
-            if (fogParams.w > 0.0) fog *= clamp(1.0 - (world.y - fogParams.z) / fogParams.w, 0.0, 1.0);
-            fog *= instanceParams.x;
+            vec3 lit = Lit(base.rgb, n);
+            float fog = FogAt(world) * instanceParams.x;
             fragColor = vec4(mix(lit, fogColor, fog), base.a);
             gl_Position = viewProjection * vec4(world, 1.0);
         }
@@ -114,13 +129,9 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragParams;
         uniform sampler2D texture0;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
-        uniform vec4 fogParams;
         out vec4 finalColor;
+
+        """ + LightAndFog + """
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
@@ -132,14 +143,8 @@ internal sealed class LitShader : IDisposable
                 base.a *= r < 0.3 ? mix(1.0, 0.9, r / 0.3) : 0.9 * clamp((0.5 - r) / 0.2, 0.0, 1.0);
             }
             vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
-            vec3 rgb = mix(lit, base.rgb, fragParams.y);
-            vec3 d = fragWorld - cameraPosition;
-            float fog = clamp((dot(d, d) - fogParams.x) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
-            if (fogParams.w > 0.0) fog *= clamp(1.0 - (fragWorld.y - fogParams.z) / fogParams.w, 0.0, 1.0);
-            fog *= fragParams.x;
+            vec3 rgb = mix(Lit(base.rgb, n), base.rgb, fragParams.y);
+            float fog = FogAt(fragWorld) * fragParams.x;
             finalColor = vec4(mix(rgb, fogColor, fog), base.a * (1.0 - fog * fragParams.z));
         }
         """;
