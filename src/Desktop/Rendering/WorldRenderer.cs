@@ -21,6 +21,8 @@ internal sealed class WorldRenderer : IDisposable
     // Below these a body's parts are a few pixels each: fewer faces, then the fewest, do.
     private const float BodyFarBelowPixels = 90f;
     private const float BodyTinyBelowPixels = 40f;
+    // A spark smaller than this shows no roundness; it is drawn with eight faces instead of thirty-two.
+    private const float ParticleSmallBelowPixels = 12f;
 
     // Palette texture: four RGBA float texels per body part (three matrix rows, the colour). The body shader
     // takes the width as given.
@@ -259,11 +261,15 @@ internal sealed class WorldRenderer : IDisposable
         {
             var ball = Gpu(ShapeMeshes.Particle);
             ball.Refresh();
+            var small = Gpu(ShapeMeshes.ParticleSmall);
+            small.Refresh();
             var flags = new Vector4(fog ? 1f : 0f, 0.6f, 0f, 0f);
             foreach (ref readonly var p in particles)
             {
                 var pm = Matrix4x4.CreateScale(p.size) * Matrix4x4.CreateTranslation(p.position);
-                GetBatch(ball, 0, white, Pass.Particles).Add(pm, p.color, flags);
+                float depth = cam.orthographic ? 1f : MathF.Max(Vector3.Dot(p.position - eye, camForward), cam.nearClipPlane);
+                var mesh = p.size * pixelsPerUnit / depth < ParticleSmallBelowPixels ? small : ball;
+                GetBatch(mesh, 0, white, Pass.Particles).Add(pm, p.color, flags);
             }
         }
     }

@@ -45,6 +45,12 @@ public static class ShapeMeshes
     /// <summary>Diameter 1, few faces.</summary>
     public static readonly Mesh Particle = BuildSphere("Particle", 8, 4, 0f);
 
+    /// <summary>
+    /// A particle a few pixels across: eight faces, shared corners, nothing facing straight down. A melee throws
+    /// thousands of sparks at once and a software renderer pays for every vertex of every one.
+    /// </summary>
+    public static readonly Mesh ParticleSmall = Tidied(BuildSphere("Particle", 4, 2, 0f));
+
     public static Mesh? For(ShapeKind kind) => kind switch
     {
         ShapeKind.Box => Box,
