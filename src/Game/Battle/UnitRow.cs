@@ -1,0 +1,52 @@
+using Goldmarch.Game.Units;
+
+namespace Goldmarch.Game.Battle;
+
+/// <summary>
+/// One unit's decision state as plain values, a row of <see cref="BattleSystem.rows"/>: what its behaviour is set
+/// to, what it is doing and what it last wrote to its transform and animator. The behaviour and the attacker read
+/// and write it through their properties; before the unit is made the row sits in the behaviour itself.
+/// </summary>
+internal struct UnitRow
+{
+    // Set on the unit template.
+    public AttackBehaviour.Mode mode = AttackBehaviour.Mode.Position;
+    public float range = 2f;
+    public float attackInterval = 1f;
+    public float defenseDistance = 5f;
+    public float turnRate = 270f;
+
+    public float attackTime;
+    public float indicateEnemyTime;
+    public float currentAngle;
+    public float defenseChaseDistanceRatio = 1.6f;
+    public float indicateEnemyInteval = 1.5f;
+    public Vector3 defensePosition;
+    public float defenseAngle;
+    public bool forceDefend;
+    public bool targetIsNotNull;
+    public bool targetIsAlive;
+    public bool targetIsDead;
+    public bool isInAttackRange;
+
+    // Mirrors the pawn's alive flag (a unit's pawn only ever dies), so the loop reads no pawn to find its dead.
+    public bool alive = true;
+
+    // The rotation last written, so a unit that keeps its facing costs no trigonometry and no transform write.
+    public float appliedAngle = float.NaN;
+    public Quaternion appliedRotation = Quaternion.Identity;
+    public float appliedSpeed = float.NaN;
+    public int appliedSpeedGeneration;
+    // The bearing to the target last worked out, for the offset it was worked out from (NaN: none yet).
+    public float facedX = float.NaN, facedZ = float.NaN, facedYaw;
+
+    // The attacker's swing.
+    public bool isAttacking;
+    public bool checkAttackRange = true;
+    // The attacker's kind has a step of its own after the decision.
+    public bool stepHook;
+
+    public UnitRow()
+    {
+    }
+}
