@@ -1,0 +1,109 @@
+using Goldmarch.Engine;
+using Goldmarch.Game.Battle;
+using Goldmarch.Game.Tests.Units.Combat;
+using Goldmarch.Game.Units;
+using Mode = Goldmarch.Game.Units.AttackBehaviour.Mode;
+
+namespace Goldmarch.Game.Tests.Battle;
+
+public class BattleSystemTests
+{
+    private static readonly List<string> Journal = new();
+
+    /// <summary>Writes its unit's name each time the battle steps it.</summary>
+    private sealed class Probe : Attacker
+    {
+        protected internal override void AfterDecision() => Journal.Add(name);
+    }
+
+    private static Attacker Unit(CombatWorld c, GameObject template, string name, Vector3 at)
+    {
+        var (pawn, _, attacker) = CombatWorld.Spawn<Probe>(template, at, mode: Mode.Position);
+        pawn.gameObject.name = name;
+        return attacker;
+    }
+
+    [Fact]
+    public void Units_are_stepped_in_the_order_their_attackers_started_and_one_that_comes_back_goes_last()
+    {
+        Journal.Clear();
+        using var c = new CombatWorld();
+        var template = c.UnitTemplate<Probe>("probe", CombatWorld.Controller(CombatWorld.AttackClip), (_, _) => { });
+        var a = Unit(c, template, "a", new Vector3(0, 0, 0));
+        var b = Unit(c, template, "b", new Vector3(3, 0, 0));
+        c.Step();
+        var d = Unit(c, template, "d", new Vector3(6, 0, 0));
+        c.Step();
+        Journal.Clear();
+        c.Step();
+        Assert.Equal(new[] { "a", "b", "d" }, Journal);
+
+        a.enabled = false;
+        Journal.Clear();
+        c.Step();
+        Assert.Equal(new[] { "b", "d" }, Journal);
+
+        a.enabled = true;
+        Journal.Clear();
+        c.Step();
+        Assert.Equal(new[] { "b", "d", "a" }, Journal);
+        Assert.Equal(3, BattleSystem.For(c.world).runningUnits);
+        Assert.Empty(c.errors);
+    }
+
+    [Fact]
+    public void A_fallen_unit_leaves_the_loop_for_good_and_a_destroyed_one_gives_its_row_to_the_next()
+    {
+        Journal.Clear();
+        using var c = new CombatWorld();
+        var template = c.UnitTemplate<Probe>("probe", CombatWorld.Controller(CombatWorld.AttackClip), (_, _) => { });
+        var a = Unit(c, template, "a", Vector3.Zero);
+        var b = Unit(c, template, "b", new Vector3(3, 0, 0));
+        c.Step(2);
+        var battle = BattleSystem.For(c.world);
+        Assert.Equal(2, battle.runningUnits);
+
+        a.GetComponent<Pawn>()!.GetDamage(1000f);
+        Journal.Clear();
+        c.Step();
+        Assert.Equal(new[] { "b" }, Journal);
+        Assert.False(a.enabled);
+        Assert.Equal(1, battle.runningUnits);
+
+        var behaviour = b.GetComponent<AttackBehaviour>()!;
+        behaviour.SetDefensePositionAndDirection(new Vector3(9, 0, 9), 45f);
+        int row = behaviour.battleRow;
+        EngineObject.Destroy(b.gameObject);
+        c.Step();
+        // Read after its end, the behaviour still tells the state it ended with.
+        behaviour.GetDefensePositionAndDirection(out var post, out float angle);
+        Assert.Equal((new Vector3(9, 0, 9), 45f), (post, angle));
+
+        var e = Unit(c, template, "e", new Vector3(5, 0, 5));
+        var fresh = e.GetComponent<AttackBehaviour>()!;
+        Assert.Equal(row, fresh.battleRow);
+        fresh.GetDefensePositionAndDirection(out post, out angle);
+        Assert.Equal(new Vector3(5, 0, 5), post);
+        Assert.Null(fresh.currentTarget);
+        Assert.Empty(c.errors);
+    }
+
+    [Fact]
+    public void Values_set_on_a_template_or_before_the_unit_is_made_reach_its_row()
+    {
+        using var c = new CombatWorld();
+        var template = c.SwordmanTemplate();
+        var onTemplate = template.GetComponent<AttackBehaviour>()!;
+        onTemplate.range = 3.5f;
+        onTemplate.turnRate = 90f;
+        onTemplate.mode = Mode.Defensive;
+        var (_, behaviour, _) = CombatWorld.Spawn<Swordman>(template, Vector3.Zero, mode: Mode.Defensive);
+        Assert.True(behaviour.battleRow >= 0);
+        Assert.Equal((3.5f, 90f, Mode.Defensive), (behaviour.range, behaviour.turnRate, behaviour.mode));
+        // The template itself is never made, so it keeps its own values.
+        Assert.Equal(-1, onTemplate.battleRow);
+        behaviour.range = 1f;
+        Assert.Equal(3.5f, onTemplate.range);
+        Assert.Equal(1f, BattleSystem.For(c.world).rows[behaviour.battleRow].range);
+    }
+}
