@@ -26,6 +26,14 @@ public sealed class BattleSystem : IWorldSystem
     internal Transform?[] targetTransforms = new Transform?[256];
     internal Pawn?[] attackTargets = new Pawn?[256];
     internal Transform?[] attackTargetTransforms = new Transform?[256];
+    // A target that is a unit too is also known by its row, read while that row still holds it (same generation);
+    // -1 for a target without one (the hero, a plain pawn), which is read through its objects.
+    internal int[] targetRows = new int[256];
+    internal int[] targetGenerations = new int[256];
+    internal int[] attackTargetRows = new int[256];
+    internal int[] attackTargetGenerations = new int[256];
+    // Bumped each time a row is handed out again.
+    internal int[] generations = new int[256];
     // Where each row stands in the running order; -1 while its attacker is not running.
     private int[] orderSlots = new int[256];
     private int rowCount;
@@ -72,6 +80,8 @@ public sealed class BattleSystem : IWorldSystem
         rows[row] = initial;
         behaviours[row] = behaviour;
         orderSlots[row] = -1;
+        targetRows[row] = -1;
+        attackTargetRows[row] = -1;
         return row;
     }
 
@@ -89,6 +99,7 @@ public sealed class BattleSystem : IWorldSystem
         targetTransforms[row] = null;
         attackTargets[row] = null;
         attackTargetTransforms[row] = null;
+        generations[row]++;
         freeRows.Push(row);
     }
 
@@ -106,6 +117,11 @@ public sealed class BattleSystem : IWorldSystem
         Array.Resize(ref attackTargets, size);
         Array.Resize(ref attackTargetTransforms, size);
         Array.Resize(ref orderSlots, size);
+        Array.Resize(ref targetRows, size);
+        Array.Resize(ref targetGenerations, size);
+        Array.Resize(ref attackTargetRows, size);
+        Array.Resize(ref attackTargetGenerations, size);
+        Array.Resize(ref generations, size);
         // Room made with the units, so a battle under way lists and flies without growing anything: the running
         // order holds at most every row and the holes of one frame, a unit has few projectiles out at once.
         if (order.Length < 2 * size) Array.Resize(ref order, 2 * size);
@@ -116,6 +132,8 @@ public sealed class BattleSystem : IWorldSystem
     internal void Enter(int row, Attacker attacker)
     {
         attackers[row] = attacker;
+        var pawn = pawns[row];
+        if (pawn != null) rows[row].radius = pawn.radius;
         if (orderSlots[row] >= 0) return;
         if (orderCount == order.Length) Array.Resize(ref order, order.Length * 2);
         orderSlots[row] = orderCount;
@@ -189,7 +207,7 @@ public sealed class BattleSystem : IWorldSystem
         Decide(row, dt);
         ref var r = ref rows[row];
         // The target ran out of reach or died while the swing was under way: back to walking.
-        if (r.checkAttackRange && r.isAttacking && r.alive && (!InAttackRange(row, 2.25f) || !attackTargets[row]!.alive))
+        if (r.checkAttackRange && r.isAttacking && r.alive && (!InAttackRange(row, 2.25f) || !AttackTargetAlive(row)))
         {
             var animator = animators[row];
             if (animator != null) animator.CrossFade(Attacker.animatorId_Move, 0.25f);
@@ -237,10 +255,59 @@ public sealed class BattleSystem : IWorldSystem
     /// </summary>
     internal bool InAttackRange(int row, float ratio)
     {
+        int tr = attackTargetRows[row];
+        if (tr >= 0 && generations[tr] == attackTargetGenerations[row])
+        {
+            ref var other = ref rows[tr];
+            if (!other.alive) return false;
+            float reach = rows[row].range + other.radius;
+            return Vector3.DistanceSquared(rows[row].position, other.position) < reach * reach * ratio;
+        }
         var t = attackTargets[row];
         if (t == null || !t.alive) return false;
-        float reach = rows[row].range + t.radius;
-        return Vector3.DistanceSquared(transforms[row]!.position, attackTargetTransforms[row]!.position) < reach * reach * ratio;
+        float reachOf = rows[row].range + t.radius;
+        return Vector3.DistanceSquared(transforms[row]!.position, attackTargetTransforms[row]!.position) < reachOf * reachOf * ratio;
+    }
+
+    private bool AttackTargetAlive(int row)
+    {
+        int tr = attackTargetRows[row];
+        if (tr >= 0 && generations[tr] == attackTargetGenerations[row]) return rows[tr].alive;
+        return attackTargets[row]!.alive;
+    }
+
+    /// <summary>The row holding <paramref name="pawn"/>'s unit here, with its generation; -1 for a pawn without one.</summary>
+    private int RowOf(Pawn pawn, out int generation)
+    {
+        int row = ReferenceEquals(pawn.battle, this) ? pawn.battleRow : -1;
+        generation = row >= 0 ? generations[row] : 0;
+        return row;
+    }
+
+    private void SetTarget(int row, Pawn? found)
+    {
+        targets[row] = found;
+        if (found != null)
+        {
+            targetTransforms[row] = found.transform;
+            targetRows[row] = RowOf(found, out targetGenerations[row]);
+        }
+        else targetRows[row] = -1;
+    }
+
+    /// <summary>Target of the row's current attack (the attacker's).</summary>
+    internal void SetAttackTarget(int row, Pawn? target)
+    {
+        attackTargets[row] = target;
+        attackTargetTransforms[row] = target != null ? target.transform : null;
+        attackTargetRows[row] = target != null ? RowOf(target, out attackTargetGenerations[row]) : -1;
+    }
+
+    // Where the row's target stands and how big it is, from its row where it has one.
+    private Vector3 TargetPosition(int row)
+    {
+        int tr = targetRows[row];
+        return tr >= 0 && generations[tr] == targetGenerations[row] ? rows[tr].position : targetTransforms[row]!.position;
     }
 
     /// <summary>The nearest pawn of the other side over the whole registry, measured on the ground; none when there is none.</summary>
@@ -262,24 +329,28 @@ public sealed class BattleSystem : IWorldSystem
         }
 
         var t = targets[row];
-        r.targetIsNotNull = t != null;
-        r.targetIsAlive = r.targetIsNotNull && t!.alive;
-        r.targetIsDead = r.targetIsNotNull && !t!.alive;
+        int tr = targetRows[row];
+        bool byRow = tr >= 0 && generations[tr] == targetGenerations[row];
+        r.targetIsNotNull = byRow || t != null;
+        bool targetAlive = byRow ? rows[tr].alive : r.targetIsNotNull && t!.alive;
+        r.targetIsAlive = r.targetIsNotNull && targetAlive;
+        r.targetIsDead = r.targetIsNotNull && !targetAlive;
         r.isInAttackRange = false;
         r.attackTime -= dt;
         r.indicateEnemyTime -= dt;
-        var own = transforms[row]!;
         var agent = agents[row]!;
 
         if (r.targetIsAlive && !r.forceDefend)
         {
-            r.isInAttackRange = Vector3.Distance(own.position, targetTransforms[row]!.position) < r.range + t!.radius;
+            r.isInAttackRange = byRow
+                ? Vector3.Distance(r.position, rows[tr].position) < r.range + rows[tr].radius
+                : Vector3.Distance(r.position, targetTransforms[row]!.position) < r.range + t!.radius;
             if (r.attackTime < 0f && r.isInAttackRange)
             {
                 var onAttack = behaviours[row]!.OnAttack;
                 if (onAttack is not null)
                 {
-                    onAttack(t);
+                    onAttack(t!);
                     // What the attack set off may have made units and so moved the rows.
                     r = ref rows[row];
                 }
@@ -293,15 +364,13 @@ public sealed class BattleSystem : IWorldSystem
             if (!r.targetIsAlive)
             {
                 agent.isStopped = true;
-                var found = ClosestEnemy(row, own.position, out _);
-                targets[row] = found;
-                if (found != null) targetTransforms[row] = found.transform;
+                SetTarget(row, ClosestEnemy(row, r.position, out _));
             }
             else if (!r.isInAttackRange)
             {
                 if (r.indicateEnemyTime < 0f)
                 {
-                    TakeIfOther(row, ClosestEnemy(row, own.position, out _));
+                    TakeIfOther(row, ClosestEnemy(row, r.position, out _));
                     r.indicateEnemyTime = r.indicateEnemyInteval;
                 }
                 Chase(ref r, row, agent, dt);
@@ -313,16 +382,16 @@ public sealed class BattleSystem : IWorldSystem
             else if (!r.isInAttackRange)
             {
                 float limit = r.defenseDistance * r.defenseChaseDistanceRatio;
-                if (Vector3.Distance(r.defensePosition, targetTransforms[row]!.position) > limit)
+                if (Vector3.Distance(r.defensePosition, TargetPosition(row)) > limit)
                 {
-                    targets[row] = null;
+                    SetTarget(row, null);
                     ReturnToPost(ref r, row, dt);
                 }
                 else Chase(ref r, row, agent, dt);
             }
             if (r.indicateEnemyTime < 0f || r.targetIsDead)
             {
-                var found = ClosestEnemy(row, own.position, out float distance);
+                var found = ClosestEnemy(row, r.position, out float distance);
                 if (distance < r.defenseDistance) TakeIfOther(row, found);
                 r.indicateEnemyTime = r.indicateEnemyInteval;
             }
@@ -333,15 +402,13 @@ public sealed class BattleSystem : IWorldSystem
     private void TakeIfOther(int row, Pawn? found)
     {
         if (found == targets[row]) return;
-        targets[row] = found;
-        if (found != null) targetTransforms[row] = found.transform;
+        SetTarget(row, found);
     }
 
     private void ReturnToPost(ref UnitRow r, int row, float dt)
     {
         var agent = agents[row]!;
-        var position = transforms[row]!.position;
-        float desired = Vector3.Distance(position, r.defensePosition) < pawns[row]!.radius
+        float desired = Vector3.Distance(r.position, r.defensePosition) < r.radius
             ? r.defenseAngle
             : YawOf(agent.velocity);
         r.currentAngle = Mathf.MoveTowardsAngle(r.currentAngle, desired, r.turnRate * dt);
@@ -352,8 +419,9 @@ public sealed class BattleSystem : IWorldSystem
 
     private void FaceTarget(ref UnitRow r, int row, NavMeshAgent agent, float dt)
     {
-        var from = transforms[row]!.localPosition;
-        var to = targetTransforms[row]!.localPosition;
+        var from = r.position;
+        int tr = targetRows[row];
+        var to = tr >= 0 && generations[tr] == targetGenerations[row] ? rows[tr].position : targetTransforms[row]!.localPosition;
         float dx = to.X - from.X, dz = to.Z - from.Z;
         // Two fighters standing still keep the same bearing frame after frame; it is worked out when one moves.
         if (dx != r.facedX || dz != r.facedZ)
@@ -371,7 +439,7 @@ public sealed class BattleSystem : IWorldSystem
         if (targets[row] == null) return;
         r.currentAngle = Mathf.MoveTowardsAngle(r.currentAngle, YawOf(agent.desiredVelocity), r.turnRate * dt);
         agent.isStopped = false;
-        agent.destination = targetTransforms[row]!.position.WithY(0f);
+        agent.destination = TargetPosition(row).WithY(0f);
     }
 
     private void Apply(ref UnitRow r, int row)

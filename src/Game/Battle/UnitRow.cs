@@ -29,8 +29,12 @@ internal struct UnitRow
     public bool targetIsDead;
     public bool isInAttackRange;
 
-    // Mirrors the pawn's alive flag (a unit's pawn only ever dies), so the loop reads no pawn to find its dead.
+    // Mirrors of the own pawn, so the loop reads neither this unit's objects nor those of a unit it fights: its
+    // alive flag (a unit's pawn only ever dies), its position (told by its transform on every move; a unit stands
+    // at the top level, so local and world agree) and its body radius (taken when the unit starts).
     public bool alive = true;
+    public Vector3 position;
+    public float radius = 0.5f;
 
     // The rotation last written, so a unit that keeps its facing costs no trigonometry and no transform write.
     public float appliedAngle = float.NaN;

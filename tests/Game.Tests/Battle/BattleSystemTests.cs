@@ -106,4 +106,28 @@ public class BattleSystemTests
         Assert.Equal(3.5f, onTemplate.range);
         Assert.Equal(1f, BattleSystem.For(c.world).rows[behaviour.battleRow].range);
     }
+
+    [Fact]
+    public void A_hunter_whose_target_unit_is_gone_does_not_take_the_unit_that_inherits_its_row_for_it()
+    {
+        using var c = new CombatWorld();
+        var template = c.SwordmanTemplate();
+        var (_, hunter, _) = CombatWorld.Spawn<Swordman>(template, Vector3.Zero);
+        var (first, _, _) = CombatWorld.Spawn<Swordman>(template, new Vector3(0, 0, 20), PawnTeam.Enemy, Mode.Position);
+        c.Step(2);
+        Assert.Same(first, hunter.currentTarget);
+        int row = first.GetComponent<AttackBehaviour>()!.battleRow;
+
+        EngineObject.Destroy(first.gameObject);
+        c.Step();
+        var (heir, heirBehaviour, _) = CombatWorld.Spawn<Swordman>(template, new Vector3(-20, 0, 0), PawnTeam.Enemy, Mode.Position);
+        Assert.Equal(row, heirBehaviour.battleRow);
+        c.Step();
+        // The old target reads as gone, so the hunter searches and takes the newcomer as a target of its own.
+        Assert.Same(heir, hunter.currentTarget);
+        Assert.False(hunter.targetIsNotNull);
+        c.Step();
+        Assert.True(hunter.targetIsAlive);
+        Assert.Empty(c.errors);
+    }
 }

@@ -52,14 +52,9 @@ public abstract class Attacker : Behaviour
         set
         {
             var b = battle;
-            Transform? t = value != null ? value.transform : null;
-            if (b is not null)
-            {
-                b.attackTargets[attackBehaviour.battleRow] = value;
-                b.attackTargetTransforms[attackBehaviour.battleRow] = t;
-            }
+            if (b is not null) b.SetAttackTarget(attackBehaviour.battleRow, value);
             ownTarget = value;
-            ownTargetTransform = t;
+            ownTargetTransform = value != null ? value.transform : null;
         }
     }
 

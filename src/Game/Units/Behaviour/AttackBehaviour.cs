@@ -79,6 +79,7 @@ public class AttackBehaviour : Behaviour
         s.defenseAngle = s.currentAngle;
         s.defensePosition = own.position;
         s.alive = true;
+        s.position = own.localPosition;
         row = b.Allocate(this, in detached);
         battle = b;
         b.transforms[row] = own;
@@ -97,14 +98,23 @@ public class AttackBehaviour : Behaviour
         if (p != null)
         {
             p.OnDie += onPawnDie;
-            state.alive = p.alive;
+            ref var r = ref state;
+            r.alive = p.alive;
+            r.radius = p.radius;
+            // From now on the pawn's transform tells the row where the unit stands.
+            p.battle = b;
+            p.battleRow = row;
         }
     }
 
     protected override void OnDestroy()
     {
         var p = detachedPawn;
-        if (p != null) p.OnDie -= onPawnDie;
+        if (p != null)
+        {
+            p.OnDie -= onPawnDie;
+            if (p.battleRow == row) p.battleRow = -1;
+        }
         if (row < 0) return;
         // Read after destruction, the members give the last state.
         detached = battle!.rows[row];

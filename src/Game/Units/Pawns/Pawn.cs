@@ -43,6 +43,10 @@ public class Pawn : Behaviour, ITransformObserver
     /// <summary>The registry holding this pawn; it keeps a copy of position, team and penalty for fast searches.</summary>
     internal PawnSystem? registry;
 
+    /// <summary>The battle row of the unit this pawn belongs to (-1: none), which keeps a copy of its position.</summary>
+    internal Battle.BattleSystem? battle;
+    internal int battleRow = -1;
+
     /// <summary>Penalty distance in the whole-registry nearest search: a penalised pawn draws fewer attackers.</summary>
     public float counterTargeted
     {
@@ -70,7 +74,9 @@ public class Pawn : Behaviour, ITransformObserver
     void ITransformObserver.OnTransformChanged(Transform changed)
     {
         // Only the pawn's own transform is observed, so its position comes with the call.
-        if (registry != null) registry.OnPawnMoved(this, changed.localPosition);
+        var p = changed.localPosition;
+        if (registry != null) registry.OnPawnMoved(this, p);
+        if (battleRow >= 0) battle!.rows[battleRow].position = p;
     }
 
     public bool IsCounted => isCounted;
