@@ -172,20 +172,21 @@ public sealed class BattleSystem : IWorldSystem
     private void StepUnits(float dt)
     {
         // Units that start during the walk wait for the next frame, as they would in the update pass.
-        int count = orderCount, i = 0;
+        int count = orderCount, i = 0, row = -1;
         while (i < count)
         {
             try
             {
                 for (; i < count; i++)
                 {
-                    int row = order[i];
+                    row = order[i];
                     if (row >= 0) StepUnit(row, dt);
                 }
             }
             catch (Exception e)
             {
-                var a = attackers[order[i] >= 0 ? order[i] : 0];
+                // Reported as the update pass would, and the other units still decide.
+                var a = row >= 0 ? attackers[row] : null;
                 Log.Exception(e, (a == null ? "unit" : a.name) + " battle step");
                 i++;
             }

@@ -10,10 +10,14 @@ public class BattleSystemTests
 {
     private static readonly List<string> Journal = new();
 
-    /// <summary>Writes its unit's name each time the battle steps it.</summary>
+    /// <summary>Writes its unit's name each time the battle steps it; one named "bad" throws instead.</summary>
     private sealed class Probe : Attacker
     {
-        protected internal override void AfterDecision() => Journal.Add(name);
+        protected internal override void AfterDecision()
+        {
+            if (name == "bad") throw new InvalidOperationException("broken step");
+            Journal.Add(name);
+        }
     }
 
     private static Attacker Unit(CombatWorld c, GameObject template, string name, Vector3 at)
@@ -129,5 +133,22 @@ public class BattleSystemTests
         c.Step();
         Assert.True(hunter.targetIsAlive);
         Assert.Empty(c.errors);
+    }
+
+    [Fact]
+    public void A_unit_whose_step_throws_is_reported_by_name_and_the_others_still_decide()
+    {
+        Journal.Clear();
+        using var c = new CombatWorld();
+        var template = c.UnitTemplate<Probe>("probe", CombatWorld.Controller(CombatWorld.AttackClip), (_, _) => { });
+        Unit(c, template, "a", Vector3.Zero);
+        var bad = Unit(c, template, "bad", new Vector3(3, 0, 0));
+        Unit(c, template, "b", new Vector3(6, 0, 0));
+        c.Step(2);
+        Assert.Equal(new[] { "a", "b", "a", "b" }, Journal);
+        Assert.Equal(2, c.errors.Count());
+        Assert.All(c.errors, e => Assert.Contains("bad battle step", e));
+        Assert.All(c.errors, e => Assert.Contains("broken step", e));
+        Assert.True(bad.enabled);
     }
 }

@@ -43,7 +43,7 @@ public class Pawn : Behaviour, ITransformObserver
     /// <summary>The registry holding this pawn; it keeps a copy of position, team and penalty for fast searches.</summary>
     internal PawnSystem? registry;
 
-    /// <summary>The battle row of the unit this pawn belongs to (-1: none), which keeps a copy of its position.</summary>
+    /// <summary>The battle row of the unit this pawn belongs to (-1: none), which keeps a copy of its position and alive flag.</summary>
     internal Battle.BattleSystem? battle;
     internal int battleRow = -1;
 
@@ -127,6 +127,7 @@ public class Pawn : Behaviour, ITransformObserver
         }
         if (animator != null) animator.SetTrigger(animatorId_Die);
         alive = false;
+        if (battleRow >= 0) battle!.rows[battleRow].alive = false;
         if (gameObject.activeInHierarchy)
         {
             // The registry lays every body down and sinks it; a routine stands in only where there is none.
