@@ -132,8 +132,6 @@ public sealed class BattleSystem : IWorldSystem
     internal void Enter(int row, Attacker attacker)
     {
         attackers[row] = attacker;
-        var pawn = pawns[row];
-        if (pawn != null) rows[row].radius = pawn.radius;
         if (orderSlots[row] >= 0) return;
         if (orderCount == order.Length) Array.Resize(ref order, order.Length * 2);
         orderSlots[row] = orderCount;

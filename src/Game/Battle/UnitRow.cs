@@ -29,9 +29,9 @@ internal struct UnitRow
     public bool targetIsDead;
     public bool isInAttackRange;
 
-    // Mirrors of the own pawn, so the loop reads neither this unit's objects nor those of a unit it fights: its
-    // alive flag (a unit's pawn only ever dies), its position (told by its transform on every move; a unit stands
-    // at the top level, so local and world agree) and its body radius (taken when the unit starts).
+    // Mirrors of the own pawn, written by the pawn whenever they change, so the loop reads neither this unit's
+    // objects nor those of a unit it fights: its alive flag, its body radius and its position (told by its
+    // transform on every move; a unit stands at the top level, so local and world agree).
     public bool alive = true;
     public Vector3 position;
     public float radius = 0.5f;

@@ -151,4 +151,24 @@ public class BattleSystemTests
         Assert.All(c.errors, e => Assert.Contains("broken step", e));
         Assert.True(bad.enabled);
     }
+
+    [Fact]
+    public void A_change_to_the_body_of_a_unit_being_fought_counts_in_the_next_reach_test()
+    {
+        using var c = new CombatWorld();
+        var template = c.SwordmanTemplate();
+        var (_, hunter, _) = CombatWorld.Spawn<Swordman>(template, Vector3.Zero);
+        var (foe, _, _) = CombatWorld.Spawn<Swordman>(template, new Vector3(0, 0, 3), PawnTeam.Enemy, Mode.Position);
+        int attacks = 0;
+        hunter.OnAttack += _ => attacks++;
+        c.Step(3);
+        Assert.Same(foe, hunter.currentTarget);
+        Assert.Equal(0, attacks); // 3 away, reach 2 + 0.5
+
+        foe.radius = 1.5f;
+        c.Step();
+        Assert.True(hunter.isInAttackRange);
+        Assert.Equal(1, attacks);
+        Assert.Empty(c.errors);
+    }
 }

@@ -23,12 +23,12 @@ public class Pawn : Behaviour, ITransformObserver
     public Material? materialDead;
     public float maxHealth = 100f;
     [SerializeField] private float maxHealthBase;
-    public float radius = 0.5f;
+    [SerializeField] private float radiusValue = 0.5f;
     public float height = 2f;
     public float speed = 6f;
     [SerializeField] private float counterTargetedValue;
     [NonCloned] public float currentHealth;
-    [NonCloned] public bool alive = true;
+    private bool aliveValue = true;
     [SerializeField] private PawnTeam teamValue;
     public Action<Pawn>? OnDie;
     public Action<Pawn>? OnDamage;
@@ -43,9 +43,31 @@ public class Pawn : Behaviour, ITransformObserver
     /// <summary>The registry holding this pawn; it keeps a copy of position, team and penalty for fast searches.</summary>
     internal PawnSystem? registry;
 
-    /// <summary>The battle row of the unit this pawn belongs to (-1: none), which keeps a copy of its position and alive flag.</summary>
+    /// <summary>The battle row of the unit this pawn belongs to (-1: none), which keeps a copy of its position, alive flag and radius.</summary>
     internal Battle.BattleSystem? battle;
     internal int battleRow = -1;
+
+    /// <summary>Body radius; added to attack reach and used by the radius queries.</summary>
+    public float radius
+    {
+        get => radiusValue;
+        set
+        {
+            radiusValue = value;
+            if (battleRow >= 0) battle!.rows[battleRow].radius = value;
+        }
+    }
+
+    /// <summary>False from death on; only the hero's respawn sets it back.</summary>
+    public bool alive
+    {
+        get => aliveValue;
+        set
+        {
+            aliveValue = value;
+            if (battleRow >= 0) battle!.rows[battleRow].alive = value;
+        }
+    }
 
     /// <summary>Penalty distance in the whole-registry nearest search: a penalised pawn draws fewer attackers.</summary>
     public float counterTargeted
@@ -127,7 +149,6 @@ public class Pawn : Behaviour, ITransformObserver
         }
         if (animator != null) animator.SetTrigger(animatorId_Die);
         alive = false;
-        if (battleRow >= 0) battle!.rows[battleRow].alive = false;
         if (gameObject.activeInHierarchy)
         {
             // The registry lays every body down and sinks it; a routine stands in only where there is none.
