@@ -126,6 +126,7 @@ public sealed class BattleSystem : IWorldSystem
         // order holds at most every row and the holes of one frame, a unit has few projectiles out at once.
         if (order.Length < 2 * size) Array.Resize(ref order, 2 * size);
         projectiles.EnsureCapacity(2 * size);
+        freeRows.EnsureCapacity(size);
     }
 
     /// <summary>The row's attacker started or came back: its unit decides every frame from the next pass on.</summary>
