@@ -127,17 +127,62 @@ internal sealed class PawnNearestIndex
             }
             int x0 = cx - k, x1 = cx + k, z0 = cz - k, z1 = cz + k;
             int xFrom = Math.Max(x0, 0), xTo = Math.Min(x1, countX - 1);
-            if (z0 >= 0 && rowCount[rows + z0] > 0)
-                for (int x = xFrom; x <= xTo; x++) Scan(head[baseKey + x + z0 * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
-            if (k > 0 && z1 < countZ && rowCount[rows + z1] > 0)
-                for (int x = xFrom; x <= xTo; x++) Scan(head[baseKey + x + z1 * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+            if (z0 >= 0 && rowCount[rows + z0] > 0) ScanRow(z0, xFrom, xTo, baseKey, qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+            if (k > 0 && z1 < countZ && rowCount[rows + z1] > 0) ScanRow(z1, xFrom, xTo, baseKey, qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
             int zFrom = Math.Max(z0 + 1, 0), zTo = Math.Min(z1 - 1, countZ - 1);
-            if (x0 >= 0 && columnCount[columns + x0] > 0)
-                for (int z = zFrom; z <= zTo; z++) Scan(head[baseKey + x0 + z * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
-            if (k > 0 && x1 < countX && columnCount[columns + x1] > 0)
-                for (int z = zFrom; z <= zTo; z++) Scan(head[baseKey + x1 + z * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+            if (x0 >= 0 && columnCount[columns + x0] > 0) ScanColumn(x0, zFrom, zTo, baseKey, qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+            if (k > 0 && x1 < countX && columnCount[columns + x1] > 0) ScanColumn(x1, zFrom, zTo, baseKey, qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
         }
         return chosen;
+    }
+
+    // A cell every point of which lies farther than the best so far cannot hold the answer, so its list is not
+    // read: in a crowd most of a far ring is such cells, and each list read is a walk over scattered slots.
+    private void ScanRow(int z, int xFrom, int xTo, int baseKey, float qx, float qz, int exceptSlot, float[] xs, float[] zs, ref float best, ref int chosen)
+    {
+        float gz = Gap(qz, originZ, z, countZ);
+        gz *= gz;
+        for (int x = xFrom; x <= xTo; x++)
+        {
+            if (gz * BoundMargin > best) return;
+            float gx = Gap(qx, originX, x, countX);
+            if ((gx * gx + gz) * BoundMargin > best) continue;
+            Scan(head[baseKey + x + z * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+        }
+    }
+
+    private void ScanColumn(int x, int zFrom, int zTo, int baseKey, float qx, float qz, int exceptSlot, float[] xs, float[] zs, ref float best, ref int chosen)
+    {
+        float gx = Gap(qx, originX, x, countX);
+        gx *= gx;
+        for (int z = zFrom; z <= zTo; z++)
+        {
+            if (gx * BoundMargin > best) return;
+            float gz = Gap(qz, originZ, z, countZ);
+            if ((gz * gz + gx) * BoundMargin > best) continue;
+            Scan(head[baseKey + x + z * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+        }
+    }
+
+    /// <summary>
+    /// How far <paramref name="q"/> lies outside cell <paramref name="i"/> of a line of <paramref name="count"/>
+    /// cells, 0 inside. The border cells hold everything beyond the grid, so they reach out for ever; every cell
+    /// is taken a little wider than it is, for the rounding that filed a pawn standing on its edge.
+    /// </summary>
+    private float Gap(float q, float origin, int i, int count)
+    {
+        float slack = cellSize * 1e-3f;
+        if (i > 0)
+        {
+            float lo = origin + i * cellSize - slack;
+            if (q < lo) return lo - q;
+        }
+        if (i < count - 1)
+        {
+            float hi = origin + (i + 1) * cellSize + slack;
+            if (q > hi) return q - hi;
+        }
+        return 0f;
     }
 
     private void Scan(int slot, float qx, float qz, int exceptSlot, float[] xs, float[] zs, ref float best, ref int chosen)
