@@ -209,11 +209,11 @@ public sealed class BattleSystem : IWorldSystem
         // The target ran out of reach or died while the swing was under way: back to walking.
         if (r.checkAttackRange && r.isAttacking && r.alive && (!InAttackRange(row, 2.25f) || !AttackTargetAlive(row)))
         {
+            r.isAttacking = false;
             var animator = animators[row];
             if (animator != null) animator.CrossFade(Attacker.animatorId_Move, 0.25f);
-            r.isAttacking = false;
         }
-        if (r.stepHook)
+        if (rows[row].stepHook)
         {
             var attacker = attackers[row];
             if (attacker != null) attacker.AfterDecision();
