@@ -20,6 +20,11 @@ internal sealed class PawnNearestIndex
     // near the end of a battle a few pawns are left on a wide field, and each search would walk all of it.
     private readonly int[] filedCount = new int[Teams];
     private readonly int[] rowCount, columnCount;
+    // Slots filed per team and block of 4 × 4 cells, so a ring's edge skips four empty cells at a time: a search
+    // from the back of an army crosses the army's own ground, where the other side has nobody.
+    private const int BlockShift = 2;
+    private readonly int blocksX, blocksPerTeam;
+    private readonly int[] blockCount;
     private int[] next, prev, filedAt;
     // The team whose penalty count this slot adds to; -1 for none.
     private int[] penaltyTeam;
@@ -37,6 +42,9 @@ internal sealed class PawnNearestIndex
         head = new int[Teams * cellCount];
         Array.Fill(head, -1);
         rowCount = new int[Teams * countZ];
+        blocksX = (countX + (1 << BlockShift) - 1) >> BlockShift;
+        blocksPerTeam = blocksX * ((countZ + (1 << BlockShift) - 1) >> BlockShift);
+        blockCount = new int[Teams * blocksPerTeam];
         columnCount = new int[Teams * countX];
         next = new int[capacity];
         prev = new int[capacity];
@@ -127,37 +135,49 @@ internal sealed class PawnNearestIndex
             }
             int x0 = cx - k, x1 = cx + k, z0 = cz - k, z1 = cz + k;
             int xFrom = Math.Max(x0, 0), xTo = Math.Min(x1, countX - 1);
-            if (z0 >= 0 && rowCount[rows + z0] > 0) ScanRow(z0, xFrom, xTo, baseKey, qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
-            if (k > 0 && z1 < countZ && rowCount[rows + z1] > 0) ScanRow(z1, xFrom, xTo, baseKey, qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+            if (z0 >= 0 && rowCount[rows + z0] > 0) ScanRow(t, z0, xFrom, xTo, baseKey, qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+            if (k > 0 && z1 < countZ && rowCount[rows + z1] > 0) ScanRow(t, z1, xFrom, xTo, baseKey, qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
             int zFrom = Math.Max(z0 + 1, 0), zTo = Math.Min(z1 - 1, countZ - 1);
-            if (x0 >= 0 && columnCount[columns + x0] > 0) ScanColumn(x0, zFrom, zTo, baseKey, qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
-            if (k > 0 && x1 < countX && columnCount[columns + x1] > 0) ScanColumn(x1, zFrom, zTo, baseKey, qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+            if (x0 >= 0 && columnCount[columns + x0] > 0) ScanColumn(t, x0, zFrom, zTo, baseKey, qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+            if (k > 0 && x1 < countX && columnCount[columns + x1] > 0) ScanColumn(t, x1, zFrom, zTo, baseKey, qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
         }
         return chosen;
     }
 
     // A cell every point of which lies farther than the best so far cannot hold the answer, so its list is not
     // read: in a crowd most of a far ring is such cells, and each list read is a walk over scattered slots.
-    private void ScanRow(int z, int xFrom, int xTo, int baseKey, float qx, float qz, int exceptSlot, float[] xs, float[] zs, ref float best, ref int chosen)
+    private void ScanRow(int t, int z, int xFrom, int xTo, int baseKey, float qx, float qz, int exceptSlot, float[] xs, float[] zs, ref float best, ref int chosen)
     {
         float gz = Gap(qz, originZ, z, countZ);
         gz *= gz;
+        int blocks = t * blocksPerTeam + (z >> BlockShift) * blocksX;
         for (int x = xFrom; x <= xTo; x++)
         {
             if (gz * BoundMargin > best) return;
+            if (blockCount[blocks + (x >> BlockShift)] == 0)
+            {
+                x |= (1 << BlockShift) - 1;
+                continue;
+            }
             float gx = Gap(qx, originX, x, countX);
             if ((gx * gx + gz) * BoundMargin > best) continue;
             Scan(head[baseKey + x + z * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
         }
     }
 
-    private void ScanColumn(int x, int zFrom, int zTo, int baseKey, float qx, float qz, int exceptSlot, float[] xs, float[] zs, ref float best, ref int chosen)
+    private void ScanColumn(int t, int x, int zFrom, int zTo, int baseKey, float qx, float qz, int exceptSlot, float[] xs, float[] zs, ref float best, ref int chosen)
     {
         float gx = Gap(qx, originX, x, countX);
         gx *= gx;
+        int blocks = t * blocksPerTeam + (x >> BlockShift);
         for (int z = zFrom; z <= zTo; z++)
         {
             if (gx * BoundMargin > best) return;
+            if (blockCount[blocks + (z >> BlockShift) * blocksX] == 0)
+            {
+                z |= (1 << BlockShift) - 1;
+                continue;
+            }
             float gz = Gap(qz, originZ, z, countZ);
             if ((gz * gz + gx) * BoundMargin > best) continue;
             Scan(head[baseKey + x + z * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
@@ -246,5 +266,6 @@ internal sealed class PawnNearestIndex
         filedCount[t] += delta;
         rowCount[t * countZ + z] += delta;
         columnCount[t * countX + x] += delta;
+        blockCount[t * blocksPerTeam + (z >> BlockShift) * blocksX + (x >> BlockShift)] += delta;
     }
 }
