@@ -78,6 +78,16 @@ internal sealed class PawnNearestIndex
         if (key >= 0) Link(slot, key);
     }
 
+    /// <summary>The slot's pawn, filed with this team, stands at (x, z) now; its penalty is as it was.</summary>
+    public void Move(int slot, float x, float z, PawnTeam team)
+    {
+        int t = (int)team;
+        int key = t is >= 0 and < Teams ? t * cellCount + CellAt(x, z) : -1;
+        if (key == filedAt[slot]) return;
+        Unlink(slot);
+        if (key >= 0) Link(slot, key);
+    }
+
     /// <summary>The slot empties; the last slot's pawn moves into it (both may be the same slot).</summary>
     public void Remove(int slot, int last)
     {
