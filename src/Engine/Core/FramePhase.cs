@@ -6,7 +6,10 @@ public enum FramePhase
     /// <summary>After the start and trigger passes, before any Update.</summary>
     BeforeUpdate,
 
-    /// <summary>After every Update, where the routine pass begins.</summary>
+    /// <summary>Right after every Update: the units' decisions and the projectiles' flight.</summary>
+    Battle,
+
+    /// <summary>After every Update and the battle, where the routine pass begins.</summary>
     AfterUpdate,
 
     /// <summary>After every LateUpdate: everything has moved for the frame.</summary>

@@ -11,17 +11,18 @@ namespace Goldmarch.Engine;
 ///  3. trigger pass (enter/exit), then the start pass again
 ///  4. systems of <see cref="FramePhase.BeforeUpdate"/>
 ///  5. Update
-///  6. systems of <see cref="FramePhase.AfterUpdate"/>
-///  7. routine pass (next-frame, timed and conditional waits; delayed calls and delayed destroys)
-///  8. navigation agents
-///  9. visibility, then animators (with their events) and particles
-/// 10. tweens
-/// 11. LateUpdate
-/// 12. systems of <see cref="FramePhase.Late"/>
-/// 13. end-of-frame routines
-/// 14. systems of <see cref="FramePhase.EndOfFrame"/>
-/// 15. deferred destruction, then scene operations (a finished load integrates here)
-/// 16. audio (playing sources are refreshed and finished ones dropped, then the backend updates)
+///  6. systems of <see cref="FramePhase.Battle"/> (the units' decisions, then the projectiles)
+///  7. systems of <see cref="FramePhase.AfterUpdate"/>
+///  8. routine pass (next-frame, timed and conditional waits; delayed calls and delayed destroys)
+///  9. navigation agents
+/// 10. visibility, then animators (with their events) and particles
+/// 11. tweens
+/// 12. LateUpdate
+/// 13. systems of <see cref="FramePhase.Late"/>
+/// 14. end-of-frame routines
+/// 15. systems of <see cref="FramePhase.EndOfFrame"/>
+/// 16. deferred destruction, then scene operations (a finished load integrates here)
+/// 17. audio (playing sources are refreshed and finished ones dropped, then the backend updates)
 /// Systems of one phase run in the order they were added (<see cref="AddSystem"/>).
 /// Rendering happens in the host after Step and only reads state.
 /// </summary>
@@ -151,6 +152,7 @@ public sealed class World : IDisposable
         Lifecycle.StartPass();
         systems.Run(FramePhase.BeforeUpdate);
         Lifecycle.UpdatePass();
+        systems.Run(FramePhase.Battle);
         systems.Run(FramePhase.AfterUpdate);
         routines.ResumePass();
         tweens.StepDelayedCalls();

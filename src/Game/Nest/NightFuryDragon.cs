@@ -39,9 +39,8 @@ public sealed class NightFuryDragon : RangeAttacker
         arrowPool = PoolingSystem.GetObjectPool<ExplosionProjectile>(projectileName);
     }
 
-    protected override void Update()
+    protected internal override void AfterDecision()
     {
-        base.Update();
         frameCount++;
         if (frameCount % LeashInterval != 0 || followTarget == null) return;
         var t = followTarget.localPosition;

@@ -42,6 +42,7 @@ public class WorldSystemTests : IDisposable
         f.world.AddSystem(FramePhase.EndOfFrame, new Recorder("end"));
         f.world.AddSystem(FramePhase.Late, new Recorder("late"));
         f.world.AddSystem(FramePhase.AfterUpdate, new Recorder("after"));
+        f.world.AddSystem(FramePhase.Battle, new Recorder("battle"));
         f.world.AddSystem(FramePhase.BeforeUpdate, new Recorder("before"));
         var go = new GameObject("p");
         go.AddComponent<Probe>();
@@ -50,7 +51,7 @@ public class WorldSystemTests : IDisposable
         f.Step();
         Probe.journal.Clear();
         f.Step();
-        Assert.Equal(new[] { "before", "p.Update", "after", "routine", "p.LateUpdate", "late", "end-of-frame routine", "end" }, Probe.journal);
+        Assert.Equal(new[] { "before", "p.Update", "battle", "after", "routine", "p.LateUpdate", "late", "end-of-frame routine", "end" }, Probe.journal);
     }
 
     [Fact]

@@ -1,10 +1,13 @@
+using System.Reflection;
 using Goldmarch.Engine;
+using Goldmarch.Game.Battle;
 
 namespace Goldmarch.Game.Units;
 
 /// <summary>
-/// Turns a unit's attack requests into animation, damage, projectiles and sound, and drives the unit's
-/// <see cref="AttackBehaviour"/> every frame while the pawn lives. An attack has two moments: the request
+/// Turns a unit's attack requests into animation, damage, projectiles and sound. While it runs, the world's
+/// <see cref="BattleSystem"/> steps the unit's <see cref="AttackBehaviour"/> every frame the pawn lives, in the
+/// order the attackers started, and cancels a swing whose target escaped. An attack has two moments: the request
 /// (<see cref="OnAttack"/>, which starts the animation) and the delivery at the animation's hit frame, relayed by
 /// an event component on the animated model.
 /// </summary>
@@ -14,23 +17,68 @@ public abstract class Attacker : Behaviour
     public static readonly int animatorId_Move = Animator.StringToHash("move");
     public static readonly int animatorId_Attack = Animator.StringToHash("attack");
 
+    // Kinds that add a step of their own after the decision, found once per type.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> StepHooks = new();
+
     /// <summary>Damage of one hit.</summary>
     public float damage;
     private float damageBase;
     protected AttackBehaviour attackBehaviour = null!;
     protected Pawn pawn = null!;
     protected Animator? animator;
-    protected Pawn? target;
-    // Cached with the target and in Awake: read every frame by every attacker.
-    private Transform? targetTransform;
     private Transform ownTransform = null!;
-    protected bool isAttacking;
-    protected bool checkAttackRange = true;
+    private bool started;
+    // Without a behaviour there is no battle row, so the swing's state is kept here.
+    private Pawn? ownTarget;
+    private Transform? ownTargetTransform;
+    private bool ownAttacking;
+    private bool ownCheckAttackRange = true;
 
     private Action<Pawn>? onAttack;
     private Action<Pawn>? onDamage;
 
     public float DamageBase => damageBase;
+
+    private BattleSystem? battle => attackBehaviour != null && attackBehaviour.battleRow >= 0 ? attackBehaviour.battleSystem : null;
+
+    /// <summary>Target of the current attack; set by <see cref="OnAttack"/>, never cleared.</summary>
+    protected Pawn? target
+    {
+        get
+        {
+            var b = battle;
+            return b is not null ? b.attackTargets[attackBehaviour.battleRow] : ownTarget;
+        }
+        set
+        {
+            var b = battle;
+            if (b is not null) b.SetAttackTarget(attackBehaviour.battleRow, value);
+            ownTarget = value;
+            ownTargetTransform = value != null ? value.transform : null;
+        }
+    }
+
+    /// <summary>An attack animation is under way.</summary>
+    protected bool isAttacking
+    {
+        get => battle is not null ? attackBehaviour.state.isAttacking : ownAttacking;
+        set
+        {
+            if (battle is not null) attackBehaviour.state.isAttacking = value;
+            ownAttacking = value;
+        }
+    }
+
+    /// <summary>Cancel the attack animation when the target escapes or dies.</summary>
+    protected bool checkAttackRange
+    {
+        get => attackBehaviour != null ? attackBehaviour.state.checkAttackRange : ownCheckAttackRange;
+        set
+        {
+            if (attackBehaviour != null) attackBehaviour.state.checkAttackRange = value;
+            ownCheckAttackRange = value;
+        }
+    }
 
     protected override void Awake()
     {
@@ -41,7 +89,12 @@ public abstract class Attacker : Behaviour
         pawn = GetComponent<Pawn>()!;
         onAttack = OnAttack;
         onDamage = OnDamage;
-        if (attackBehaviour != null) attackBehaviour.OnAttack += onAttack;
+        if (attackBehaviour != null)
+        {
+            attackBehaviour.OnAttack += onAttack;
+            attackBehaviour.state.stepHook = StepHooks.GetOrAdd(GetType(), static t =>
+                t.GetMethod(nameof(AfterDecision), BindingFlags.Instance | BindingFlags.NonPublic)!.DeclaringType != typeof(Attacker));
+        }
         if (pawn != null) pawn.OnDamage += onDamage;
     }
 
@@ -51,22 +104,34 @@ public abstract class Attacker : Behaviour
         if (pawn != null) pawn.OnDamage -= onDamage;
     }
 
-    protected override void Update()
+    // The unit joins the battle's loop where it would have joined the update pass: after its first Start, and
+    // again at the end whenever it is enabled afterwards.
+    protected override void Start()
     {
-        if (!pawn.alive)
-        {
-            // A pawn does not come back to life, so a fallen unit leaves the update pass for good: a long battle's
-            // corpses would otherwise each cost a visit every frame.
-            enabled = false;
-            return;
-        }
-        attackBehaviour.OnUpdate(Time.deltaTime);
-        // The target ran out of reach or died while the swing was under way: back to walking.
-        if (checkAttackRange && isAttacking && pawn.alive && (!InAttackRange(2.25f) || !target!.alive))
-        {
-            if (animator != null) animator.CrossFade(animatorId_Move, 0.25f);
-            isAttacking = false;
-        }
+        started = true;
+        EnterBattle();
+    }
+
+    protected override void OnEnable()
+    {
+        if (started) EnterBattle();
+    }
+
+    protected override void OnDisable()
+    {
+        var b = battle;
+        if (b is not null) b.Leave(attackBehaviour.battleRow);
+    }
+
+    private void EnterBattle()
+    {
+        var b = battle;
+        if (b is not null) b.Enter(attackBehaviour.battleRow, this);
+    }
+
+    /// <summary>A kind's own work each frame, right after the unit's decision (only kinds that override it are called).</summary>
+    protected internal virtual void AfterDecision()
+    {
     }
 
     /// <summary>Reacts to a hit on the own pawn.</summary>
@@ -78,7 +143,6 @@ public abstract class Attacker : Behaviour
     public virtual void OnAttack(Pawn target)
     {
         this.target = target;
-        targetTransform = target.transform;
         isAttacking = true;
     }
 
@@ -88,10 +152,12 @@ public abstract class Attacker : Behaviour
     /// </summary>
     protected bool InAttackRange(float ratio)
     {
-        var t = target;
+        var b = battle;
+        if (b is not null) return b.InAttackRange(attackBehaviour.battleRow, ratio);
+        var t = ownTarget;
         if (t == null || !t.alive) return false;
-        float reach = attackBehaviour.range + t.radius;
-        return Vector3.DistanceSquared(ownTransform.position, targetTransform!.position) < reach * reach * ratio;
+        float reach = (attackBehaviour != null ? attackBehaviour.range : 0f) + t.radius;
+        return Vector3.DistanceSquared(ownTransform.position, ownTargetTransform!.position) < reach * reach * ratio;
     }
 
     public void SetDamageMultiply(float mul) => damage = damageBase * mul;

@@ -56,6 +56,7 @@ public class Dragon : DPSAttacker
 
     protected override void OnDisable()
     {
+        base.OnDisable();
         // Going inactive ends the flame for good, as it would end a routine of this object.
         if (burn is not null && !gameObject.activeInHierarchy) burn.active = false;
     }

@@ -1,12 +1,14 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Battle;
 
 namespace Goldmarch.Game.Units;
 
 /// <summary>
 /// The decisions of a computer-driven fighter: hold the post, hunt the nearest enemy or guard an area; pick and drop
 /// targets, walk with the navigation agent, turn at a limited rate and ask for an attack every
-/// <see cref="attackInterval"/> through <see cref="OnAttack"/>. It has no frame step of its own: the unit's
-/// <see cref="Attacker"/> calls <see cref="OnUpdate"/> every frame while the pawn lives.
+/// <see cref="attackInterval"/> through <see cref="OnAttack"/>. Its state is a row of the world's
+/// <see cref="BattleSystem"/>, which runs the decisions of every unit whose <see cref="Attacker"/> is running in
+/// one loop; the members here read and write that row.
 /// </summary>
 public class AttackBehaviour : Behaviour
 {
@@ -22,229 +24,144 @@ public class AttackBehaviour : Behaviour
 
     public static readonly int animatorId_speed = Animator.StringToHash("speed");
 
-    public Mode mode = Mode.Position;
-    public float range = 2f;
-    public float attackInterval = 1f;
-    public float defenseDistance = 5f;
-    public float turnRate = 270f;
-    private Pawn? target;
-    // Always the transform of a set target (set with it), so the hot path skips the component-to-object-to-transform chain.
-    private Transform? targetTransform;
-    private float attackTime;
-    [NonCloned] public float indicateEnemyTime;
-    private NavMeshAgent navigationAgent = null!;
-    private Animator? animator;
-    private float currentAngle;
-    [NonCloned] public float defenseChaseDistanceRatio = 1.6f;
-    [NonCloned] public bool forceDefend;
-    [NonCloned] public Pawn pawn = null!;
-    [NonCloned] public float indicateEnemyInteval = 1.5f;
-    private Vector3 defensePosition;
-    private float defenseAngle;
+    // The state until the unit is made (a template keeps its values here, and copies take them along); from then
+    // on the battle's row holds it, and this is the values it started from.
+    [SerializeField] private UnitRow detached = new();
+    private BattleSystem? battle;
+    private int row = -1;
+
     public Action<Pawn>? OnAttack;
-    private Transform cachedTransform = null!;
-    [NonCloned] public bool targetIsNotNull;
-    [NonCloned] public bool targetIsAlive;
-    [NonCloned] public bool targetIsDead;
-    [NonCloned] public bool isInAttackRange;
-
     private Action<Pawn>? onPawnDie;
-    // The rotation last written, so a unit that keeps its facing costs no trigonometry and no transform write.
-    private float appliedAngle = float.NaN;
-    private Quaternion appliedRotation = Quaternion.Identity;
-    private float appliedSpeed = float.NaN;
-    private int appliedSpeedGeneration;
-    // The bearing to the target last worked out, for the offset it was worked out from (NaN: none yet).
-    private float facedX = float.NaN, facedZ = float.NaN, facedYaw;
 
-    internal Pawn? currentTarget => target;
+    internal ref UnitRow state => ref (row >= 0 ? ref battle!.rows[row] : ref detached);
 
-    internal Transform? lastTargetTransform => targetTransform;
+    internal int battleRow => row;
+
+    internal BattleSystem? battleSystem => battle;
+
+    public Mode mode { get => state.mode; set => state.mode = value; }
+    public float range { get => state.range; set => state.range = value; }
+    public float attackInterval { get => state.attackInterval; set => state.attackInterval = value; }
+    public float defenseDistance { get => state.defenseDistance; set => state.defenseDistance = value; }
+    public float turnRate { get => state.turnRate; set => state.turnRate = value; }
+    public float indicateEnemyTime { get => state.indicateEnemyTime; set => state.indicateEnemyTime = value; }
+    public float defenseChaseDistanceRatio { get => state.defenseChaseDistanceRatio; set => state.defenseChaseDistanceRatio = value; }
+    public bool forceDefend { get => state.forceDefend; set => state.forceDefend = value; }
+    public float indicateEnemyInteval { get => state.indicateEnemyInteval; set => state.indicateEnemyInteval = value; }
+    public bool targetIsNotNull { get => state.targetIsNotNull; set => state.targetIsNotNull = value; }
+    public bool targetIsAlive { get => state.targetIsAlive; set => state.targetIsAlive = value; }
+    public bool targetIsDead { get => state.targetIsDead; set => state.targetIsDead = value; }
+    public bool isInAttackRange { get => state.isInAttackRange; set => state.isInAttackRange = value; }
+
+    /// <summary>The unit's own pawn.</summary>
+    public Pawn pawn
+    {
+        get => row >= 0 ? battle!.pawns[row]! : detachedPawn!;
+        set
+        {
+            detachedPawn = value;
+            if (row >= 0) battle!.pawns[row] = value;
+        }
+    }
+
+    private Pawn? detachedPawn;
+
+    internal Pawn? currentTarget => row >= 0 ? battle!.targets[row] : null;
+
+    internal Transform? lastTargetTransform => row >= 0 ? battle!.targetTransforms[row] : null;
 
     protected override void Awake()
     {
-        cachedTransform = transform;
-        animator = GetComponentInChildren<Animator>();
-        navigationAgent = GetComponent<NavMeshAgent>()!;
-        if (navigationAgent != null)
+        var b = BattleSystem.For(gameObject.World);
+        var own = transform;
+        ref var s = ref detached;
+        s.currentAngle = Rotation.ToEuler(own.localRotation).Y;
+        s.defenseAngle = s.currentAngle;
+        s.defensePosition = own.position;
+        s.alive = true;
+        s.position = own.localPosition;
+        row = b.Allocate(this, in detached);
+        battle = b;
+        b.transforms[row] = own;
+        b.animators[row] = GetComponentInChildren<Animator>();
+        var agent = GetComponent<NavMeshAgent>();
+        b.agents[row] = agent;
+        if (agent != null)
         {
-            navigationAgent.updateUpAxis = false;
-            navigationAgent.updateRotation = false;
+            agent.updateUpAxis = false;
+            agent.updateRotation = false;
         }
-        currentAngle = Rotation.ToEuler(cachedTransform.localRotation).Y;
-        defenseAngle = currentAngle;
-        pawn = GetComponent<Pawn>()!;
+        var p = GetComponent<Pawn>();
+        detachedPawn = p;
+        b.pawns[row] = p;
         onPawnDie = OnPawnDie;
-        if (pawn != null) pawn.OnDie += onPawnDie;
-        defensePosition = cachedTransform.position;
+        if (p != null)
+        {
+            p.OnDie += onPawnDie;
+            ref var r = ref state;
+            r.alive = p.alive;
+            r.radius = p.radius;
+            // From now on the pawn's transform tells the row where the unit stands.
+            p.battle = b;
+            p.battleRow = row;
+        }
     }
 
     protected override void OnDestroy()
     {
-        if (pawn != null) pawn.OnDie -= onPawnDie;
+        var p = detachedPawn;
+        if (p != null)
+        {
+            p.OnDie -= onPawnDie;
+            if (p.battleRow == row) p.battleRow = -1;
+        }
+        if (row < 0) return;
+        // Read after destruction, the members give the last state.
+        detached = battle!.rows[row];
+        battle.Free(row);
+        row = -1;
     }
 
     private void OnPawnDie(Pawn _)
     {
-        if (navigationAgent != null) navigationAgent.enabled = false;
+        state.alive = false;
+        var agent = row >= 0 ? battle!.agents[row] : null;
+        if (agent != null) agent.enabled = false;
         enabled = false;
     }
 
-    public void SetDefensePosition(Vector3 position) => defensePosition = position;
+    public void SetDefensePosition(Vector3 position) => state.defensePosition = position;
 
     public void SetDefensePositionAndDirection(Vector3 position, float angle)
     {
-        defensePosition = position;
-        defenseAngle = angle;
+        ref var s = ref state;
+        s.defensePosition = position;
+        s.defenseAngle = angle;
     }
 
     public void GetDefensePositionAndDirection(out Vector3 position, out float angle)
     {
-        position = defensePosition;
-        angle = defenseAngle;
+        ref var s = ref state;
+        position = s.defensePosition;
+        angle = s.defenseAngle;
     }
 
-    public void SetCurrentAngle(float value) => currentAngle = value;
+    public void SetCurrentAngle(float value) => state.currentAngle = value;
 
     /// <summary>The nearest pawn of the other side over the whole registry, measured on the ground; none when there is none.</summary>
-    public Pawn? GetClosestEnemy(out float distance) =>
-        PawnSystem.Instance.GetClosestPawn_BruteForce(cachedTransform.position, (PawnTeam)(1 - (int)pawn.team), pawn.index, out distance);
+    public Pawn? GetClosestEnemy(out float distance)
+    {
+        if (row < 0)
+        {
+            distance = PawnSystem.LargestDistance;
+            return null;
+        }
+        return battle!.ClosestEnemy(row, transform.position, out distance);
+    }
 
-    /// <summary>One decision step with the frame time.</summary>
+    /// <summary>One decision step with the frame time (the battle system takes it every frame for a running unit).</summary>
     public void OnUpdate(float dt)
     {
-        if (mode == Mode.Position)
-        {
-            ReturnToPost(dt);
-            Apply();
-            return;
-        }
-
-        var t = target;
-        targetIsNotNull = t != null;
-        targetIsAlive = targetIsNotNull && t!.alive;
-        targetIsDead = targetIsNotNull && !t!.alive;
-        isInAttackRange = false;
-        attackTime -= dt;
-        indicateEnemyTime -= dt;
-
-        if (targetIsAlive && !forceDefend)
-        {
-            isInAttackRange = Vector3.Distance(cachedTransform.position, targetTransform!.position) < range + t!.radius;
-            if (attackTime < 0f && isInAttackRange)
-            {
-                OnAttack?.Invoke(t);
-                attackTime = attackInterval;
-            }
-            if (isInAttackRange) FaceTarget(dt);
-        }
-
-        if (mode == Mode.Aggressive)
-        {
-            if (!targetIsAlive)
-            {
-                navigationAgent.isStopped = true;
-                target = GetClosestEnemy(out _);
-                if (target != null) targetTransform = target.transform;
-            }
-            else if (!isInAttackRange)
-            {
-                if (indicateEnemyTime < 0f)
-                {
-                    TakeIfOther(GetClosestEnemy(out _));
-                    indicateEnemyTime = indicateEnemyInteval;
-                }
-                Chase(dt);
-            }
-        }
-        else if (mode == Mode.Defensive)
-        {
-            if (!targetIsAlive || forceDefend) ReturnToPost(dt);
-            else if (!isInAttackRange)
-            {
-                float limit = defenseDistance * defenseChaseDistanceRatio;
-                if (Vector3.Distance(defensePosition, targetTransform!.position) > limit)
-                {
-                    target = null;
-                    ReturnToPost(dt);
-                }
-                else Chase(dt);
-            }
-            if (indicateEnemyTime < 0f || targetIsDead)
-            {
-                var found = GetClosestEnemy(out float distance);
-                if (distance < defenseDistance) TakeIfOther(found);
-                indicateEnemyTime = indicateEnemyInteval;
-            }
-        }
-        Apply();
+        if (row >= 0) battle!.Decide(row, dt);
     }
-
-    private void TakeIfOther(Pawn? found)
-    {
-        if (found == target) return;
-        target = found;
-        if (found != null) targetTransform = found.transform;
-    }
-
-    private void ReturnToPost(float dt)
-    {
-        var position = cachedTransform.position;
-        float desired = Vector3.Distance(position, defensePosition) < pawn.radius
-            ? defenseAngle
-            : YawOf(navigationAgent.velocity);
-        currentAngle = Mathf.MoveTowardsAngle(currentAngle, desired, turnRate * dt);
-        defensePosition.Y = 0f;
-        navigationAgent.isStopped = false;
-        navigationAgent.destination = defensePosition;
-    }
-
-    private void FaceTarget(float dt)
-    {
-        var from = cachedTransform.localPosition;
-        var to = targetTransform!.localPosition;
-        float dx = to.X - from.X, dz = to.Z - from.Z;
-        // Two fighters standing still keep the same bearing frame after frame; it is worked out when one moves.
-        if (dx != facedX || dz != facedZ)
-        {
-            facedX = dx;
-            facedZ = dz;
-            facedYaw = Mathf.Yaw(dx, dz);
-        }
-        if (currentAngle != facedYaw) currentAngle = Mathf.MoveTowardsAngle(currentAngle, facedYaw, turnRate * dt);
-        navigationAgent.Halt();
-    }
-
-    private void Chase(float dt)
-    {
-        var t = target;
-        if (t == null) return;
-        currentAngle = Mathf.MoveTowardsAngle(currentAngle, YawOf(navigationAgent.desiredVelocity), turnRate * dt);
-        navigationAgent.isStopped = false;
-        navigationAgent.destination = targetTransform!.position.WithY(0f);
-    }
-
-    private void Apply()
-    {
-        if (animator != null)
-        {
-            // The only writer of "speed": the value written last is the one there, unless the animator reset it.
-            float speed = navigationAgent.velocity.Length();
-            int generation = animator.parameterGeneration;
-            if (speed != appliedSpeed || generation != appliedSpeedGeneration)
-            {
-                animator.SetFloat(animatorId_speed, speed);
-                appliedSpeed = speed;
-                appliedSpeedGeneration = generation;
-            }
-        }
-        if (currentAngle != appliedAngle)
-        {
-            appliedAngle = currentAngle;
-            appliedRotation = Rotation.Yaw(currentAngle);
-        }
-        if (cachedTransform.localRotation != appliedRotation) cachedTransform.localRotation = appliedRotation;
-    }
-
-    private static float YawOf(Vector3 v) => Mathf.Yaw(v.X, v.Z);
 }

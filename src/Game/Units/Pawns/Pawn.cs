@@ -23,12 +23,12 @@ public class Pawn : Behaviour, ITransformObserver
     public Material? materialDead;
     public float maxHealth = 100f;
     [SerializeField] private float maxHealthBase;
-    public float radius = 0.5f;
+    [SerializeField] private float radiusValue = 0.5f;
     public float height = 2f;
     public float speed = 6f;
     [SerializeField] private float counterTargetedValue;
     [NonCloned] public float currentHealth;
-    [NonCloned] public bool alive = true;
+    private bool aliveValue = true;
     [SerializeField] private PawnTeam teamValue;
     public Action<Pawn>? OnDie;
     public Action<Pawn>? OnDamage;
@@ -42,6 +42,32 @@ public class Pawn : Behaviour, ITransformObserver
 
     /// <summary>The registry holding this pawn; it keeps a copy of position, team and penalty for fast searches.</summary>
     internal PawnSystem? registry;
+
+    /// <summary>The battle row of the unit this pawn belongs to (-1: none), which keeps a copy of its position, alive flag and radius.</summary>
+    internal Battle.BattleSystem? battle;
+    internal int battleRow = -1;
+
+    /// <summary>Body radius; added to attack reach and used by the radius queries.</summary>
+    public float radius
+    {
+        get => radiusValue;
+        set
+        {
+            radiusValue = value;
+            if (battleRow >= 0) battle!.rows[battleRow].radius = value;
+        }
+    }
+
+    /// <summary>False from death on; only the hero's respawn sets it back.</summary>
+    public bool alive
+    {
+        get => aliveValue;
+        set
+        {
+            aliveValue = value;
+            if (battleRow >= 0) battle!.rows[battleRow].alive = value;
+        }
+    }
 
     /// <summary>Penalty distance in the whole-registry nearest search: a penalised pawn draws fewer attackers.</summary>
     public float counterTargeted
@@ -70,7 +96,9 @@ public class Pawn : Behaviour, ITransformObserver
     void ITransformObserver.OnTransformChanged(Transform changed)
     {
         // Only the pawn's own transform is observed, so its position comes with the call.
-        if (registry != null) registry.OnPawnMoved(this, changed.localPosition);
+        var p = changed.localPosition;
+        if (registry != null) registry.OnPawnMoved(this, p);
+        if (battleRow >= 0) battle!.rows[battleRow].position = p;
     }
 
     public bool IsCounted => isCounted;

@@ -20,6 +20,11 @@ internal sealed class PawnNearestIndex
     // near the end of a battle a few pawns are left on a wide field, and each search would walk all of it.
     private readonly int[] filedCount = new int[Teams];
     private readonly int[] rowCount, columnCount;
+    // Slots filed per team and block of 4 × 4 cells, so a ring's edge skips four empty cells at a time: a search
+    // from the back of an army crosses the army's own ground, where the other side has nobody.
+    private const int BlockShift = 2;
+    private readonly int blocksX, blocksPerTeam;
+    private readonly int[] blockCount;
     private int[] next, prev, filedAt;
     // The team whose penalty count this slot adds to; -1 for none.
     private int[] penaltyTeam;
@@ -37,6 +42,9 @@ internal sealed class PawnNearestIndex
         head = new int[Teams * cellCount];
         Array.Fill(head, -1);
         rowCount = new int[Teams * countZ];
+        blocksX = (countX + (1 << BlockShift) - 1) >> BlockShift;
+        blocksPerTeam = blocksX * ((countZ + (1 << BlockShift) - 1) >> BlockShift);
+        blockCount = new int[Teams * blocksPerTeam];
         columnCount = new int[Teams * countX];
         next = new int[capacity];
         prev = new int[capacity];
@@ -65,6 +73,16 @@ internal sealed class PawnNearestIndex
         // A penalty that squares to nothing changes no comparison; NaN does, so it counts.
         SetPenalised(slot, known && !(penalty * penalty == 0f) ? t : -1);
         int key = known ? t * cellCount + CellAt(x, z) : -1;
+        if (key == filedAt[slot]) return;
+        Unlink(slot);
+        if (key >= 0) Link(slot, key);
+    }
+
+    /// <summary>The slot's pawn, filed with this team, stands at (x, z) now; its penalty is as it was.</summary>
+    public void Move(int slot, float x, float z, PawnTeam team)
+    {
+        int t = (int)team;
+        int key = t is >= 0 and < Teams ? t * cellCount + CellAt(x, z) : -1;
         if (key == filedAt[slot]) return;
         Unlink(slot);
         if (key >= 0) Link(slot, key);
@@ -127,17 +145,74 @@ internal sealed class PawnNearestIndex
             }
             int x0 = cx - k, x1 = cx + k, z0 = cz - k, z1 = cz + k;
             int xFrom = Math.Max(x0, 0), xTo = Math.Min(x1, countX - 1);
-            if (z0 >= 0 && rowCount[rows + z0] > 0)
-                for (int x = xFrom; x <= xTo; x++) Scan(head[baseKey + x + z0 * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
-            if (k > 0 && z1 < countZ && rowCount[rows + z1] > 0)
-                for (int x = xFrom; x <= xTo; x++) Scan(head[baseKey + x + z1 * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+            if (z0 >= 0 && rowCount[rows + z0] > 0) ScanRow(t, z0, xFrom, xTo, baseKey, qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+            if (k > 0 && z1 < countZ && rowCount[rows + z1] > 0) ScanRow(t, z1, xFrom, xTo, baseKey, qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
             int zFrom = Math.Max(z0 + 1, 0), zTo = Math.Min(z1 - 1, countZ - 1);
-            if (x0 >= 0 && columnCount[columns + x0] > 0)
-                for (int z = zFrom; z <= zTo; z++) Scan(head[baseKey + x0 + z * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
-            if (k > 0 && x1 < countX && columnCount[columns + x1] > 0)
-                for (int z = zFrom; z <= zTo; z++) Scan(head[baseKey + x1 + z * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+            if (x0 >= 0 && columnCount[columns + x0] > 0) ScanColumn(t, x0, zFrom, zTo, baseKey, qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+            if (k > 0 && x1 < countX && columnCount[columns + x1] > 0) ScanColumn(t, x1, zFrom, zTo, baseKey, qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
         }
         return chosen;
+    }
+
+    // A cell every point of which lies farther than the best so far cannot hold the answer, so its list is not
+    // read: in a crowd most of a far ring is such cells, and each list read is a walk over scattered slots.
+    private void ScanRow(int t, int z, int xFrom, int xTo, int baseKey, float qx, float qz, int exceptSlot, float[] xs, float[] zs, ref float best, ref int chosen)
+    {
+        float gz = Gap(qz, originZ, z, countZ);
+        gz *= gz;
+        int blocks = t * blocksPerTeam + (z >> BlockShift) * blocksX;
+        for (int x = xFrom; x <= xTo; x++)
+        {
+            if (gz * BoundMargin > best) return;
+            if (blockCount[blocks + (x >> BlockShift)] == 0)
+            {
+                x |= (1 << BlockShift) - 1;
+                continue;
+            }
+            float gx = Gap(qx, originX, x, countX);
+            if ((gx * gx + gz) * BoundMargin > best) continue;
+            Scan(head[baseKey + x + z * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+        }
+    }
+
+    private void ScanColumn(int t, int x, int zFrom, int zTo, int baseKey, float qx, float qz, int exceptSlot, float[] xs, float[] zs, ref float best, ref int chosen)
+    {
+        float gx = Gap(qx, originX, x, countX);
+        gx *= gx;
+        int blocks = t * blocksPerTeam + (x >> BlockShift);
+        for (int z = zFrom; z <= zTo; z++)
+        {
+            if (gx * BoundMargin > best) return;
+            if (blockCount[blocks + (z >> BlockShift) * blocksX] == 0)
+            {
+                z |= (1 << BlockShift) - 1;
+                continue;
+            }
+            float gz = Gap(qz, originZ, z, countZ);
+            if ((gz * gz + gx) * BoundMargin > best) continue;
+            Scan(head[baseKey + x + z * countX], qx, qz, exceptSlot, xs, zs, ref best, ref chosen);
+        }
+    }
+
+    /// <summary>
+    /// How far <paramref name="q"/> lies outside cell <paramref name="i"/> of a line of <paramref name="count"/>
+    /// cells, 0 inside. The border cells hold everything beyond the grid, so they reach out for ever; every cell
+    /// is taken a little wider than it is, for the rounding that filed a pawn standing on its edge.
+    /// </summary>
+    private float Gap(float q, float origin, int i, int count)
+    {
+        float slack = cellSize * 1e-3f;
+        if (i > 0)
+        {
+            float lo = origin + i * cellSize - slack;
+            if (q < lo) return lo - q;
+        }
+        if (i < count - 1)
+        {
+            float hi = origin + (i + 1) * cellSize + slack;
+            if (q > hi) return q - hi;
+        }
+        return 0f;
     }
 
     private void Scan(int slot, float qx, float qz, int exceptSlot, float[] xs, float[] zs, ref float best, ref int chosen)
@@ -201,5 +276,6 @@ internal sealed class PawnNearestIndex
         filedCount[t] += delta;
         rowCount[t * countZ + z] += delta;
         columnCount[t * countX + x] += delta;
+        blockCount[t * blocksPerTeam + (z >> BlockShift) * blocksX + (x >> BlockShift)] += delta;
     }
 }

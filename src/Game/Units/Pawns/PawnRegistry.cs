@@ -66,7 +66,11 @@ internal sealed class PawnRegistry
     public void OnMoved(Pawn pawn, Vector3 localPosition)
     {
         int slot = pawn.index;
-        if (slot >= 0 && slot < count && ReferenceEquals(pawns[slot], pawn)) Copy(slot, pawn, localPosition);
+        if (slot < 0 || slot >= count || !ReferenceEquals(pawns[slot], pawn)) return;
+        // A move leaves team and penalty as they were copied, so only the position is written and refiled.
+        posX[slot] = localPosition.X;
+        posZ[slot] = localPosition.Z;
+        nearest?.Move(slot, localPosition.X, localPosition.Z, teams[slot]);
     }
 
     /// <summary>Takes the pawn out, the last one moving into its slot; false when it was not registered here.</summary>

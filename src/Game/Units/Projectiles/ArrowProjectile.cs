@@ -1,4 +1,5 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Battle;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.Common;
 
@@ -6,9 +7,10 @@ namespace Goldmarch.Game.Units;
 
 /// <summary>
 /// A homing arrow: it follows its target's body on an arc for a flight time fixed at launch and always hits that
-/// one target (a target that died meanwhile ignores the hit). Pooled: it releases itself on arrival.
+/// one target (a target that died meanwhile ignores the hit). Pooled: it releases itself on arrival. The world's
+/// <see cref="BattleSystem"/> moves it every frame while it is enabled.
 /// </summary>
-public class ArrowProjectile : Behaviour, ILaunchedProjectile<ArrowProjectile>
+public class ArrowProjectile : Behaviour, ILaunchedProjectile<ArrowProjectile>, IFlyingProjectile
 {
     private Pawn? target;
     private float damage;
@@ -25,6 +27,24 @@ public class ArrowProjectile : Behaviour, ILaunchedProjectile<ArrowProjectile>
     // Where the aim object last stood, should it be destroyed during the flight.
     private Vector3 aimPoint;
     private bool flying;
+    private bool started;
+
+    int IFlyingProjectile.flightSlot { get; set; } = -1;
+
+    // Listed with the battle where it would have joined the update pass: after its first Start, then at the end
+    // whenever it is taken from its pool again.
+    protected override void Start()
+    {
+        started = true;
+        BattleSystem.For(gameObject.World).Add(this);
+    }
+
+    protected override void OnEnable()
+    {
+        if (started) BattleSystem.For(gameObject.World).Add(this);
+    }
+
+    protected override void OnDisable() => BattleSystem.For(gameObject.World).Remove(this);
 
     public void Launch(ObjectPool<ArrowProjectile> pool, Vector3 from, Pawn target, float damage)
     {
@@ -48,7 +68,7 @@ public class ArrowProjectile : Behaviour, ILaunchedProjectile<ArrowProjectile>
         flying = true;
     }
 
-    protected override void Update()
+    void IFlyingProjectile.Fly()
     {
         if (!flying) return;
         t += Time.deltaTime / duration;

@@ -1,4 +1,5 @@
 using Goldmarch.Engine;
+using Goldmarch.Game.Battle;
 using Goldmarch.Game.Audio;
 using Goldmarch.Game.Common;
 
@@ -7,9 +8,10 @@ namespace Goldmarch.Game.Units;
 /// <summary>
 /// An explosive projectile: it flies on an arc to where its target stood at launch and there damages every pawn
 /// of the target's side within <see cref="radius"/>, fully at the centre and less with distance. It stays 3 s for
-/// its effect, then releases itself to its pool.
+/// its effect, then releases itself to its pool. The world's <see cref="BattleSystem"/> moves it every frame while
+/// it is enabled.
 /// </summary>
-public class ExplosionProjectile : Behaviour, ILaunchedProjectile<ExplosionProjectile>
+public class ExplosionProjectile : Behaviour, ILaunchedProjectile<ExplosionProjectile>, IFlyingProjectile
 {
     private const float ReleaseDelay = 3f;
 
@@ -34,7 +36,19 @@ public class ExplosionProjectile : Behaviour, ILaunchedProjectile<ExplosionProje
     private bool flying;
     public SFXMultiClipPlayer? explodeSFX;
 
+    private bool started;
+
     internal bool hasExploded => exploded;
+
+    int IFlyingProjectile.flightSlot { get; set; } = -1;
+
+    // Listed with the battle where it would have joined the update pass: after its first Start, then at the end
+    // whenever it is taken from its pool again.
+    protected override void Start()
+    {
+        started = true;
+        BattleSystem.For(gameObject.World).Add(this);
+    }
 
     protected override void OnEnable()
     {
@@ -42,7 +56,10 @@ public class ExplosionProjectile : Behaviour, ILaunchedProjectile<ExplosionProje
         releaseDelayedTime = ReleaseDelay;
         exploded = false;
         flying = false;
+        if (started) BattleSystem.For(gameObject.World).Add(this);
     }
+
+    protected override void OnDisable() => BattleSystem.For(gameObject.World).Remove(this);
 
     public void Launch(ObjectPool<ExplosionProjectile> pool, Vector3 from, Pawn target, float damage)
     {
@@ -66,7 +83,7 @@ public class ExplosionProjectile : Behaviour, ILaunchedProjectile<ExplosionProje
         flying = true;
     }
 
-    protected override void Update()
+    void IFlyingProjectile.Fly()
     {
         if (exploded)
         {
