@@ -11,7 +11,8 @@ internal sealed class AgentSeparation
     // Above this many cells the bounding box of the crowd is too sparse for a flat grid; hash instead.
     private const int MaxGridCells = 1 << 18;
 
-    private NavMeshAgent[] active = new NavMeshAgent[64];
+    // Row of the navigation table each compact row came from.
+    private int[] active = new int[64];
     // What the pair pass asks of an agent, side by side: a pair reads its partner's row in one go.
     private struct Row
     {
@@ -33,38 +34,34 @@ internal sealed class AgentSeparation
     private int[] bucketStart = new int[129];
     private int[] cursor = new int[128];
 
-    internal void Run(List<NavMeshAgent> agents, NavMeshGraph graph, float share)
+    internal void Run(AgentRow[] agents, int count, NavMeshGraph graph, float share)
     {
         int n = 0;
-        Ensure(agents.Count);
+        Ensure(count);
         float maxR = 0f;
-        // Nothing moves during the pair pass, so what it asks of each agent is read here, in one visit per agent:
-        // with thousands of agents each further walk over their objects costs a trip to memory per agent.
-        for (int i = 0; i < agents.Count; i++)
+        // Nothing moves during the pair pass, so what it asks of each agent is copied here into a compact row,
+        // one sequential read of the table.
+        for (int i = 0; i < count; i++)
         {
-            var a = agents[i];
+            ref readonly var a = ref agents[i];
             if (a.tri < 0 || a.radius <= 0f) continue;
-            active[n] = a;
+            active[n] = i;
             var p = rows[n].pos = a.pos;
             rows[n].rad = a.radius;
             tri[n] = a.tri;
             push[n] = Vector2.Zero;
             crowded[n] = false;
             maxR = MathF.Max(maxR, a.radius);
-            rows[n].weight = a.avoidancePriority + 1f;
+            rows[n].weight = a.priority + 1f;
             rows[n].heading = a.walkDirection;
-            var g = rows[n].goal = a.goalPoint;
+            var g = rows[n].goal = a.dest;
             bool last = rows[n].lastLeg = a.onLastLeg;
             rows[n].idle = a.idle;
             // Each pair an agent on its last leg touches asks how far its goal is: once per agent is enough.
             rows[n].toGoal = last ? Vector2.Distance(p, g) : 0f;
             n++;
         }
-        if (n < 2)
-        {
-            Array.Clear(active, 0, n);
-            return;
-        }
+        if (n < 2) return;
 
         float cell = MathF.Max(2f * maxR, 0.1f);
         float inv = 1f / cell;
@@ -86,20 +83,20 @@ internal sealed class AgentSeparation
 
         for (int i = 0; i < n; i++)
         {
-            // Positions and triangles come from the copies; an agent is visited only when something changes for it.
-            if (crowded[i]) active[i].ArriveCrowded();
+            // Positions and triangles come from the copies; a table row is visited only when something changes for it.
+            if (crowded[i]) agents[active[i]].Arrive();
             var p = push[i] * share;
             float len = p.Length();
             // A crowd standing shoulder to shoulder nudges by hair widths; those are not worth a walk on the mesh.
             if (len < 1e-3f) continue;
             if (len > rows[i].rad) p *= rows[i].rad / len;
             var from = rows[i].pos;
-            var a = active[i];
-            a.pos = graph.MoveAlongSurface(from, tri[i], from + p, out int t, out _);
+            ref var a = ref agents[active[i]];
+            var to = graph.MoveAlongSurface(from, tri[i], from + p, out int t, out _);
+            if (to != a.pos) a.dirty = true;
+            a.pos = to;
             a.tri = t;
         }
-        // Do not keep agents alive from here once they are gone.
-        Array.Clear(active, 0, n);
     }
 
     // Cells of one row sit side by side, so the three cells of a neighbour row are one run of the sorted order;
@@ -244,7 +241,7 @@ internal sealed class AgentSeparation
         if (active.Length >= count) return;
         int size = active.Length;
         while (size < count) size *= 2;
-        active = new NavMeshAgent[size];
+        active = new int[size];
         rows = new Row[size];
         push = new Vector2[size];
         tri = new int[size];
