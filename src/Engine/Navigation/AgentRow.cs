@@ -3,8 +3,8 @@ namespace Goldmarch.Engine;
 /// <summary>
 /// Everything the navigation step reads and writes for one agent each frame, kept side by side in
 /// <see cref="NavigationSystem"/>'s row table while the agent is registered (the agent holds its own copy while it is not).
-/// The path's corners stay in the agent's list; the row keeps the corner walked to now, so a straight walk never
-/// leaves the row.
+/// A searched path's corners stay in the agent's list; the row keeps the corner walked to now and the count, so a
+/// straight walk (one corner) never touches the list.
 /// </summary>
 internal struct AgentRow
 {
@@ -27,7 +27,8 @@ internal struct AgentRow
     public bool dirty;
     public Vector2 requestedGoal, dest, searchedGoal;
     public int destTri;
-    // corner = corners[cornerIndex] while cornerIndex < cornerCount; cornerCount = corners.Count.
+    // corner = corners[cornerIndex] while cornerIndex < cornerCount; the list is read only below cornerCount,
+    // which is its length after a search and 1 for a straight walk.
     public Vector2 corner;
     public int cornerIndex, cornerCount;
     public int ticket;

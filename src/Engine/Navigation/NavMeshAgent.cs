@@ -38,7 +38,8 @@ public sealed class NavMeshAgent : Behaviour
     internal int slot = -1;
     // The state while not registered; a registered agent's lives in its row and comes back here when it leaves.
     private AgentRow own = AgentRow.Fresh();
-    // Room for a long path from the start: a list that grows as paths lengthen allocates in the middle of a battle.
+    // Corners of the last searched path, valid up to the row's corner count. Room for a long path from the start:
+    // a list that grows as paths lengthen allocates in the middle of a battle.
     internal readonly List<Vector2> corners = new(32);
 
     /// <summary>This agent's state: its row while registered, its own copy otherwise.</summary>
@@ -411,10 +412,11 @@ public sealed class NavMeshAgent : Behaviour
         if (r.partial) g = graph.ClosestPoint(goal, region, out gt);
         r.dest = g;
         r.destTri = gt;
+        // Past the cursor the list holds the corners of a searched path; a straight walk is the row's one corner
+        // alone, and the list is left as it was (nothing reads it below the row's count).
         if (Vector2.Distance(r.pos, g) <= MathF.Max(r.stoppingDistance, 1e-3f))
         {
             r.queued = false;
-            corners.Clear();
             r.cornerCount = 0;
             r.Arrive();
             return;
@@ -422,23 +424,22 @@ public sealed class NavMeshAgent : Behaviour
         if (!graph.LineBlocked(r.pos, r.tri, g))
         {
             r.queued = false;
-            corners.Clear();
-            corners.Add(g);
             r.cornerIndex = 0;
-            r.Sync(corners);
+            r.cornerCount = 1;
+            r.corner = g;
             r.searchedGoal = g;
             r.pathActive = true;
             return;
         }
-        if (allowReuse && r.pathActive && corners.Count - r.cornerIndex >= 2 &&
+        if (allowReuse && r.pathActive && r.cornerCount - r.cornerIndex >= 2 &&
             Vector2.Distance(g, r.searchedGoal) <= MathF.Max(0.5f, 0.2f * Vector2.Distance(r.pos, r.searchedGoal)))
         {
-            var anchor = corners[^2];
+            var anchor = corners[r.cornerCount - 2];
             int at = graph.Locate(anchor);
             if (at >= 0 && !graph.LineBlocked(anchor, at, g))
             {
                 r.queued = false;
-                corners[^1] = g;
+                corners[r.cornerCount - 1] = g;
                 r.Sync(corners);
                 return;
             }

@@ -11,8 +11,8 @@ internal sealed class NavMeshBorders
     private const float Margin = 0.05f;
     private const float CellSize = 8f;
 
-    private readonly Vector2[] from;
-    private readonly Vector2[] to;
+    internal readonly Vector2[] from;
+    internal readonly Vector2[] to;
     private readonly Vector2 gridMin;
     private readonly int gridW, gridH;
     private readonly int[] cellStart;
@@ -41,8 +41,29 @@ internal sealed class NavMeshBorders
     public bool Clear(Vector2 p, Vector2 q)
     {
         Cells(Vector2.Min(p, q), Vector2.Max(p, q), out int x0, out int x1, out int z0, out int z1);
+        var d = q - p;
+        // A long slanted line crosses a thin band of its bounding box: per row of cells, only the columns the
+        // line passes within the margin (and a hair for rounding) can hold an edge near it.
+        bool slanted = z1 > z0 && x1 > x0 && MathF.Abs(d.Y) > 1e-6f;
         for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
+        {
+            int xa = x0, xb = x1;
+            if (slanted)
+            {
+                const float pad = Margin + 1e-3f;
+                float lo = gridMin.Y + z * CellSize - pad, hi = lo + CellSize + 2f * pad;
+                float ta = (lo - p.Y) / d.Y, tb = (hi - p.Y) / d.Y;
+                if (ta > tb) (ta, tb) = (tb, ta);
+                ta = MathF.Max(ta, 0f);
+                tb = MathF.Min(tb, 1f);
+                if (ta <= tb)
+                {
+                    float ua = p.X + d.X * ta, ub = p.X + d.X * tb;
+                    xa = Math.Max(x0, (int)MathF.Floor((MathF.Min(ua, ub) - pad - gridMin.X) / CellSize));
+                    xb = Math.Min(x1, (int)MathF.Floor((MathF.Max(ua, ub) + pad - gridMin.X) / CellSize));
+                }
+            }
+            for (int x = xa; x <= xb; x++)
             {
                 int c = z * gridW + x;
                 for (int k = cellStart[c]; k < cellStart[c + 1]; k++)
@@ -51,11 +72,12 @@ internal sealed class NavMeshBorders
                     if (SegmentsNear(p, q, from[i], to[i])) return false;
                 }
             }
+        }
         return true;
     }
 
     // Whether the two segments cross or come within the margin of each other.
-    private static bool SegmentsNear(Vector2 p, Vector2 q, Vector2 a, Vector2 b)
+    internal static bool SegmentsNear(Vector2 p, Vector2 q, Vector2 a, Vector2 b)
     {
         float m2 = Margin * Margin;
         if (PointSegment2(a, p, q) <= m2 || PointSegment2(b, p, q) <= m2) return true;
