@@ -27,9 +27,16 @@ internal sealed class AgentSeparation
     private int[] cx = new int[64], cz = new int[64];
     private int[] key = new int[64];
     private int[] order = new int[64];
-    // Positions and radii in cell order, so the neighbour scan reads memory in sequence.
-    private Vector2[] sortedPos = new Vector2[64];
-    private float[] sortedRad = new float[64];
+    // Position, radius and index of each agent in cell order, side by side: the neighbour scan reads one run of
+    // these per neighbour row, so with thousands of agents each run costs one trip to memory, not three.
+    private struct Entry
+    {
+        public Vector2 pos;
+        public float rad;
+        public int index;
+    }
+
+    private Entry[] sorted = new Entry[64];
     private bool[] crowded = new bool[64];
     private int[] bucketStart = new int[129];
     private int[] cursor = new int[128];
@@ -117,15 +124,15 @@ internal sealed class AgentSeparation
         for (int i = 0; i < n; i++)
         {
             int slot = cursor[key[i]]++;
-            order[slot] = i;
-            sortedPos[slot] = rows[i].pos;
-            sortedRad[slot] = rows[i].rad;
+            ref var e = ref sorted[slot];
+            e.pos = rows[i].pos;
+            e.rad = rows[i].rad;
+            e.index = i;
         }
 
-        // Each cell's agents are in index order and the outer loop counts up, so the agents a pair already took
-        // (index not above i) are a prefix of every cell, and a cursor per cell steps past them for good. The pairs
-        // come in the order a scan of the whole three-cell run would give them.
-        Array.Copy(bucketStart, cursor, cells);
+        // The three cells of a neighbour row are one run of the sorted order; each cell keeps index order, so a scan
+        // of the run that takes only partners above i gives the pairs in the order they are summed. A run costs two
+        // reads of the cell table where cell by cell it was nine read-modify-writes per agent.
         for (int i = 0; i < n; i++)
         {
             var pi = rows[i].pos;
@@ -133,19 +140,17 @@ internal sealed class AgentSeparation
             for (int dz = -1; dz <= 1; dz++)
             {
                 int row = key[i] + dz * width;
-                for (int c = row - 1; c <= row + 1; c++)
+                int end = bucketStart[row + 2];
+                for (int k = bucketStart[row - 1]; k < end; k++)
                 {
-                    int k = cursor[c], end = bucketStart[c + 1];
-                    while (k < end && order[k] <= i) k++;
-                    cursor[c] = k;
-                    for (; k < end; k++)
-                    {
-                        float rr = ri + sortedRad[k];
-                        var d = pi - sortedPos[k];
-                        float d2 = d.LengthSquared();
-                        if (d2 >= rr * rr) continue;
-                        Overlap(i, order[k], d, d2, rr);
-                    }
+                    // One test for both conditions, without a short cut: nearly every entry fails one or the other,
+                    // and a single rarely taken branch is far cheaper than two that go either way.
+                    ref readonly var e = ref sorted[k];
+                    int j = e.index;
+                    float rr = ri + e.rad;
+                    var d = pi - e.pos;
+                    float d2 = d.LengthSquared();
+                    if ((j > i) & (d2 < rr * rr)) Overlap(i, j, d, d2, rr);
                 }
             }
         }
@@ -249,8 +254,7 @@ internal sealed class AgentSeparation
         cz = new int[size];
         key = new int[size];
         order = new int[size];
-        sortedPos = new Vector2[size];
-        sortedRad = new float[size];
+        sorted = new Entry[size];
         crowded = new bool[size];
     }
 }

@@ -79,6 +79,12 @@ internal sealed class NavMeshBorders
     // Whether the two segments cross or come within the margin of each other.
     internal static bool SegmentsNear(Vector2 p, Vector2 q, Vector2 a, Vector2 b)
     {
+        // Boxes apart by several margins: too far for the distances below to come out within one, whatever the
+        // rounding. Most edges a line's cells hold are such (the many short sides of a round obstacle).
+        const float apart = 4f * Margin;
+        if (MathF.Max(a.X, b.X) < MathF.Min(p.X, q.X) - apart || MathF.Min(a.X, b.X) > MathF.Max(p.X, q.X) + apart ||
+            MathF.Max(a.Y, b.Y) < MathF.Min(p.Y, q.Y) - apart || MathF.Min(a.Y, b.Y) > MathF.Max(p.Y, q.Y) + apart)
+            return false;
         float m2 = Margin * Margin;
         if (PointSegment2(a, p, q) <= m2 || PointSegment2(b, p, q) <= m2) return true;
         if (PointSegment2(p, a, b) <= m2 || PointSegment2(q, a, b) <= m2) return true;
