@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
 namespace Goldmarch.Engine;
 
 /// <summary>
@@ -27,16 +30,11 @@ internal sealed class AgentSeparation
     private int[] cx = new int[64], cz = new int[64];
     private int[] key = new int[64];
     private int[] order = new int[64];
-    // Position, radius and index of each agent in cell order, side by side: the neighbour scan reads one run of
-    // these per neighbour row, so with thousands of agents each run costs one trip to memory, not three.
-    private struct Entry
-    {
-        public Vector2 pos;
-        public float rad;
-        public int index;
-    }
-
-    private Entry[] sorted = new Entry[64];
+    // Position, radius and index of each agent in cell order: the neighbour scan reads them in sequence, eight at
+    // a time. Lane slack at the end so a block may run past the last agent (its extra lanes are masked off).
+    private const int Lanes = 8;
+    private float[] sortedX = new float[64 + Lanes], sortedZ = new float[64 + Lanes], sortedRad = new float[64 + Lanes];
+    private int[] sortedIndex = new int[64 + Lanes];
     private bool[] crowded = new bool[64];
     private int[] bucketStart = new int[129];
     private int[] cursor = new int[128];
@@ -124,33 +122,48 @@ internal sealed class AgentSeparation
         for (int i = 0; i < n; i++)
         {
             int slot = cursor[key[i]]++;
-            ref var e = ref sorted[slot];
-            e.pos = rows[i].pos;
-            e.rad = rows[i].rad;
-            e.index = i;
+            sortedX[slot] = rows[i].pos.X;
+            sortedZ[slot] = rows[i].pos.Y;
+            sortedRad[slot] = rows[i].rad;
+            sortedIndex[slot] = i;
         }
 
         // The three cells of a neighbour row are one run of the sorted order; each cell keeps index order, so a scan
-        // of the run that takes only partners above i gives the pairs in the order they are summed. A run costs two
-        // reads of the cell table where cell by cell it was nine read-modify-writes per agent.
+        // of the run that takes only partners above i gives the pairs in the order they are summed. Eight entries are
+        // tested at once for a partner above i within touching distance (with a hair to spare, so rounding in the
+        // wide test never drops a pair); the few that pass are measured again one by one exactly as a plain loop
+        // would, so pushes come out bit for bit the same.
         for (int i = 0; i < n; i++)
         {
             var pi = rows[i].pos;
             float ri = rows[i].rad;
+            var px = Vector256.Create(pi.X);
+            var pz = Vector256.Create(pi.Y);
+            var vr = Vector256.Create(ri);
+            var vi = Vector256.Create(i);
+            var spare = Vector256.Create(1.0001f);
             for (int dz = -1; dz <= 1; dz++)
             {
                 int row = key[i] + dz * width;
                 int end = bucketStart[row + 2];
-                for (int k = bucketStart[row - 1]; k < end; k++)
+                for (int k = bucketStart[row - 1]; k < end; k += Lanes)
                 {
-                    // One test for both conditions, without a short cut: nearly every entry fails one or the other,
-                    // and a single rarely taken branch is far cheaper than two that go either way.
-                    ref readonly var e = ref sorted[k];
-                    int j = e.index;
-                    float rr = ri + e.rad;
-                    var d = pi - e.pos;
-                    float d2 = d.LengthSquared();
-                    if ((j > i) & (d2 < rr * rr)) Overlap(i, j, d, d2, rr);
+                    var dx = px - Vector256.LoadUnsafe(ref sortedX[k]);
+                    var dzv = pz - Vector256.LoadUnsafe(ref sortedZ[k]);
+                    var rr = vr + Vector256.LoadUnsafe(ref sortedRad[k]);
+                    var near = Vector256.LessThan(dx * dx + dzv * dzv, rr * rr * spare);
+                    var above = Vector256.GreaterThan(Vector256.LoadUnsafe(ref sortedIndex[k]), vi).AsSingle();
+                    uint bits = (near & above).ExtractMostSignificantBits();
+                    if (end - k < Lanes) bits &= (1u << (end - k)) - 1u;
+                    while (bits != 0)
+                    {
+                        int m = k + BitOperations.TrailingZeroCount(bits);
+                        bits &= bits - 1u;
+                        float r2 = ri + sortedRad[m];
+                        var d = pi - new Vector2(sortedX[m], sortedZ[m]);
+                        float d2 = d.LengthSquared();
+                        if (d2 < r2 * r2) Overlap(i, sortedIndex[m], d, d2, r2);
+                    }
                 }
             }
         }
@@ -254,7 +267,10 @@ internal sealed class AgentSeparation
         cz = new int[size];
         key = new int[size];
         order = new int[size];
-        sorted = new Entry[size];
+        sortedX = new float[size + Lanes];
+        sortedZ = new float[size + Lanes];
+        sortedRad = new float[size + Lanes];
+        sortedIndex = new int[size + Lanes];
         crowded = new bool[size];
     }
 }

@@ -189,4 +189,31 @@ public class NavigationTableTests : IDisposable
         Assert.Equal(before, heard.calls);
         Assert.Equal(versions, agents.Select(a => a.transform.version).ToArray());
     }
+
+    [Fact]
+    public void A_dense_mixed_crowd_is_pushed_apart_to_the_bit_as_the_cell_by_cell_search_does()
+    {
+        // Hundreds of agents of mixed sizes and priorities packed into a few cells, some walking through: the
+        // compact grid scans cells many agents deep; a far agent sends the same crowd through the hashed cells,
+        // which look at one cell and one pair at a time. Both must find the same pairs in the same order.
+        Vector3[] Run(bool farAgent)
+        {
+            using var w = new WorldFixture();
+            w.world.navigation.AddNavMeshData(TestMaps.Field(700));
+            var random = new GameRandom(11);
+            var crowd = new NavMeshAgent[300];
+            for (int i = 0; i < crowd.Length; i++)
+            {
+                crowd[i] = Agent(new Vector3(20 + random.Range(0f, 9f), 0, 20 + random.Range(0f, 9f)), "unit" + i);
+                crowd[i].radius = i % 23 == 0 ? 0.6f : random.Range(0.2f, 0.45f);
+                crowd[i].avoidancePriority = random.Range(0, 100);
+                if (i % 4 == 0) crowd[i].SetDestination(new Vector3(random.Range(10f, 40f), 0, random.Range(10f, 40f)));
+            }
+            if (farAgent) Agent(new Vector3(690, 0, 690));
+            w.Step(20);
+            return crowd.Select(a => a.transform.position).ToArray();
+        }
+        var compact = Run(false);
+        Assert.Equal(compact, Run(true));
+    }
 }
