@@ -45,6 +45,8 @@ internal sealed class NavMeshBorders
         // A long slanted line crosses a thin band of its bounding box: per row of cells, only the columns the
         // line passes within the margin (and a hair for rounding) can hold an edge near it.
         bool slanted = z1 > z0 && x1 > x0 && MathF.Abs(d.Y) > 1e-6f;
+        // Multiplying by the inverse rounds a little differently from dividing; the hair of padding covers that.
+        float invDy = slanted ? 1f / d.Y : 0f;
         for (int z = z0; z <= z1; z++)
         {
             int xa = x0, xb = x1;
@@ -52,15 +54,15 @@ internal sealed class NavMeshBorders
             {
                 const float pad = Margin + 1e-3f;
                 float lo = gridMin.Y + z * CellSize - pad, hi = lo + CellSize + 2f * pad;
-                float ta = (lo - p.Y) / d.Y, tb = (hi - p.Y) / d.Y;
+                float ta = (lo - p.Y) * invDy, tb = (hi - p.Y) * invDy;
                 if (ta > tb) (ta, tb) = (tb, ta);
                 ta = MathF.Max(ta, 0f);
                 tb = MathF.Min(tb, 1f);
                 if (ta <= tb)
                 {
                     float ua = p.X + d.X * ta, ub = p.X + d.X * tb;
-                    xa = Math.Max(x0, (int)MathF.Floor((MathF.Min(ua, ub) - pad - gridMin.X) / CellSize));
-                    xb = Math.Min(x1, (int)MathF.Floor((MathF.Max(ua, ub) + pad - gridMin.X) / CellSize));
+                    xa = Math.Max(x0, (int)MathF.Floor((MathF.Min(ua, ub) - pad - gridMin.X) * (1f / CellSize)));
+                    xb = Math.Min(x1, (int)MathF.Floor((MathF.Max(ua, ub) + pad - gridMin.X) * (1f / CellSize)));
                 }
             }
             for (int x = xa; x <= xb; x++)
