@@ -18,6 +18,12 @@ public sealed class NavigationSystem
     private Transform[] transforms = new Transform[64];
     private List<Vector2>[] cornerLists = new List<Vector2>[64];
     private int count;
+    // The transforms' versions, read in one tight pass before the agents step: thousands of objects read back to back
+    // overlap their trips to memory, where one read per agent step waits for each in turn.
+    private int[] versions = new int[64];
+    // Counts transform writes by the step itself, the only way other code runs in it: after one, versions read
+    // beforehand may be stale, so the rest of the pass reads them afresh.
+    private int transformWrites;
     private readonly AgentSeparation separation = new();
     private readonly HashSet<(string, string)> warned = new();
     private readonly List<Vector2> scratchCorners = new();
@@ -223,6 +229,7 @@ public sealed class NavigationSystem
         Array.Resize(ref agents, size);
         Array.Resize(ref transforms, size);
         Array.Resize(ref cornerLists, size);
+        Array.Resize(ref versions, size);
     }
 
     /// <summary>Searches now when the budget allows and nobody is waiting, otherwise queues the agent.</summary>
@@ -274,7 +281,9 @@ public sealed class NavigationSystem
                 agent.RunSearch(g);
             }
         }
-        for (int i = 0; i < count; i++) Tick(i, g, deltaTime);
+        for (int i = 0; i < count; i++) versions[i] = transforms[i].version;
+        int writes = transformWrites;
+        for (int i = 0; i < count; i++) Tick(i, g, deltaTime, writes);
         if (g is not null)
         {
             if (separationEnabled && deltaTime > 0f && count > 0)
@@ -292,11 +301,11 @@ public sealed class NavigationSystem
         searchesThisFrame = 0;
     }
 
-    private void Tick(int i, NavMeshGraph? graph, float dt)
+    private void Tick(int i, NavMeshGraph? graph, float dt, int writes)
     {
         ref var r = ref rows[i];
         var t = transforms[i];
-        int version = t.version;
+        int version = writes == transformWrites ? versions[i] : t.version;
         if (version != r.writtenVersion)
         {
             if (graph is null) return;
@@ -386,6 +395,7 @@ public sealed class NavigationSystem
     {
         ref var r = ref rows[i];
         r.dirty = false;
+        transformWrites++;
         var target = new Vector3(r.pos.X, 0f, r.pos.Y);
         var vel = r.vel;
         bool turn = r.updateRotation && dt > 0f && vel.LengthSquared() > 1e-8f;
