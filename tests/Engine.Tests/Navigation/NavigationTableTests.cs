@@ -216,4 +216,28 @@ public class NavigationTableTests : IDisposable
         var compact = Run(false);
         Assert.Equal(compact, Run(true));
     }
+
+    /// <summary>Writes another object's position when its own transform moves.</summary>
+    private sealed class Mirror(Transform other, Vector3 to) : ITransformObserver
+    {
+        public void OnTransformChanged(Transform transform) => other.position = to;
+    }
+
+    [Fact]
+    public void A_write_made_by_other_code_during_the_step_is_taken_in_the_same_step()
+    {
+        nav.AddNavMeshData(TestMaps.Field(20));
+        // The first agent stands too far off the mesh to attach; the second is on it, later in the table.
+        var first = Agent(new Vector3(40, 0, 40), "first");
+        var second = Agent(new Vector3(15, 0, 15), "second");
+        f.Step();
+        Assert.False(first.isOnNavMesh);
+        // Brought near the edge, the first attaches in the next step; its move onto the mesh moves the second through
+        // an observer.
+        first.transform.position = new Vector3(21, 0, 5);
+        first.transform.SetChangeObserver(new Mirror(second.transform, new Vector3(6, 3, 12)));
+        f.Step();
+        Assert.True(first.isOnNavMesh);
+        Assert.Equal(new Vector3(6, 0, 12), second.transform.position);
+    }
 }
