@@ -41,6 +41,9 @@ internal sealed class NavMeshBorders
     public bool Clear(Vector2 p, Vector2 q)
     {
         Cells(Vector2.Min(p, q), Vector2.Max(p, q), out int x0, out int x1, out int z0, out int z1);
+        // The cell table counts up in row order, so one subtraction tells whether anything is filed from the first
+        // cell of the box to its last (rows in between whole), and another whether a row of the box is empty.
+        if (cellStart[z1 * gridW + x1 + 1] == cellStart[z0 * gridW + x0]) return true;
         var d = q - p;
         // A long slanted line crosses a thin band of its bounding box: per row of cells, only the columns the
         // line passes within the margin (and a hair for rounding) can hold an edge near it.
@@ -49,6 +52,7 @@ internal sealed class NavMeshBorders
         float invDy = slanted ? 1f / d.Y : 0f;
         for (int z = z0; z <= z1; z++)
         {
+            if (cellStart[z * gridW + x1 + 1] == cellStart[z * gridW + x0]) continue;
             int xa = x0, xb = x1;
             if (slanted)
             {
