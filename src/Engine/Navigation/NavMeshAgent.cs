@@ -385,6 +385,14 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Writes the agent's place (and, turning, its facing) to its transform; the position only when it differs.</summary>
     internal void Commit(float dt)
     {
+        if (slot < 0)
+        {
+            // Enabled but not in the table yet (its registration still to come): only the place to write.
+            var t = transform;
+            var at = To3(own.pos);
+            if (t.position != at) t.position = at;
+            return;
+        }
         ref var r = ref row;
         if (dt > 0f && r.pathActive && !r.stopped) r.CheckJam(corners, dt);
         system!.WriteTransform(slot, transform, dt);
