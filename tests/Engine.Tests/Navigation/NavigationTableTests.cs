@@ -240,4 +240,40 @@ public class NavigationTableTests : IDisposable
         Assert.True(first.isOnNavMesh);
         Assert.Equal(new Vector3(6, 0, 12), second.transform.position);
     }
+
+    /// <summary>Warps the agent next to it as soon as it is enabled, before the agent's own turn.</summary>
+    private sealed class WarpOnEnable : Behaviour
+    {
+        public NavMeshAgent? agent;
+        public Vector3 to;
+        public bool warped;
+
+        protected internal override void OnEnable()
+        {
+            if (agent != null) warped = agent.Warp(to);
+        }
+    }
+
+    [Fact]
+    public void An_agent_warped_by_a_neighbour_before_its_own_enabling_lands_on_the_mesh()
+    {
+        nav.AddNavMeshData(TestMaps.Field(20));
+        var go = new GameObject("unit");
+        go.transform.position = new Vector3(5, 0, 5);
+        var warp = go.AddComponent<WarpOnEnable>();
+        var agent = go.AddComponent<NavMeshAgent>();
+        warp.agent = agent;
+        warp.to = new Vector3(12, 0, 25);
+        f.Step();
+        // Switched off and on again, the warp comes before the agent is back in the table.
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.True(warp.warped);
+        f.Step();
+        Assert.True(agent.isOnNavMesh);
+        Assert.Equal(12f, go.transform.position.X, 3);
+        Assert.InRange(go.transform.position.Z, 19.4f, 20f);
+        Assert.Equal(0f, go.transform.position.Y);
+        f.AssertNoErrors();
+    }
 }
