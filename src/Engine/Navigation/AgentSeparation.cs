@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
 namespace Goldmarch.Engine;
 
 /// <summary>
@@ -11,7 +14,8 @@ internal sealed class AgentSeparation
     // Above this many cells the bounding box of the crowd is too sparse for a flat grid; hash instead.
     private const int MaxGridCells = 1 << 18;
 
-    private NavMeshAgent[] active = new NavMeshAgent[64];
+    // Row of the navigation table each compact row came from.
+    private int[] active = new int[64];
     // What the pair pass asks of an agent, side by side: a pair reads its partner's row in one go.
     private struct Row
     {
@@ -26,45 +30,43 @@ internal sealed class AgentSeparation
     private int[] cx = new int[64], cz = new int[64];
     private int[] key = new int[64];
     private int[] order = new int[64];
-    // Positions and radii in cell order, so the neighbour scan reads memory in sequence.
-    private Vector2[] sortedPos = new Vector2[64];
-    private float[] sortedRad = new float[64];
+    // Position, radius and index of each agent in cell order: the neighbour scan reads them in sequence, eight at
+    // a time. Lane slack at the end so a block may run past the last agent (its extra lanes are masked off).
+    private const int Lanes = 8;
+    private float[] sortedX = new float[64 + Lanes], sortedZ = new float[64 + Lanes], sortedRad = new float[64 + Lanes];
+    private int[] sortedIndex = new int[64 + Lanes];
     private bool[] crowded = new bool[64];
     private int[] bucketStart = new int[129];
     private int[] cursor = new int[128];
 
-    internal void Run(List<NavMeshAgent> agents, NavMeshGraph graph, float share)
+    internal void Run(AgentRow[] agents, int count, NavMeshGraph graph, float share)
     {
         int n = 0;
-        Ensure(agents.Count);
+        Ensure(count);
         float maxR = 0f;
-        // Nothing moves during the pair pass, so what it asks of each agent is read here, in one visit per agent:
-        // with thousands of agents each further walk over their objects costs a trip to memory per agent.
-        for (int i = 0; i < agents.Count; i++)
+        // Nothing moves during the pair pass, so what it asks of each agent is copied here into a compact row,
+        // one sequential read of the table.
+        for (int i = 0; i < count; i++)
         {
-            var a = agents[i];
+            ref readonly var a = ref agents[i];
             if (a.tri < 0 || a.radius <= 0f) continue;
-            active[n] = a;
+            active[n] = i;
             var p = rows[n].pos = a.pos;
             rows[n].rad = a.radius;
             tri[n] = a.tri;
             push[n] = Vector2.Zero;
             crowded[n] = false;
             maxR = MathF.Max(maxR, a.radius);
-            rows[n].weight = a.avoidancePriority + 1f;
+            rows[n].weight = a.priority + 1f;
             rows[n].heading = a.walkDirection;
-            var g = rows[n].goal = a.goalPoint;
+            var g = rows[n].goal = a.dest;
             bool last = rows[n].lastLeg = a.onLastLeg;
             rows[n].idle = a.idle;
             // Each pair an agent on its last leg touches asks how far its goal is: once per agent is enough.
             rows[n].toGoal = last ? Vector2.Distance(p, g) : 0f;
             n++;
         }
-        if (n < 2)
-        {
-            Array.Clear(active, 0, n);
-            return;
-        }
+        if (n < 2) return;
 
         float cell = MathF.Max(2f * maxR, 0.1f);
         float inv = 1f / cell;
@@ -86,20 +88,20 @@ internal sealed class AgentSeparation
 
         for (int i = 0; i < n; i++)
         {
-            // Positions and triangles come from the copies; an agent is visited only when something changes for it.
-            if (crowded[i]) active[i].ArriveCrowded();
+            // Positions and triangles come from the copies; a table row is visited only when something changes for it.
+            if (crowded[i]) agents[active[i]].Arrive();
             var p = push[i] * share;
             float len = p.Length();
             // A crowd standing shoulder to shoulder nudges by hair widths; those are not worth a walk on the mesh.
             if (len < 1e-3f) continue;
             if (len > rows[i].rad) p *= rows[i].rad / len;
             var from = rows[i].pos;
-            var a = active[i];
-            a.pos = graph.MoveAlongSurface(from, tri[i], from + p, out int t, out _);
+            ref var a = ref agents[active[i]];
+            var to = graph.MoveAlongSurface(from, tri[i], from + p, out int t, out _);
+            if (to != a.pos) a.dirty = true;
+            a.pos = to;
             a.tri = t;
         }
-        // Do not keep agents alive from here once they are gone.
-        Array.Clear(active, 0, n);
     }
 
     // Cells of one row sit side by side, so the three cells of a neighbour row are one run of the sorted order;
@@ -120,34 +122,47 @@ internal sealed class AgentSeparation
         for (int i = 0; i < n; i++)
         {
             int slot = cursor[key[i]]++;
-            order[slot] = i;
-            sortedPos[slot] = rows[i].pos;
+            sortedX[slot] = rows[i].pos.X;
+            sortedZ[slot] = rows[i].pos.Y;
             sortedRad[slot] = rows[i].rad;
+            sortedIndex[slot] = i;
         }
 
-        // Each cell's agents are in index order and the outer loop counts up, so the agents a pair already took
-        // (index not above i) are a prefix of every cell, and a cursor per cell steps past them for good. The pairs
-        // come in the order a scan of the whole three-cell run would give them.
-        Array.Copy(bucketStart, cursor, cells);
+        // The three cells of a neighbour row are one run of the sorted order; each cell keeps index order, so a scan
+        // of the run that takes only partners above i gives the pairs in the order they are summed. Eight entries are
+        // tested at once for a partner above i within touching distance (with a hair to spare, so rounding in the
+        // wide test never drops a pair); the few that pass are measured again one by one exactly as a plain loop
+        // would, so pushes come out bit for bit the same.
         for (int i = 0; i < n; i++)
         {
             var pi = rows[i].pos;
             float ri = rows[i].rad;
+            var px = Vector256.Create(pi.X);
+            var pz = Vector256.Create(pi.Y);
+            var vr = Vector256.Create(ri);
+            var vi = Vector256.Create(i);
+            var spare = Vector256.Create(1.0001f);
             for (int dz = -1; dz <= 1; dz++)
             {
                 int row = key[i] + dz * width;
-                for (int c = row - 1; c <= row + 1; c++)
+                int end = bucketStart[row + 2];
+                for (int k = bucketStart[row - 1]; k < end; k += Lanes)
                 {
-                    int k = cursor[c], end = bucketStart[c + 1];
-                    while (k < end && order[k] <= i) k++;
-                    cursor[c] = k;
-                    for (; k < end; k++)
+                    var dx = px - Vector256.LoadUnsafe(ref sortedX[k]);
+                    var dzv = pz - Vector256.LoadUnsafe(ref sortedZ[k]);
+                    var rr = vr + Vector256.LoadUnsafe(ref sortedRad[k]);
+                    var near = Vector256.LessThan(dx * dx + dzv * dzv, rr * rr * spare);
+                    var above = Vector256.GreaterThan(Vector256.LoadUnsafe(ref sortedIndex[k]), vi).AsSingle();
+                    uint bits = (near & above).ExtractMostSignificantBits();
+                    if (end - k < Lanes) bits &= (1u << (end - k)) - 1u;
+                    while (bits != 0)
                     {
-                        float rr = ri + sortedRad[k];
-                        var d = pi - sortedPos[k];
+                        int m = k + BitOperations.TrailingZeroCount(bits);
+                        bits &= bits - 1u;
+                        float r2 = ri + sortedRad[m];
+                        var d = pi - new Vector2(sortedX[m], sortedZ[m]);
                         float d2 = d.LengthSquared();
-                        if (d2 >= rr * rr) continue;
-                        Overlap(i, order[k], d, d2, rr);
+                        if (d2 < r2 * r2) Overlap(i, sortedIndex[m], d, d2, r2);
                     }
                 }
             }
@@ -244,7 +259,7 @@ internal sealed class AgentSeparation
         if (active.Length >= count) return;
         int size = active.Length;
         while (size < count) size *= 2;
-        active = new NavMeshAgent[size];
+        active = new int[size];
         rows = new Row[size];
         push = new Vector2[size];
         tri = new int[size];
@@ -252,8 +267,10 @@ internal sealed class AgentSeparation
         cz = new int[size];
         key = new int[size];
         order = new int[size];
-        sortedPos = new Vector2[size];
-        sortedRad = new float[size];
+        sortedX = new float[size + Lanes];
+        sortedZ = new float[size + Lanes];
+        sortedRad = new float[size + Lanes];
+        sortedIndex = new int[size + Lanes];
         crowded = new bool[size];
     }
 }

@@ -11,8 +11,8 @@ internal sealed class NavMeshBorders
     private const float Margin = 0.05f;
     private const float CellSize = 8f;
 
-    private readonly Vector2[] from;
-    private readonly Vector2[] to;
+    internal readonly Vector2[] from;
+    internal readonly Vector2[] to;
     private readonly Vector2 gridMin;
     private readonly int gridW, gridH;
     private readonly int[] cellStart;
@@ -41,8 +41,35 @@ internal sealed class NavMeshBorders
     public bool Clear(Vector2 p, Vector2 q)
     {
         Cells(Vector2.Min(p, q), Vector2.Max(p, q), out int x0, out int x1, out int z0, out int z1);
+        // The cell table counts up in row order, so one subtraction tells whether anything is filed from the first
+        // cell of the box to its last (rows in between whole), and another whether a row of the box is empty.
+        if (cellStart[z1 * gridW + x1 + 1] == cellStart[z0 * gridW + x0]) return true;
+        var d = q - p;
+        // A long slanted line crosses a thin band of its bounding box: per row of cells, only the columns the
+        // line passes within the margin (and a hair for rounding) can hold an edge near it.
+        bool slanted = z1 > z0 && x1 > x0 && MathF.Abs(d.Y) > 1e-6f;
+        // Multiplying by the inverse rounds a little differently from dividing; the hair of padding covers that.
+        float invDy = slanted ? 1f / d.Y : 0f;
         for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
+        {
+            if (cellStart[z * gridW + x1 + 1] == cellStart[z * gridW + x0]) continue;
+            int xa = x0, xb = x1;
+            if (slanted)
+            {
+                const float pad = Margin + 1e-3f;
+                float lo = gridMin.Y + z * CellSize - pad, hi = lo + CellSize + 2f * pad;
+                float ta = (lo - p.Y) * invDy, tb = (hi - p.Y) * invDy;
+                if (ta > tb) (ta, tb) = (tb, ta);
+                ta = MathF.Max(ta, 0f);
+                tb = MathF.Min(tb, 1f);
+                if (ta <= tb)
+                {
+                    float ua = p.X + d.X * ta, ub = p.X + d.X * tb;
+                    xa = Math.Max(x0, (int)MathF.Floor((MathF.Min(ua, ub) - pad - gridMin.X) * (1f / CellSize)));
+                    xb = Math.Min(x1, (int)MathF.Floor((MathF.Max(ua, ub) + pad - gridMin.X) * (1f / CellSize)));
+                }
+            }
+            for (int x = xa; x <= xb; x++)
             {
                 int c = z * gridW + x;
                 for (int k = cellStart[c]; k < cellStart[c + 1]; k++)
@@ -51,12 +78,19 @@ internal sealed class NavMeshBorders
                     if (SegmentsNear(p, q, from[i], to[i])) return false;
                 }
             }
+        }
         return true;
     }
 
     // Whether the two segments cross or come within the margin of each other.
-    private static bool SegmentsNear(Vector2 p, Vector2 q, Vector2 a, Vector2 b)
+    internal static bool SegmentsNear(Vector2 p, Vector2 q, Vector2 a, Vector2 b)
     {
+        // Boxes apart by several margins: too far for the distances below to come out within one, whatever the
+        // rounding. Most edges a line's cells hold are such (the many short sides of a round obstacle).
+        const float apart = 4f * Margin;
+        if (MathF.Max(a.X, b.X) < MathF.Min(p.X, q.X) - apart || MathF.Min(a.X, b.X) > MathF.Max(p.X, q.X) + apart ||
+            MathF.Max(a.Y, b.Y) < MathF.Min(p.Y, q.Y) - apart || MathF.Min(a.Y, b.Y) > MathF.Max(p.Y, q.Y) + apart)
+            return false;
         float m2 = Margin * Margin;
         if (PointSegment2(a, p, q) <= m2 || PointSegment2(b, p, q) <= m2) return true;
         if (PointSegment2(p, a, b) <= m2 || PointSegment2(q, a, b) <= m2) return true;

@@ -26,7 +26,7 @@ internal sealed class NavMeshGraph
     private int visitGen;
 
     internal readonly NavMeshSearch search;
-    private readonly NavMeshBorders borders;
+    internal readonly NavMeshBorders borders;
 
     private NavMeshGraph(Vector2[] verts, int[] tris)
     {

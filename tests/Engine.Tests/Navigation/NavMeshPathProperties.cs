@@ -156,4 +156,28 @@ public class NavMeshPathProperties : IDisposable
                 }
         }, iter: 200, threads: 1);
     }
+
+    /// <summary>
+    /// The border check looks only at the cells along a line, not its whole bounding box; on random maps, for lines
+    /// between points anywhere (off the map too), it must find a near border exactly when one of all the edges is.
+    /// </summary>
+    [Fact]
+    public void The_border_check_along_a_line_finds_every_near_border()
+    {
+        GenMap.Sample(map =>
+        {
+            var (shapes, radius, points) = map;
+            var source = new NavMeshBuildSource();
+            source.AddWalkableArea(TestMaps.Rect(0, 0, Size, Size));
+            foreach (var s in shapes) Footprint(s, source);
+            var borders = NavMeshGraph.Build([NavMeshData.Build(source, new NavMeshBuildSettings { agentRadius = radius })]).borders;
+            foreach (var a in points)
+                foreach (var b in points)
+                {
+                    bool near = false;
+                    for (int i = 0; i < borders.from.Length && !near; i++) near = NavMeshBorders.SegmentsNear(a, b, borders.from[i], borders.to[i]);
+                    Assert.True(near != borders.Clear(a, b), $"{a} to {b}: near a border {near}");
+                }
+        }, iter: 300, threads: 1);
+    }
 }
