@@ -26,6 +26,8 @@ public sealed class PartsRenderer : Renderer
     [SerializeField] private Bounds localBounds;
     private int cachedVersion = -1;
     private Bounds cachedBounds;
+    private int reachVersion = -1;
+    private Bounds cachedReach;
 
     /// <summary>
     /// Drawn turned the way the camera looks (a health bar): the renderer turns the body about its origin each
@@ -114,6 +116,26 @@ public sealed class PartsRenderer : Renderer
                 cachedVersion = t.version;
             }
             return cachedBounds;
+        }
+    }
+
+    /// <summary>
+    /// World bounds the body stays inside however it is posed: a pose turns parts about their pivots and moves
+    /// them by less than the body's own size, so a box twice the body's reach from its origin holds it. Culling
+    /// against this before posing leaves nothing out that the posed bounds would keep.
+    /// </summary>
+    internal Bounds reachBounds
+    {
+        get
+        {
+            var t = transform;
+            if (t.version != reachVersion)
+            {
+                float reach = localBounds.center.Length() + localBounds.extents.Length();
+                cachedReach = new Bounds(Vector3.Zero, new Vector3(4f * reach)).Transformed(t.localToWorldMatrix);
+                reachVersion = t.version;
+            }
+            return cachedReach;
         }
     }
 

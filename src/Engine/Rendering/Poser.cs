@@ -3,11 +3,15 @@ using System.Runtime.CompilerServices;
 namespace Goldmarch.Engine;
 
 /// <summary>
-/// Poses a model for drawing, once per frame right after the animators, in the headless host as in the window.
-/// A poser registers some transforms below it as joints (<see cref="AddJoint"/>) and gives each a local position
-/// and rotation to be drawn with. The transforms themselves, and the bounds, visibility and everything else the
-/// simulation reads, stay as built, so a pose never changes what happens; the render list draws each joint, and
-/// everything below it, as posed. A joint keeps its last pose until it is posed again.
+/// Poses a model for drawing. A poser registers some transforms below it as joints (<see cref="AddJoint"/>) and
+/// gives each a local position and rotation to be drawn with. The transforms themselves, and the bounds,
+/// visibility and everything else the simulation reads, stay as built, so a pose never changes what happens; the
+/// render list draws each joint, and everything below it, as posed. A joint keeps its last pose until it is
+/// posed again.
+/// Posing is on demand: a poser poses at most once per frame, when a render list first needs one of its joints
+/// (its body is in view), so a model nobody draws costs nothing and the headless host poses nothing. A new
+/// poser is posed once at the first collection after it is enabled, whatever it sees, so that its joints are
+/// known.
 /// </summary>
 public abstract class Poser : Behaviour
 {
@@ -34,10 +38,33 @@ public abstract class Poser : Behaviour
     // Drawn matrices of the joints, worked out once per render list; only a host that draws makes them.
     private Matrix4x4[]? drawn;
     private int[]? drawnStamps;
-    internal int poseSlot = -1;
+    internal bool registered;
+    internal int newSlot = -1;
+    // The pose round (see RenderingSystem.PosePass) this poser last posed in, and the pose clock then.
+    private int posedRound;
+    private double posedAt;
 
-    /// <summary>Called once per frame after the animators (also at time scale 0, with 0).</summary>
+    internal int jointTotal => jointCount;
+
+    /// <summary>
+    /// Called at most once per frame, when something is drawn through one of the joints, with the game time
+    /// since the last call (the frame's step when posed the frame before; 0 at time scale 0).
+    /// </summary>
     protected internal abstract void Pose(float deltaTime);
+
+    /// <summary>Poses now unless already posed this round; a disabled poser keeps its last pose.</summary>
+    internal void EnsurePosed()
+    {
+        if (!registered) return;
+        var system = gameObject.World.rendering;
+        int round = system.poseRound;
+        if (posedRound == round) return;
+        float dt = posedRound == 0 || posedRound == round - 1 ? system.roundDelta : (float)(system.roundTime - posedAt);
+        posedRound = round;
+        posedAt = system.roundTime;
+        try { Pose(dt); }
+        catch (Exception e) { Log.Exception(e, "Poser on " + name); }
+    }
 
     /// <summary>
     /// Makes <paramref name="joint"/> one of this poser's joints, drawn as built until posed, and returns the
@@ -81,6 +108,7 @@ public abstract class Poser : Behaviour
     /// <summary>The joint's matrix as drawn (posed, under its posed ancestors), worked out once per render list.</summary>
     internal Matrix4x4 DrawnMatrix(int joint, int stamp)
     {
+        EnsurePosed();
         if (drawnStamps is null || drawnStamps.Length < jointCount)
         {
             Array.Resize(ref drawn, joints.Length);

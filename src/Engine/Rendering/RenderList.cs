@@ -111,6 +111,7 @@ public sealed class RenderList
         if (cam == null) return;
         // The camera may have moved since the visibility pass (LateUpdate), so cull against its pose now.
         var frustum = Frustum.Of(cam);
+        rendering.PoseNewcomers();
         facing = Rotation.LookRotation(cam.transform.forward, Rotation.Up);
         CollectRenderers(rendering.renderers, frustum, cam.cullingMask);
         CollectParticles(frustum);
@@ -170,8 +171,15 @@ public sealed class RenderList
         if (parts.Length == 0 || body.mesh is null) return;
         var t = body.transform;
         bool faces = body.faceCamera;
-        var root = faces ? Poser.Compose(t.lossyScale, facing, t.position)
-            : Poser.IsPosed(t) ? Poser.DrawnMatrixOf(t, poseStamp) : t.localToWorldMatrix;
+        Matrix4x4 root;
+        if (faces) root = Poser.Compose(t.lossyScale, facing, t.position);
+        else if (Poser.IsPosed(t))
+        {
+            // Out of view however it may be posed: not posed, nothing composed.
+            if (!frustum.Intersects(body.reachBounds)) return;
+            root = Poser.DrawnMatrixOf(t, poseStamp);
+        }
+        else root = t.localToWorldMatrix;
         var b = body.localPartBounds.Transformed(root);
         if (!frustum.Intersects(b)) return;
         int first = paletteCount;

@@ -13,7 +13,8 @@ public sealed class RenderingSystem
     private readonly List<Light> lights = new();
     internal readonly ShaderPropertySet globals = new();
     internal Light? sunOverride;
-    private readonly List<Poser> posers = new();
+    // Enabled posers that have no joints yet: posed once at the next collection so that they bind them.
+    private readonly List<Poser> newPosers = new();
     private RenderList? renderListValue;
 
     internal RenderingSystem(World world)
@@ -87,34 +88,63 @@ public sealed class RenderingSystem
 
     internal void RegisterPoser(Poser p)
     {
-        if (p.poseSlot >= 0) return;
-        p.poseSlot = posers.Count;
-        posers.Add(p);
+        if (p.registered) return;
+        p.registered = true;
+        if (p.jointTotal == 0 && p.newSlot < 0)
+        {
+            p.newSlot = newPosers.Count;
+            newPosers.Add(p);
+        }
     }
 
     internal void UnregisterPoser(Poser p)
     {
-        int i = p.poseSlot;
-        if (i < 0) return;
-        int last = posers.Count - 1;
-        var moved = posers[last];
-        posers[i] = moved;
-        moved.poseSlot = i;
-        posers.RemoveAt(last);
-        p.poseSlot = -1;
+        p.registered = false;
+        DropNewcomer(p);
     }
 
+    private void DropNewcomer(Poser p)
+    {
+        int i = p.newSlot;
+        if (i < 0) return;
+        var moved = newPosers[^1];
+        newPosers[i] = moved;
+        moved.newSlot = i;
+        newPosers.RemoveAt(newPosers.Count - 1);
+        p.newSlot = -1;
+    }
+
+    /// <summary>Counts pose passes; a poser posed in an earlier round poses again when next drawn.</summary>
+    internal int poseRound { get; private set; }
+
+    /// <summary>The last pass's step, and the sum of all passes' steps: the clock posers take their time from.</summary>
+    internal float roundDelta { get; private set; }
+
+    internal double roundTime { get; private set; }
+
     /// <summary>
-    /// Right after the animators, in both hosts: every enabled poser poses its joints for drawing. Poses touch
-    /// nothing the simulation reads, so the order does not matter.
+    /// Right after the animators, in both hosts: poses fall due. Nothing is posed here; each poser poses when a
+    /// render list first draws through it (see <see cref="Poser"/>), after the animators have reached this frame's
+    /// state. Poses touch nothing the simulation reads, so when that happens does not matter to the game.
     /// </summary>
     internal void PosePass(float deltaTime)
     {
-        for (int i = 0; i < posers.Count; i++)
+        poseRound++;
+        roundDelta = deltaTime;
+        roundTime += deltaTime;
+    }
+
+    // Before a collection: posers enabled since the last one pose once, so their joints are known and a body
+    // coming into view is posed before it is culled and drawn.
+    internal void PoseNewcomers()
+    {
+        for (int i = newPosers.Count - 1; i >= 0; i--)
         {
-            var p = posers[i];
-            try { p.Pose(deltaTime); }
-            catch (Exception e) { Log.Exception(e, "Poser on " + p.name); }
+            // Posing may enable or disable posers, so the list is read again each time round.
+            if (i >= newPosers.Count) continue;
+            var p = newPosers[i];
+            p.EnsurePosed();
+            if (p.jointTotal > 0) DropNewcomer(p);
         }
     }
 

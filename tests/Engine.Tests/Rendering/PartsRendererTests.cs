@@ -12,8 +12,13 @@ public class PartsRendererTests : IDisposable
     {
         public Transform? arm;
         public float roll;
+        public int poses;
 
-        protected internal override void Pose(float deltaTime) => SetPose(AddJoint(arm!), Rotation.Euler(0f, 0f, roll));
+        protected internal override void Pose(float deltaTime)
+        {
+            poses++;
+            SetPose(AddJoint(arm!), Rotation.Euler(0f, 0f, roll));
+        }
     }
 
     private sealed class Body
@@ -114,6 +119,39 @@ public class PartsRendererTests : IDisposable
         Assert.False(b.torso.isVisible);
         Assert.False(b.body.isVisible);
         Assert.Equal(0, f.world.rendering.CollectRenderList().bodies.Length);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_out_of_view_is_not_posed_and_one_coming_into_view_is_drawn_with_a_fresh_pose(bool bodyIsJoint)
+    {
+        var b = Build();
+        var poser = b.body.gameObject.AddComponent<ArmPoser>();
+        // The body's own object may be a joint too (a unit's model bobs and falls).
+        poser.arm = bodyIsJoint ? b.body.transform : b.arm;
+        f.Step();
+        Assert.Single(f.world.rendering.CollectRenderList().bodies.ToArray());
+        Assert.Equal(1, poser.poses);
+
+        b.body.transform.localPosition = new Vector3(0f, 0f, -10f);
+        for (int i = 0; i < 3; i++)
+        {
+            f.Step();
+            Assert.Equal(0, f.world.rendering.CollectRenderList().bodies.Length);
+        }
+        Assert.Equal(1, poser.poses);
+
+        poser.roll = 90f;
+        b.body.transform.localPosition = new Vector3(0f, 0f, 10f);
+        f.Step();
+        var list = f.world.rendering.CollectRenderList();
+        var item = Assert.Single(list.bodies.ToArray());
+        Assert.Equal(2, poser.poses);
+        var turned = bodyIsJoint ? list.palette[item.firstPart].matrix : list.palette[item.firstPart + 2].matrix;
+        var built = bodyIsJoint ? b.torso.transform.localToWorldMatrix : b.hand.transform.localToWorldMatrix;
+        Assert.NotEqual(built, turned);
+        f.AssertNoErrors();
     }
 
     public static TheoryData<string> Unmergeable => new() { "see-through", "textured", "reshaped" };
