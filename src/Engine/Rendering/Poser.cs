@@ -85,6 +85,8 @@ public abstract class Poser : Behaviour
         if (drawnStamps is not null && i < drawnStamps.Length) drawnStamps[i] = 0;
         joint.drawPoser = this;
         joint.drawJoint = i;
+        // A body whose parts hang from it now draws them from this joint.
+        if (!ReferenceEquals(joint.drawnBody, null)) joint.drawnBody.partsDirty = true;
         return i;
     }
 

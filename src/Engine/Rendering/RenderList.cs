@@ -16,6 +16,8 @@ public sealed class RenderList
     private ParticleItem[] particleBuffer = new ParticleItem[256];
     private PartsItem[] bodyBuffer = new PartsItem[64];
     private PartPose[] paletteBuffer = new PartPose[512];
+    // The drawn matrices of the joints the body being collected hangs its parts from.
+    private Matrix4x4[] anchorBuffer = new Matrix4x4[8];
     private int bodyCount;
     private int paletteCount;
     private int itemCount;
@@ -182,37 +184,42 @@ public sealed class RenderList
         else root = t.localToWorldMatrix;
         var b = body.localPartBounds.Transformed(root);
         if (!frustum.Intersects(b)) return;
+        if (!body.SlotsCurrent()) body.RebuildSlots();
+        if (!body.drawnSingly && !AnchorsPosed(body, poseStamp))
+        {
+            // Posing bound a joint above some part: its parts hang from that joint from now on.
+            body.RebuildSlots();
+            AnchorsPosed(body, poseStamp);
+        }
+        if (body.drawnSingly)
+        {
+            // Not drawable as one piece: its parts go one by one (as their transforms stand, so a body facing
+            // the camera is then drawn unturned).
+            foreach (var part in parts)
+                if (part.isActiveAndEnabled) CollectShape(part, frustum, poseStamp);
+            return;
+        }
         int first = paletteCount;
         if (paletteBuffer.Length < first + parts.Length)
             Array.Resize(ref paletteBuffer, Math.Max(first + parts.Length, paletteBuffer.Length * 2));
         bool casts = false;
         Bounds shadow = default;
-        for (int i = 0; i < parts.Length; i++)
+        var slots = body.slots.AsSpan(0, parts.Length);
+        var anchors = anchorBuffer;
+        var palette = paletteBuffer.AsSpan(first, parts.Length);
+        for (int i = 0; i < slots.Length; i++)
         {
-            var p = parts[i];
-            if (!p.isActiveAndEnabled)
+            ref readonly var s = ref slots[i];
+            if (!s.active)
             {
-                paletteBuffer[first + i] = default;
+                palette[i] = default;
                 continue;
             }
-            var color = p.ResolveColor(0);
-            if (!body.Matches(i) || color.a < 0.998f || p.showThroughWalls || p.ResolveTexture(0) is not null)
+            var m = s.Times(s.anchor < 0 ? root : anchors[s.anchor]);
+            palette[i] = new PartPose(m, s.color);
+            if (s.shadow)
             {
-                // Not drawable as one piece this frame: its parts go one by one (as their transforms stand, so a
-                // body facing the camera is then drawn unturned).
-                paletteCount = first;
-                foreach (var part in parts)
-                    if (part.isActiveAndEnabled) CollectShape(part, frustum, poseStamp);
-                return;
-            }
-            // Its own world matrix when nothing above it is posed.
-            var m = faces ? LocalTo(p.transform, t) * root : Poser.DrawnMatrixOf(p.transform, poseStamp);
-            float flash = p.FlashBlend();
-            if (flash > 0f) color = new Color(color.r + (1f - color.r) * flash, color.g + (1f - color.g) * flash, color.b + (1f - color.b) * flash, color.a);
-            paletteBuffer[first + i] = new PartPose(m, color);
-            if (p.castShadow)
-            {
-                var pb = p.drawnMesh!.bounds.Transformed(m);
+                var pb = body.SourceMesh(i).bounds.Transformed(m);
                 if (casts)
                 {
                     pb.Encapsulate(shadow.min);
@@ -227,13 +234,14 @@ public sealed class RenderList
         bodyBuffer[bodyCount++] = new PartsItem(body, b, first, casts, shadow);
     }
 
-    // The local matrices from t up to (not including) its ancestor root.
-    private static Matrix4x4 LocalTo(Transform t, Transform root)
+    // The drawn matrices of the joints the body's parts hang from; false when posing changed which those are.
+    private bool AnchorsPosed(PartsRenderer body, int poseStamp)
     {
-        var m = Matrix4x4.Identity;
-        for (var s = t; s != null && !ReferenceEquals(s, root); s = s.parent)
-            m *= Poser.Compose(s.localScale, s.localRotation, s.localPosition);
-        return m;
+        var anchors = body.anchors;
+        if (anchorBuffer.Length < anchors.Length) anchorBuffer = new Matrix4x4[Math.Max(anchors.Length, anchorBuffer.Length * 2)];
+        for (int k = 0; k < anchors.Length; k++)
+            anchorBuffer[k] = anchors[k].poser.DrawnMatrix(anchors[k].joint, poseStamp);
+        return !body.partsDirty;
     }
 
     private void CollectParticles(in Frustum frustum)
