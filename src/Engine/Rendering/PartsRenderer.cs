@@ -73,8 +73,12 @@ public sealed class PartsRenderer : Renderer
         public int joint;
     }
 
-    internal Slot[] slots = Array.Empty<Slot>();
-    internal Anchor[] anchors = Array.Empty<Anchor>();
+    // Made with the parts and copied with the body, so a body first seen in the middle of a battle allocates
+    // nothing; the copy rebuilds them before its first use.
+    [SerializeField] internal Slot[] slots = Array.Empty<Slot>();
+    // Grown, never shrunk: a part switched off and on again must not cost an allocation each time.
+    [SerializeField] internal Anchor[] anchors = Array.Empty<Anchor>();
+    internal int anchorCount;
     internal bool partsDirty = true;
     // Some part cannot be drawn as one piece: the parts go one by one.
     internal bool drawnSingly;
@@ -112,8 +116,9 @@ public sealed class PartsRenderer : Renderer
         var found = anchorScratch ??= new List<Anchor>();
         found.Clear();
         for (int i = 0; i < parts.Length; i++) Fill(i, own, found);
-        if (anchors.Length != found.Count) anchors = found.ToArray();
-        else found.CopyTo(anchors);
+        if (anchors.Length < found.Count) anchors = new Anchor[Math.Max(found.Count, anchors.Length * 2)];
+        found.CopyTo(anchors);
+        anchorCount = found.Count;
     }
 
     private void Fill(int i, Transform own, List<Anchor> found)
@@ -229,6 +234,8 @@ public sealed class PartsRenderer : Renderer
             if (old != null && ReferenceEquals(old.drawnBy, this)) old.drawnBy = null;
         parts = list;
         sourceMeshes = meshes;
+        slots = new Slot[list.Length];
+        anchors = new Anchor[Math.Min(list.Length, 4)];
         partsDirty = true;
         foreach (var p in parts) p.drawnBy = this;
         localBounds = new Bounds((lo + hi) * 0.5f, (hi - lo) * PoseMargin);

@@ -35,9 +35,10 @@ public abstract class Poser : Behaviour
     private JointPose[]? extraPoses;
     private Transform?[] joints = new Transform?[InlineJoints];
     private int jointCount;
-    // Drawn matrices of the joints, worked out once per render list; only a host that draws makes them.
-    private Matrix4x4[]? drawn;
-    private int[]? drawnStamps;
+    // Drawn matrices of the joints, worked out once per render list. Made with the poser, so a unit first
+    // seen in the middle of a battle allocates nothing.
+    private Matrix4x4[] drawn = new Matrix4x4[InlineJoints];
+    private int[] drawnStamps = new int[InlineJoints];
     internal bool registered;
     internal int newSlot = -1;
     // The pose round (see RenderingSystem.PosePass) this poser last posed in, and the pose clock then.
@@ -82,7 +83,7 @@ public abstract class Poser : Behaviour
         ref var p = ref PoseAt(i);
         p.position = joint.localPosition;
         p.rotation = joint.localRotation;
-        if (drawnStamps is not null && i < drawnStamps.Length) drawnStamps[i] = 0;
+        if (i < drawnStamps.Length) drawnStamps[i] = 0;
         joint.drawPoser = this;
         joint.drawJoint = i;
         // A body whose parts hang from it now draws them from this joint.
@@ -111,18 +112,18 @@ public abstract class Poser : Behaviour
     internal Matrix4x4 DrawnMatrix(int joint, int stamp)
     {
         EnsurePosed();
-        if (drawnStamps is null || drawnStamps.Length < jointCount)
+        if (drawnStamps.Length < jointCount)
         {
             Array.Resize(ref drawn, joints.Length);
             Array.Resize(ref drawnStamps, joints.Length);
         }
-        if (drawnStamps[joint] == stamp) return drawn![joint];
+        if (drawnStamps[joint] == stamp) return drawn[joint];
         var t = joints[joint]!;
         ref var p = ref PoseAt(joint);
         var local = Compose(t.localScale, p.rotation, p.position);
         var parent = t.parent;
         var m = parent == null ? local : local * DrawnMatrixOf(parent, stamp);
-        drawn![joint] = m;
+        drawn[joint] = m;
         drawnStamps[joint] = stamp;
         return m;
     }

@@ -238,8 +238,9 @@ public sealed class RenderList
     private bool AnchorsPosed(PartsRenderer body, int poseStamp)
     {
         var anchors = body.anchors;
-        if (anchorBuffer.Length < anchors.Length) anchorBuffer = new Matrix4x4[Math.Max(anchors.Length, anchorBuffer.Length * 2)];
-        for (int k = 0; k < anchors.Length; k++)
+        int count = body.anchorCount;
+        if (anchorBuffer.Length < count) anchorBuffer = new Matrix4x4[Math.Max(count, anchorBuffer.Length * 2)];
+        for (int k = 0; k < count; k++)
             anchorBuffer[k] = anchors[k].poser.DrawnMatrix(anchors[k].joint, poseStamp);
         return !body.partsDirty;
     }
