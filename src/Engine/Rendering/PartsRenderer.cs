@@ -231,13 +231,13 @@ public sealed class PartsRenderer : Renderer
             hi = i == 0 ? b.max : Vector3.Max(hi, b.max);
         }
         foreach (var old in parts)
-            if (old != null && ReferenceEquals(old.drawnBy, this)) old.drawnBy = null;
+            if (old != null && ReferenceEquals(old.drawnBy, this)) old.SetDrawnBy(null);
         parts = list;
         sourceMeshes = meshes;
         slots = new Slot[list.Length];
         anchors = new Anchor[Math.Min(list.Length, 4)];
         partsDirty = true;
-        foreach (var p in parts) p.drawnBy = this;
+        foreach (var p in parts) p.SetDrawnBy(this);
         localBounds = new Bounds((lo + hi) * 0.5f, (hi - lo) * PoseMargin);
         cachedVersion = -1;
         fine = PartMeshes.Merge(meshes, PartMeshes.Detail.Fine);
@@ -293,7 +293,7 @@ public sealed class PartsRenderer : Renderer
     protected internal override void OnDestroy()
     {
         foreach (var p in parts)
-            if (p != null && ReferenceEquals(p.drawnBy, this)) p.drawnBy = null;
+            if (p != null && ReferenceEquals(p.drawnBy, this)) p.SetDrawnBy(null);
     }
 }
 

@@ -39,7 +39,9 @@ public abstract class Poser : Behaviour
     // seen in the middle of a battle allocates nothing.
     private Matrix4x4[] drawn = new Matrix4x4[InlineJoints];
     private int[] drawnStamps = new int[InlineJoints];
-    internal bool registered;
+    // The world's rendering while this poser is on; none while it is off.
+    internal RenderingSystem? system;
+    internal bool registered => system is not null;
     internal int newSlot = -1;
     // The pose round (see RenderingSystem.PosePass) this poser last posed in, and the pose clock then.
     private int posedRound;
@@ -56,8 +58,8 @@ public abstract class Poser : Behaviour
     /// <summary>Poses now unless already posed this round; a disabled poser keeps its last pose.</summary>
     internal void EnsurePosed()
     {
-        if (!registered) return;
-        var system = gameObject.World.rendering;
+        var system = this.system;
+        if (system is null) return;
         int round = system.poseRound;
         if (posedRound == round) return;
         float dt = posedRound == 0 || posedRound == round - 1 ? system.roundDelta : (float)(system.roundTime - posedAt);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Goldmarch.Engine;
 
 /// <summary>
@@ -122,18 +124,22 @@ public sealed class RenderList
     private void CollectRenderers(List<Renderer> list, in Frustum frustum, int mask)
     {
         int poseStamp = ++stamp;
+        var rendering = world.rendering;
+        var owners = rendering.owners;
+        var isBody = rendering.isBody;
         for (int i = 0; i < list.Count; i++)
         {
+            // A part of a merged body is drawn with it while the body's renderer is on.
+            var by = owners[i];
+            if (!ReferenceEquals(by, null) && by.registryIndex >= 0) continue;
             var renderer = list[i];
-            if (renderer is PartsRenderer body)
+            if (isBody[i])
             {
+                var body = Unsafe.As<PartsRenderer>(renderer);
                 if (InMask(body, mask)) CollectBody(body, frustum, poseStamp);
                 continue;
             }
             if (renderer is not ShapeRenderer r) continue;
-            // A part of a merged body is drawn with it while the body's renderer is on.
-            var by = r.drawnBy;
-            if (!ReferenceEquals(by, null) && by.registryIndex >= 0) continue;
             if (InMask(r, mask)) CollectShape(r, frustum, poseStamp);
         }
     }

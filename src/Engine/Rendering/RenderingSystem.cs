@@ -9,6 +9,10 @@ public sealed class RenderingSystem
 {
     private readonly World world;
     internal readonly List<Renderer> renderers = new();
+    // Beside each renderer, by its registry index: the merged body that draws it, and whether it is a body, so
+    // the render list passes over a body's parts without touching them.
+    internal PartsRenderer?[] owners = new PartsRenderer?[64];
+    internal bool[] isBody = new bool[64];
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
     internal readonly ShaderPropertySet globals = new();
@@ -67,8 +71,16 @@ public sealed class RenderingSystem
     internal void Register(Renderer r)
     {
         if (r.registryIndex >= 0) return;
-        r.registryIndex = renderers.Count;
+        int at = renderers.Count;
+        if (at == owners.Length)
+        {
+            Array.Resize(ref owners, at * 2);
+            Array.Resize(ref isBody, at * 2);
+        }
+        r.registryIndex = at;
         renderers.Add(r);
+        owners[at] = r is ShapeRenderer s ? s.drawnBy : null;
+        isBody[at] = r is PartsRenderer;
         // Judged against the current view on its next read rather than left with a stale flag.
         r.InvalidateVisibility();
     }
@@ -81,15 +93,24 @@ public sealed class RenderingSystem
         var moved = renderers[last];
         renderers[i] = moved;
         moved.registryIndex = i;
+        owners[i] = owners[last];
+        isBody[i] = isBody[last];
+        owners[last] = null;
         renderers.RemoveAt(last);
         r.isVisible = false;
         r.registryIndex = -1;
     }
 
+    /// <summary>A registered part was given to a body, or taken from one.</summary>
+    internal void OwnerChanged(ShapeRenderer r)
+    {
+        if (r.registryIndex >= 0) owners[r.registryIndex] = r.drawnBy;
+    }
+
     internal void RegisterPoser(Poser p)
     {
         if (p.registered) return;
-        p.registered = true;
+        p.system = this;
         if (p.jointTotal == 0 && p.newSlot < 0)
         {
             p.newSlot = newPosers.Count;
@@ -99,7 +120,7 @@ public sealed class RenderingSystem
 
     internal void UnregisterPoser(Poser p)
     {
-        p.registered = false;
+        p.system = null;
         DropNewcomer(p);
     }
 

@@ -33,6 +33,12 @@ public sealed class ShapeRenderer : Renderer
     /// <summary>The merged body that draws this part, if any (see <see cref="PartsRenderer"/>).</summary>
     [SerializeField] internal PartsRenderer? drawnBy;
 
+    internal void SetDrawnBy(PartsRenderer? body)
+    {
+        drawnBy = body;
+        if (registryIndex >= 0) gameObject.World.rendering.OwnerChanged(this);
+    }
+
     // The body keeps what it draws of this part between frames and is told when that changes.
     internal override void LookChanged()
     {

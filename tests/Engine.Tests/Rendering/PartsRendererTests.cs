@@ -254,6 +254,18 @@ public class PartsRendererTests : IDisposable
         var list = f.world.rendering.CollectRenderList();
         Assert.Equal(0, list.bodies.Length);
         Assert.Equal(3, list.items.Length);
+
+        // On again: the parts are drawn through it only; gone: on their own for good.
+        b.body.enabled = true;
+        f.Step();
+        list = f.world.rendering.CollectRenderList();
+        Assert.Equal(1, list.bodies.Length);
+        Assert.Equal(0, list.items.Length);
+        EngineObject.Destroy(b.body);
+        f.Step();
+        list = f.world.rendering.CollectRenderList();
+        Assert.Equal(0, list.bodies.Length);
+        Assert.Equal(3, list.items.Length);
     }
 
     [Fact]
