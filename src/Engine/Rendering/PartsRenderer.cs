@@ -20,11 +20,8 @@ public sealed class PartsRenderer : Renderer
 
     // Kept by copies: the parts are remapped to the copy's own, the merged meshes are shared.
     [SerializeField] private ShapeRenderer[] parts = Array.Empty<ShapeRenderer>();
-    [SerializeField] private Mesh[] sourceMeshes = Array.Empty<Mesh>();
-    [SerializeField] private Mesh? fine;
-    [SerializeField] private Mesh? coarse;
-    [SerializeField] private Mesh? far;
-    [SerializeField] private Mesh? tiny;
+    // Shared by every body of the same shapes, copies included.
+    [SerializeField] private PartMeshes.Set? shapes;
     [SerializeField] private Bounds localBounds;
     private int cachedVersion = -1;
     private Bounds cachedBounds;
@@ -160,7 +157,7 @@ public sealed class PartsRenderer : Renderer
     }
 
     /// <summary>The shape part <paramref name="index"/> was merged with, which it draws while merged.</summary>
-    internal Mesh SourceMesh(int index) => sourceMeshes[index];
+    internal Mesh SourceMesh(int index) => shapes!.sources[index];
 
     private void Watch(Transform t)
     {
@@ -187,16 +184,16 @@ public sealed class PartsRenderer : Renderer
     public ReadOnlySpan<ShapeRenderer> partList => parts;
 
     /// <summary>All parts' shapes in full detail, each vertex tagged with its part.</summary>
-    public Mesh? mesh => fine;
+    public Mesh? mesh => shapes?.fine;
 
     /// <summary>The same with the built-in shapes' coarse versions, for a body small on screen.</summary>
-    public Mesh? coarseMesh => coarse;
+    public Mesh? coarseMesh => shapes?.coarse;
 
     /// <summary>Fewer faces still (see <see cref="ShapeMeshes.Far"/>), for a body a few dozen pixels tall.</summary>
-    public Mesh? farMesh => far;
+    public Mesh? farMesh => shapes?.far;
 
     /// <summary>The fewest faces (see <see cref="ShapeMeshes.Tiny"/>), for a body a few pixels tall.</summary>
-    public Mesh? tinyMesh => tiny;
+    public Mesh? tinyMesh => shapes?.tiny;
 
     /// <summary>Bounds of the parts as built, in this object's space, grown for the swing of a pose.</summary>
     public Bounds localPartBounds => localBounds;
@@ -232,22 +229,19 @@ public sealed class PartsRenderer : Renderer
         }
         foreach (var old in parts)
             if (old != null && ReferenceEquals(old.drawnBy, this)) old.SetDrawnBy(null);
+        if (registryIndex >= 0) gameObject.World.rendering.PartCountChanged(parts.Length, list.Length);
         parts = list;
-        sourceMeshes = meshes;
+        shapes = PartMeshes.For(meshes);
         slots = new Slot[list.Length];
         anchors = new Anchor[Math.Min(list.Length, 4)];
         partsDirty = true;
         foreach (var p in parts) p.SetDrawnBy(this);
         localBounds = new Bounds((lo + hi) * 0.5f, (hi - lo) * PoseMargin);
         cachedVersion = -1;
-        fine = PartMeshes.Merge(meshes, PartMeshes.Detail.Fine);
-        coarse = PartMeshes.Merge(meshes, PartMeshes.Detail.Coarse);
-        far = PartMeshes.Merge(meshes, PartMeshes.Detail.Far);
-        tiny = PartMeshes.Merge(meshes, PartMeshes.Detail.Tiny);
     }
 
     /// <summary>Whether part <paramref name="index"/> still draws the shape it was merged with.</summary>
-    internal bool Matches(int index) => ReferenceEquals(parts[index].drawnMesh, sourceMeshes[index]);
+    internal bool Matches(int index) => ReferenceEquals(parts[index].drawnMesh, shapes!.sources[index]);
 
     internal bool AnyPartVisible()
     {
@@ -309,7 +303,34 @@ internal static class PartMeshes
     }
 
     private static readonly List<(Mesh[] key, Detail detail, Mesh merged)> cache = new();
+    private static readonly List<Set> sets = new();
     private static readonly object gate = new();
+
+    /// <summary>The shapes a list of parts was merged from and the merged meshes at each detail: read only, shared.</summary>
+    internal sealed class Set
+    {
+        public required Mesh[] sources;
+        public required Mesh fine, coarse, far, tiny;
+    }
+
+    public static Set For(Mesh[] meshes)
+    {
+        lock (gate)
+        {
+            foreach (var s in sets)
+                if (s.sources.AsSpan().SequenceEqual(meshes)) return s;
+        }
+        var set = new Set
+        {
+            sources = (Mesh[])meshes.Clone(),
+            fine = Merge(meshes, Detail.Fine),
+            coarse = Merge(meshes, Detail.Coarse),
+            far = Merge(meshes, Detail.Far),
+            tiny = Merge(meshes, Detail.Tiny),
+        };
+        lock (gate) sets.Add(set);
+        return set;
+    }
 
     public static Mesh Merge(Mesh[] meshes, Detail detail)
     {

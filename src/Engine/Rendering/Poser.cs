@@ -35,10 +35,11 @@ public abstract class Poser : Behaviour
     private JointPose[]? extraPoses;
     private Transform?[] joints = new Transform?[InlineJoints];
     private int jointCount;
-    // Drawn matrices of the joints, worked out once per render list. Made with the poser, so a unit first
-    // seen in the middle of a battle allocates nothing.
-    private Matrix4x4[] drawn = new Matrix4x4[InlineJoints];
-    private int[] drawnStamps = new int[InlineJoints];
+    // The first joint's drawn matrix, worked out once per render list: it is usually the root of the others
+    // (a unit's model under its legs and arm), so each of them would work it out again. The others are each
+    // asked for about once a body and cost their own product only.
+    private Matrix4x4 firstDrawn;
+    private int firstDrawnStamp;
     // The world's rendering while this poser is on; none while it is off.
     internal RenderingSystem? system;
     internal bool registered => system is not null;
@@ -85,7 +86,7 @@ public abstract class Poser : Behaviour
         ref var p = ref PoseAt(i);
         p.position = joint.localPosition;
         p.rotation = joint.localRotation;
-        if (i < drawnStamps.Length) drawnStamps[i] = 0;
+        if (i == 0) firstDrawnStamp = 0;
         joint.drawPoser = this;
         joint.drawJoint = i;
         // A body whose parts hang from it now draws them from this joint.
@@ -110,33 +111,35 @@ public abstract class Poser : Behaviour
         return ref joint < InlineJoints ? ref inlinePoses[joint] : ref extraPoses![joint - InlineJoints];
     }
 
-    /// <summary>The joint's matrix as drawn (posed, under its posed ancestors), worked out once per render list.</summary>
+    /// <summary>The joint's matrix as drawn (posed, under its posed ancestors) for collection <paramref name="stamp"/>.</summary>
     internal Matrix4x4 DrawnMatrix(int joint, int stamp)
     {
         EnsurePosed();
-        if (drawnStamps.Length < jointCount)
-        {
-            Array.Resize(ref drawn, joints.Length);
-            Array.Resize(ref drawnStamps, joints.Length);
-        }
-        if (drawnStamps[joint] == stamp) return drawn[joint];
+        if (joint == 0 && firstDrawnStamp == stamp) return firstDrawn;
         var t = joints[joint]!;
         ref var p = ref PoseAt(joint);
         var local = Compose(t.localScale, p.rotation, p.position);
         var parent = t.parent;
-        var m = parent == null ? local : local * DrawnMatrixOf(parent, stamp);
-        drawn[joint] = m;
-        drawnStamps[joint] = stamp;
+        var m = !Live(parent) ? local : local * DrawnMatrixOf(parent!, stamp);
+        if (joint == 0)
+        {
+            firstDrawn = m;
+            firstDrawnStamp = stamp;
+        }
         return m;
     }
 
     /// <summary>Whether this transform or one above it is a joint of some poser.</summary>
     internal static bool IsPosed(Transform t)
     {
-        for (var s = t; s != null; s = s.parent)
-            if (s.drawPoser != null) return true;
+        for (var s = t; Live(s); s = s!.parent)
+            if (Live(s!.drawPoser)) return true;
         return false;
     }
+
+    // What == null tests on an engine object, inline: these run for every body drawn.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Live(EngineObject? o) => !ReferenceEquals(o, null) && !o.destroyed;
 
     /// <summary>
     /// A transform's world matrix as drawn: its own when nothing at or above it is posed, else its local
@@ -144,13 +147,13 @@ public abstract class Poser : Behaviour
     /// </summary>
     internal static Matrix4x4 DrawnMatrixOf(Transform t, int stamp)
     {
-        var joint = t;
-        while (joint != null && joint.drawPoser == null) joint = joint.parent;
-        if (joint == null) return t.localToWorldMatrix;
+        Transform? joint = t;
+        while (Live(joint) && !Live(joint!.drawPoser)) joint = joint.parent;
+        if (!Live(joint)) return t.localToWorldMatrix;
         var m = Matrix4x4.Identity;
         for (var s = t; !ReferenceEquals(s, joint); s = s.parent!)
             m *= Compose(s.localScale, s.localRotation, s.localPosition);
-        return m * joint.drawPoser!.DrawnMatrix(joint.drawJoint, stamp);
+        return m * joint!.drawPoser!.DrawnMatrix(joint.drawJoint, stamp);
     }
 
     /// <summary>Scale, then rotation, then translation, in row-vector form, without the two full products.</summary>

@@ -24,7 +24,6 @@ public sealed class RenderList
     private int paletteCount;
     private int itemCount;
     private int particleCount;
-    private int stamp;
 
     // The turn of everything drawn facing the camera, this collection.
     private Quaternion facing = Quaternion.Identity;
@@ -116,6 +115,11 @@ public sealed class RenderList
         // The camera may have moved since the visibility pass (LateUpdate), so cull against its pose now.
         var frustum = Frustum.Of(cam);
         rendering.PoseNewcomers();
+        // Room for every body on at once, made in one go: an army's palette is megabytes, and doubling up to it
+        // would leave as much again behind.
+        int most = rendering.bodyParts;
+        if (paletteBuffer.Length < most) paletteBuffer = new PartPose[most + most / 8];
+        if (bodyBuffer.Length < rendering.bodyCount) bodyBuffer = new PartsItem[rendering.bodyCount + rendering.bodyCount / 8];
         facing = Rotation.LookRotation(cam.transform.forward, Rotation.Up);
         CollectRenderers(rendering.renderers, frustum, cam.cullingMask);
         CollectParticles(frustum);
@@ -123,7 +127,7 @@ public sealed class RenderList
 
     private void CollectRenderers(List<Renderer> list, in Frustum frustum, int mask)
     {
-        int poseStamp = ++stamp;
+        int poseStamp = world.rendering.NextCollection();
         var rendering = world.rendering;
         var owners = rendering.owners;
         var isBody = rendering.isBody;

@@ -81,6 +81,11 @@ public sealed class RenderingSystem
         renderers.Add(r);
         owners[at] = r is ShapeRenderer s ? s.drawnBy : null;
         isBody[at] = r is PartsRenderer;
+        if (r is PartsRenderer body)
+        {
+            bodyCount++;
+            bodyParts += body.partList.Length;
+        }
         // Judged against the current view on its next read rather than left with a stale flag.
         r.InvalidateVisibility();
     }
@@ -93,6 +98,11 @@ public sealed class RenderingSystem
         var moved = renderers[last];
         renderers[i] = moved;
         moved.registryIndex = i;
+        if (isBody[i])
+        {
+            bodyCount--;
+            bodyParts -= ((PartsRenderer)r).partList.Length;
+        }
         owners[i] = owners[last];
         isBody[i] = isBody[last];
         owners[last] = null;
@@ -100,6 +110,19 @@ public sealed class RenderingSystem
         r.isVisible = false;
         r.registryIndex = -1;
     }
+
+    private int collections;
+
+    /// <summary>Numbers each collection of any of the world's render lists, so drawn matrices kept for one are not read by another.</summary>
+    internal int NextCollection() => ++collections;
+
+    /// <summary>Registered bodies and their parts: the most a render list can hold of them.</summary>
+    internal int bodyCount { get; private set; }
+
+    internal int bodyParts { get; private set; }
+
+    /// <summary>A registered body took a new list of parts.</summary>
+    internal void PartCountChanged(int before, int after) => bodyParts += after - before;
 
     /// <summary>A registered part was given to a body, or taken from one.</summary>
     internal void OwnerChanged(ShapeRenderer r)
