@@ -51,6 +51,12 @@ public abstract class Poser : Behaviour
     internal int jointTotal => jointCount;
 
     /// <summary>
+    /// True for a poser that also moves real transforms others read in LateUpdate (a mount's spine, which the rider
+    /// is seated on): it poses in the pose pass right after the animators every frame, in both hosts, drawn or not.
+    /// </summary>
+    protected internal virtual bool posesEveryFrame => false;
+
+    /// <summary>
     /// Called at most once per frame, when something is drawn through one of the joints, with the game time
     /// since the last call (the frame's step when posed the frame before; 0 at time scale 0).
     /// </summary>

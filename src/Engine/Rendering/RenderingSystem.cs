@@ -17,6 +17,8 @@ public sealed class RenderingSystem
     private readonly List<Light> lights = new();
     internal readonly ShaderPropertySet globals = new();
     internal Light? sunOverride;
+    // Enabled posers that move real transforms, posed in the pose pass (few: the mounts).
+    private readonly List<Poser> everyFrame = new();
     // Enabled posers that have no joints yet: posed once at the next collection so that they bind them.
     private readonly List<Poser> newPosers = new();
     private RenderList? renderListValue;
@@ -134,6 +136,7 @@ public sealed class RenderingSystem
     {
         if (p.registered) return;
         p.system = this;
+        if (p.posesEveryFrame) everyFrame.Add(p);
         if (p.jointTotal == 0 && p.newSlot < 0)
         {
             p.newSlot = newPosers.Count;
@@ -145,6 +148,7 @@ public sealed class RenderingSystem
     {
         p.system = null;
         DropNewcomer(p);
+        if (p.posesEveryFrame) everyFrame.Remove(p);
     }
 
     private void DropNewcomer(Poser p)
@@ -167,15 +171,16 @@ public sealed class RenderingSystem
     internal double roundTime { get; private set; }
 
     /// <summary>
-    /// Right after the animators, in both hosts: poses fall due. Nothing is posed here; each poser poses when a
-    /// render list first draws through it (see <see cref="Poser"/>), after the animators have reached this frame's
-    /// state. Poses touch nothing the simulation reads, so when that happens does not matter to the game.
+    /// Right after the animators, in both hosts: poses fall due. Only posers that move real transforms pose here
+    /// (<see cref="Poser.posesEveryFrame"/>); each other poser poses when a render list first draws through it
+    /// (see <see cref="Poser"/>), after the animators have reached this frame's state. Poses touch nothing the simulation reads, so when that happens does not matter to the game.
     /// </summary>
     internal void PosePass(float deltaTime)
     {
         poseRound++;
         roundDelta = deltaTime;
         roundTime += deltaTime;
+        for (int i = 0; i < everyFrame.Count; i++) everyFrame[i].EnsurePosed();
     }
 
     // Before a collection: posers enabled since the last one pose once, so their joints are known and a body

@@ -25,6 +25,21 @@ public class PoserTests : IDisposable
         }
     }
 
+    // Moves a real transform as it poses, as a mount moves the spine its rider sits on.
+    private sealed class SpinePoser : Poser
+    {
+        public Transform? spine;
+        public int poses;
+
+        protected internal override bool posesEveryFrame => true;
+
+        protected internal override void Pose(float deltaTime)
+        {
+            poses++;
+            spine!.localPosition += new Vector3(0f, deltaTime, 0f);
+        }
+    }
+
     private sealed class Rig
     {
         public GameObject root = null!;
@@ -143,6 +158,21 @@ public class PoserTests : IDisposable
         f.Step();
         Assert.Equal(posed, ItemOf(rig.torso).localToWorld);
         Assert.Equal(poses, rig.poser.steps.Count);
+    }
+
+    [Fact]
+    public void A_poser_that_moves_real_transforms_poses_every_step_drawn_or_not_and_once_a_frame()
+    {
+        var rig = BuildRig();
+        var spinePoser = rig.root.AddComponent<SpinePoser>();
+        spinePoser.spine = rig.body;
+        var rest = rig.body.localPosition;
+        for (int i = 0; i < 3; i++) f.Step();
+        Assert.Equal(3, spinePoser.poses);
+        Assert.Equal(rest.Y + 3f / 60f, rig.body.localPosition.Y, 5);
+        ItemOf(rig.torso);
+        Assert.Equal(3, spinePoser.poses);
+        f.AssertNoErrors();
     }
 
     [Theory]
