@@ -27,6 +27,6 @@ internal sealed class StepAllocations
         if (bytes > largest) largest = bytes;
     }
 
-    public string Line() =>
-        string.Create(CultureInfo.InvariantCulture, $"step-allocations steps {steps} allocating {allocating} bytes {total} largest {largest}");
+    public string Line(string label = "step-allocations") =>
+        string.Create(CultureInfo.InvariantCulture, $"{label} steps {steps} allocating {allocating} bytes {total} largest {largest}");
 }

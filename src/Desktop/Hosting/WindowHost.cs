@@ -112,11 +112,20 @@ internal sealed class WindowHost
         }
         if (exitCode == 0)
         {
+            if (options.smokeSeconds.HasValue)
+            {
+                output.WriteLine(stepAllocations.Line());
+                output.WriteLine(drawAllocations.Line("draw-allocations"));
+            }
             output.WriteLine(work.Line("busy"));
             output.WriteLine(stats.Line());
         }
         return exitCode;
     }
+
+    // What the world's steps and the world's drawing allocate, for the smoke report.
+    private readonly StepAllocations stepAllocations = new();
+    private readonly StepAllocations drawAllocations = new();
 
     private int Loop(World world, WorldRenderer renderer, QuitSignal quit, FrameStats stats, FrameStats work)
     {
@@ -173,13 +182,20 @@ internal sealed class WindowHost
             if (bot is { finished: true }) break;
             // Away from the window the whole game stands still, real-time timers included; the game's own
             // time scale (its pause for settings, breaks and the rating request) is left alone.
-            if (!paused) world.Step(fixedStep ? HeadlessHost.FixedStep : Math.Min(real, MaxStep));
+            if (!paused)
+            {
+                stepAllocations.Begin();
+                world.Step(fixedStep ? HeadlessHost.FixedStep : Math.Min(real, MaxStep));
+                stepAllocations.End();
+            }
 
             bool last = smoke && (fixedStep ? frames + 1 >= smokeFrames : now - start >= options.smokeSeconds!.Value);
             Raylib.BeginDrawing();
             try
             {
+                drawAllocations.Begin();
                 renderer.Draw(world, width, height);
+                drawAllocations.End();
                 projecting = world.rendering.mainCamera;
                 drawInterface?.Invoke(world, width, height, worldToScreen);
                 dev?.Draw(world);

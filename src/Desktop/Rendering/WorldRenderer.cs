@@ -24,10 +24,10 @@ internal sealed class WorldRenderer : IDisposable
     // A spark smaller than this shows no roundness; it is drawn with eight faces instead of thirty-two.
     private const float ParticleSmallBelowPixels = 12f;
 
-    // Palette texture: four RGBA float texels per body part (three matrix rows, the colour). The body shader
-    // takes the width as given.
+    // Palette texture: four RGBA float texels per body part (three matrix rows, the colour), uploaded straight
+    // from the render list's palette, which is laid out so. The body shader takes the width as given.
     private const int PaletteWidth = 1024;
-    private const int FloatsPerPart = 16;
+    private const int PartsPerRow = PaletteWidth / 4;
 
     private enum Pass : byte
     {
@@ -86,7 +86,6 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<Mesh> staleMeshes = new();
     private readonly List<BatchKey> deadBatches = new();
     private float[] upload = new float[FloatsPerInstance * 1024];
-    private float[] paletteData = new float[PaletteWidth * 4 * 16];
     private int paletteParts;
     private uint paletteTexture;
     private int paletteRows;
@@ -229,7 +228,7 @@ internal sealed class WorldRenderer : IDisposable
         }
 
         // Merged bodies: one instance each, its parts' matrices and colours in the palette.
-        FillPalette(list.palette);
+        paletteParts = list.palette.Length;
         foreach (ref readonly var body in list.bodies)
         {
             var b = body.bounds;
@@ -290,39 +289,25 @@ internal sealed class WorldRenderer : IDisposable
             new Vector4(fog ? 1f : 0f, 1f, 1f, 1f));
     }
 
-    // Rows of each part's matrix in column-vector form (what the shader dots with the vertex), then its colour.
-    private void FillPalette(ReadOnlySpan<PartPose> palette)
-    {
-        paletteParts = palette.Length;
-        int floats = palette.Length * FloatsPerPart;
-        int rows = (floats + PaletteWidth * 4 - 1) / (PaletteWidth * 4);
-        if (paletteData.Length < rows * PaletteWidth * 4) paletteData = new float[Math.Max(rows * PaletteWidth * 4, paletteData.Length * 2)];
-        var d = paletteData;
-        int at = 0;
-        foreach (ref readonly var part in palette)
-        {
-            ref readonly var m = ref part.matrix;
-            var c = part.color;
-            d[at] = m.M11; d[at + 1] = m.M21; d[at + 2] = m.M31; d[at + 3] = m.M41;
-            d[at + 4] = m.M12; d[at + 5] = m.M22; d[at + 6] = m.M32; d[at + 7] = m.M42;
-            d[at + 8] = m.M13; d[at + 9] = m.M23; d[at + 10] = m.M33; d[at + 11] = m.M43;
-            d[at + 12] = c.r; d[at + 13] = c.g; d[at + 14] = c.b; d[at + 15] = c.a;
-            at += FloatsPerPart;
-        }
-    }
-
-    private unsafe void UploadPalette()
+    private unsafe void UploadPalette(ReadOnlySpan<PartPose> palette)
     {
         if (paletteParts == 0) return;
-        int rows = (paletteParts * FloatsPerPart + PaletteWidth * 4 - 1) / (PaletteWidth * 4);
+        int rows = (paletteParts + PartsPerRow - 1) / PartsPerRow;
         if (paletteTexture == 0 || rows > paletteRows)
         {
             if (paletteTexture != 0) Rlgl.UnloadTexture(paletteTexture);
             paletteRows = Math.Max(16, Math.Max(rows, paletteRows * 2));
             paletteTexture = Rlgl.LoadTexture(null, PaletteWidth, paletteRows, PixelFormat.UncompressedR32G32B32A32, 1);
         }
-        fixed (float* data = paletteData)
-            Rlgl.UpdateTexture(paletteTexture, 0, 0, PaletteWidth, rows, PixelFormat.UncompressedR32G32B32A32, data);
+        // Full rows at once, then what is left of the last one: nothing is read past the list's end.
+        int full = paletteParts / PartsPerRow;
+        int rest = paletteParts - full * PartsPerRow;
+        fixed (PartPose* data = palette)
+        {
+            if (full > 0) Rlgl.UpdateTexture(paletteTexture, 0, 0, PaletteWidth, full, PixelFormat.UncompressedR32G32B32A32, data);
+            if (rest > 0)
+                Rlgl.UpdateTexture(paletteTexture, 0, full, rest * 4, 1, PixelFormat.UncompressedR32G32B32A32, data + full * PartsPerRow);
+        }
     }
 
     // Slab test of the segment from a to b against a box, stopping a little short of b so the shapes right
@@ -404,7 +389,7 @@ internal sealed class WorldRenderer : IDisposable
         bool bodies = passes[(int)Pass.Bodies].Count > 0 && paletteParts > 0;
         if (bodies)
         {
-            UploadPalette();
+            UploadPalette(list.palette);
             Rlgl.ActiveTextureSlot(LitShader.PaletteUnit);
             Rlgl.EnableTexture(paletteTexture);
         }

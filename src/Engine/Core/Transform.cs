@@ -30,6 +30,9 @@ public sealed class Transform : Component
     // Set by a poser: which of its joints this is. Only drawing reads it; the simulation never sees a pose.
     internal Poser? drawPoser;
     internal int drawJoint;
+    // Set by a merged body whose parts hang from this transform: the body keeps their matrices up to their
+    // joint between frames and must hear of a write here.
+    internal PartsRenderer? drawnBody;
 
     /// <summary>
     /// Changes whenever this transform or an ancestor has been written since it was last read; cheap change
@@ -322,6 +325,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        if (!ReferenceEquals(drawnBody, null)) drawnBody.partsDirty = true;
         localVersion++;
         worldDirty = true;
         inverseDirty = true;

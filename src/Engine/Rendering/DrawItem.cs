@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Goldmarch.Engine;
 
 /// <summary>
@@ -35,16 +37,35 @@ public readonly struct DrawItem
     public bool receiveFog => renderer.receiveFog;
 }
 
-/// <summary>One part of a merged body as drawn: its matrix and its colour (hit flash included). A hidden part has a zero matrix.</summary>
+/// <summary>
+/// One part of a merged body as drawn: its matrix and its colour (hit flash included). A hidden part is drawn
+/// collapsed to a point: every element of its matrix is zero but the last.
+/// Held as sixteen floats, the matrix's first three columns and then the colour, which is the layout a
+/// host's palette takes as it is: a part's matrix is always affine, so the fourth column is not kept.
+/// </summary>
+[StructLayout(LayoutKind.Sequential)]
 public readonly struct PartPose
 {
-    internal PartPose(in Matrix4x4 matrix, Color color)
+    private readonly Vector4 column1;
+    private readonly Vector4 column2;
+    private readonly Vector4 column3;
+
+    /// <summary>Floats per part in <see cref="RenderList.palette"/>, read as a span of floats.</summary>
+    public const int Floats = 16;
+
+    internal PartPose(in Matrix4x4 m, Color color)
     {
-        this.matrix = matrix;
+        column1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        column2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        column3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         this.color = color;
     }
 
-    public readonly Matrix4x4 matrix;
+    public Matrix4x4 matrix => new(
+        column1.X, column2.X, column3.X, 0f,
+        column1.Y, column2.Y, column3.Y, 0f,
+        column1.Z, column2.Z, column3.Z, 0f,
+        column1.W, column2.W, column3.W, 1f);
 
     public readonly Color color;
 }

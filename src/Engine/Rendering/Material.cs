@@ -11,6 +11,19 @@ public sealed class Material
     private Color colorValue;
     private Texture2D? mainTextureValue;
 
+    // Bodies keep their parts' resolved colours between frames: one counter for all materials tells them
+    // cheaply that some material changed, this one's own which.
+    private static int anyChange;
+    internal int version { get; private set; }
+
+    internal static int changes => Volatile.Read(ref anyChange);
+
+    private void Changed()
+    {
+        version++;
+        Interlocked.Increment(ref anyChange);
+    }
+
     public Material(string name, Color color)
     {
         this.name = name;
@@ -36,14 +49,22 @@ public sealed class Material
     public Color color
     {
         get => colorValue;
-        set => colorValue = value;
+        set
+        {
+            colorValue = value;
+            Changed();
+        }
     }
 
     /// <summary>"_MainTex"; none draws the colour alone.</summary>
     public Texture2D? mainTexture
     {
         get => mainTextureValue;
-        set => mainTextureValue = value;
+        set
+        {
+            mainTextureValue = value;
+            Changed();
+        }
     }
 
     public void SetColor(string name, Color value) => SetColor(Shader.PropertyToID(name), value);
@@ -52,6 +73,7 @@ public sealed class Material
     {
         if (id == Shader.ColorId) colorValue = value;
         else values.SetColor(id, value);
+        Changed();
     }
 
     /// <summary>The colour of that name; transparent black when the material has none.</summary>
@@ -65,7 +87,11 @@ public sealed class Material
 
     public void SetFloat(string name, float value) => values.SetFloat(Shader.PropertyToID(name), value);
 
-    public void SetFloat(int id, float value) => values.SetFloat(id, value);
+    public void SetFloat(int id, float value)
+    {
+        values.SetFloat(id, value);
+        Changed();
+    }
 
     /// <summary>The float of that name; 0 when the material has none.</summary>
     public float GetFloat(string name) => GetFloat(Shader.PropertyToID(name));
@@ -78,6 +104,7 @@ public sealed class Material
     {
         if (id == Shader.MainTexId) mainTextureValue = value;
         else values.SetTexture(id, value);
+        Changed();
     }
 
     public Texture2D? GetTexture(string name) => GetTexture(Shader.PropertyToID(name));

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Goldmarch.Engine;
 
 /// <summary>
@@ -18,14 +20,159 @@ public sealed class PartsRenderer : Renderer
 
     // Kept by copies: the parts are remapped to the copy's own, the merged meshes are shared.
     [SerializeField] private ShapeRenderer[] parts = Array.Empty<ShapeRenderer>();
-    [SerializeField] private Mesh[] sourceMeshes = Array.Empty<Mesh>();
-    [SerializeField] private Mesh? fine;
-    [SerializeField] private Mesh? coarse;
-    [SerializeField] private Mesh? far;
-    [SerializeField] private Mesh? tiny;
+    // Shared by every body of the same shapes, copies included.
+    [SerializeField] private PartMeshes.Set? shapes;
     [SerializeField] private Bounds localBounds;
     private int cachedVersion = -1;
     private Bounds cachedBounds;
+    private int reachVersion = -1;
+    private Bounds cachedReach;
+
+    /// <summary>
+    /// A part as the render list draws it, kept between frames in one array per body: its matrix in the space
+    /// of the joint it hangs from (or of the body), its colour with the hit flash, whether it casts a shadow.
+    /// Rebuilt only when something about a part changes: a write to a transform between the part and its joint,
+    /// its materials, overrides or flags, its being switched on or off, a new joint above it.
+    /// </summary>
+    internal struct Slot
+    {
+        // Rows of the affine matrix: three for scale and turn, one for the offset.
+        public Vector3 x, y, z, w;
+        public Color color;
+        public int materialVersion;
+        // -1: the body's own drawn matrix; else an index into the anchors.
+        public short anchor;
+        public bool active;
+        public bool shadow;
+
+        /// <summary>This part's matrix times <paramref name="b"/>, row by row as the full product would be.</summary>
+        public readonly Matrix4x4 Times(in Matrix4x4 b)
+        {
+            ref var r = ref Unsafe.As<Matrix4x4, Vector4>(ref Unsafe.AsRef(in b));
+            var b0 = r;
+            var b1 = Unsafe.Add(ref r, 1);
+            var b2 = Unsafe.Add(ref r, 2);
+            var b3 = Unsafe.Add(ref r, 3);
+            Matrix4x4 m = default;
+            ref var o = ref Unsafe.As<Matrix4x4, Vector4>(ref m);
+            o = b0 * x.X + b1 * x.Y + b2 * x.Z;
+            Unsafe.Add(ref o, 1) = b0 * y.X + b1 * y.Y + b2 * y.Z;
+            Unsafe.Add(ref o, 2) = b0 * z.X + b1 * z.Y + b2 * z.Z;
+            Unsafe.Add(ref o, 3) = b0 * w.X + b1 * w.Y + b2 * w.Z + b3;
+            return m;
+        }
+    }
+
+    /// <summary>A joint some part hangs from: the poser and the joint's index there.</summary>
+    internal struct Anchor
+    {
+        public Poser poser;
+        public int joint;
+    }
+
+    // Made with the parts and copied with the body, so a body first seen in the middle of a battle allocates
+    // nothing; the copy rebuilds them before its first use.
+    [SerializeField] internal Slot[] slots = Array.Empty<Slot>();
+    // Grown, never shrunk: a part switched off and on again must not cost an allocation each time.
+    [SerializeField] internal Anchor[] anchors = Array.Empty<Anchor>();
+    internal int anchorCount;
+    internal bool partsDirty = true;
+    // Some part cannot be drawn as one piece: the parts go one by one.
+    internal bool drawnSingly;
+    private bool builtFacing;
+    private int materialsSeen;
+    // A transform of these parts also belongs to another body's parts, which would not hear its writes.
+    private bool sharesTransforms;
+    [ThreadStatic] private static List<Anchor>? anchorScratch;
+
+    /// <summary>Whether the kept parts are still what would be drawn; otherwise <see cref="RebuildSlots"/>.</summary>
+    internal bool SlotsCurrent()
+    {
+        if (partsDirty || builtFacing != faceCamera || sharesTransforms) return false;
+        int changes = Material.changes;
+        if (changes == materialsSeen) return true;
+        // Some material somewhere changed: only then are the parts' own materials looked at.
+        materialsSeen = changes;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            if (!slots[i].active) continue;
+            var m = parts[i].MaterialAt(0);
+            if ((m is null ? 0 : m.version) != slots[i].materialVersion) return false;
+        }
+        return true;
+    }
+
+    internal void RebuildSlots()
+    {
+        partsDirty = false;
+        builtFacing = faceCamera;
+        materialsSeen = Material.changes;
+        drawnSingly = false;
+        var own = transform;
+        if (slots.Length != parts.Length) slots = new Slot[parts.Length];
+        var found = anchorScratch ??= new List<Anchor>();
+        found.Clear();
+        for (int i = 0; i < parts.Length; i++) Fill(i, own, found);
+        if (anchors.Length < found.Count) anchors = new Anchor[Math.Max(found.Count, anchors.Length * 2)];
+        found.CopyTo(anchors);
+        anchorCount = found.Count;
+    }
+
+    private void Fill(int i, Transform own, List<Anchor> found)
+    {
+        ref var s = ref slots[i];
+        s = default;
+        s.anchor = -1;
+        var p = parts[i];
+        if (p == null || !p.isActiveAndEnabled) return;
+        s.active = true;
+        var color = p.ResolveColor(0);
+        if (!Matches(i) || color.a < 0.998f || p.showThroughWalls || p.ResolveTexture(0) is not null) drawnSingly = true;
+        float flash = p.FlashBlend();
+        if (flash > 0f) color = new Color(color.r + (1f - color.r) * flash, color.g + (1f - color.g) * flash, color.b + (1f - color.b) * flash, color.a);
+        s.color = color;
+        var material = p.MaterialAt(0);
+        s.materialVersion = material is null ? 0 : material.version;
+        s.shadow = p.castShadow;
+        // Local matrices up to the nearest joint below the body (a body turned to the camera ignores joints).
+        var m = Matrix4x4.Identity;
+        var t = p.transform;
+        while (t != null && !ReferenceEquals(t, own))
+        {
+            Watch(t);
+            if (!builtFacing && t.drawPoser != null)
+            {
+                s.anchor = (short)AnchorOf(found, t.drawPoser, t.drawJoint);
+                break;
+            }
+            m *= Poser.Compose(t.localScale, t.localRotation, t.localPosition);
+            t = t.parent;
+        }
+        // No longer below the body: drawn on its own.
+        if (t == null) drawnSingly = true;
+        s.x = new Vector3(m.M11, m.M12, m.M13);
+        s.y = new Vector3(m.M21, m.M22, m.M23);
+        s.z = new Vector3(m.M31, m.M32, m.M33);
+        s.w = new Vector3(m.M41, m.M42, m.M43);
+    }
+
+    /// <summary>The shape part <paramref name="index"/> was merged with, which it draws while merged.</summary>
+    internal Mesh SourceMesh(int index) => shapes!.sources[index];
+
+    private void Watch(Transform t)
+    {
+        var other = t.drawnBody;
+        if (!ReferenceEquals(other, null) && !ReferenceEquals(other, this) && !other.destroyed) sharesTransforms = true;
+        t.drawnBody = this;
+    }
+
+    private static int AnchorOf(List<Anchor> found, Poser poser, int joint)
+    {
+        for (int k = 0; k < found.Count; k++)
+            if (ReferenceEquals(found[k].poser, poser) && found[k].joint == joint) return k;
+        found.Add(new Anchor { poser = poser, joint = joint });
+        return found.Count - 1;
+    }
 
     /// <summary>
     /// Drawn turned the way the camera looks (a health bar): the renderer turns the body about its origin each
@@ -37,16 +184,16 @@ public sealed class PartsRenderer : Renderer
     public ReadOnlySpan<ShapeRenderer> partList => parts;
 
     /// <summary>All parts' shapes in full detail, each vertex tagged with its part.</summary>
-    public Mesh? mesh => fine;
+    public Mesh? mesh => shapes?.fine;
 
     /// <summary>The same with the built-in shapes' coarse versions, for a body small on screen.</summary>
-    public Mesh? coarseMesh => coarse;
+    public Mesh? coarseMesh => shapes?.coarse;
 
     /// <summary>Fewer faces still (see <see cref="ShapeMeshes.Far"/>), for a body a few dozen pixels tall.</summary>
-    public Mesh? farMesh => far;
+    public Mesh? farMesh => shapes?.far;
 
     /// <summary>The fewest faces (see <see cref="ShapeMeshes.Tiny"/>), for a body a few pixels tall.</summary>
-    public Mesh? tinyMesh => tiny;
+    public Mesh? tinyMesh => shapes?.tiny;
 
     /// <summary>Bounds of the parts as built, in this object's space, grown for the swing of a pose.</summary>
     public Bounds localPartBounds => localBounds;
@@ -81,20 +228,20 @@ public sealed class PartsRenderer : Renderer
             hi = i == 0 ? b.max : Vector3.Max(hi, b.max);
         }
         foreach (var old in parts)
-            if (old != null && ReferenceEquals(old.drawnBy, this)) old.drawnBy = null;
+            if (old != null && ReferenceEquals(old.drawnBy, this)) old.SetDrawnBy(null);
+        if (registryIndex >= 0) gameObject.World.rendering.PartCountChanged(parts.Length, list.Length);
         parts = list;
-        sourceMeshes = meshes;
-        foreach (var p in parts) p.drawnBy = this;
+        shapes = PartMeshes.For(meshes);
+        slots = new Slot[list.Length];
+        anchors = new Anchor[Math.Min(list.Length, 4)];
+        partsDirty = true;
+        foreach (var p in parts) p.SetDrawnBy(this);
         localBounds = new Bounds((lo + hi) * 0.5f, (hi - lo) * PoseMargin);
         cachedVersion = -1;
-        fine = PartMeshes.Merge(meshes, PartMeshes.Detail.Fine);
-        coarse = PartMeshes.Merge(meshes, PartMeshes.Detail.Coarse);
-        far = PartMeshes.Merge(meshes, PartMeshes.Detail.Far);
-        tiny = PartMeshes.Merge(meshes, PartMeshes.Detail.Tiny);
     }
 
     /// <summary>Whether part <paramref name="index"/> still draws the shape it was merged with.</summary>
-    internal bool Matches(int index) => ReferenceEquals(parts[index].drawnMesh, sourceMeshes[index]);
+    internal bool Matches(int index) => ReferenceEquals(parts[index].drawnMesh, shapes!.sources[index]);
 
     internal bool AnyPartVisible()
     {
@@ -117,10 +264,30 @@ public sealed class PartsRenderer : Renderer
         }
     }
 
+    /// <summary>
+    /// World bounds the body stays inside however it is posed: a pose turns parts about their pivots and moves
+    /// them by less than the body's own size, so a box twice the body's reach from its origin holds it. Culling
+    /// against this before posing leaves nothing out that the posed bounds would keep.
+    /// </summary>
+    internal Bounds reachBounds
+    {
+        get
+        {
+            var t = transform;
+            if (t.version != reachVersion)
+            {
+                float reach = localBounds.center.Length() + localBounds.extents.Length();
+                cachedReach = new Bounds(Vector3.Zero, new Vector3(4f * reach)).Transformed(t.localToWorldMatrix);
+                reachVersion = t.version;
+            }
+            return cachedReach;
+        }
+    }
+
     protected internal override void OnDestroy()
     {
         foreach (var p in parts)
-            if (p != null && ReferenceEquals(p.drawnBy, this)) p.drawnBy = null;
+            if (p != null && ReferenceEquals(p.drawnBy, this)) p.SetDrawnBy(null);
     }
 }
 
@@ -136,7 +303,34 @@ internal static class PartMeshes
     }
 
     private static readonly List<(Mesh[] key, Detail detail, Mesh merged)> cache = new();
+    private static readonly List<Set> sets = new();
     private static readonly object gate = new();
+
+    /// <summary>The shapes a list of parts was merged from and the merged meshes at each detail: read only, shared.</summary>
+    internal sealed class Set
+    {
+        public required Mesh[] sources;
+        public required Mesh fine, coarse, far, tiny;
+    }
+
+    public static Set For(Mesh[] meshes)
+    {
+        lock (gate)
+        {
+            foreach (var s in sets)
+                if (s.sources.AsSpan().SequenceEqual(meshes)) return s;
+        }
+        var set = new Set
+        {
+            sources = (Mesh[])meshes.Clone(),
+            fine = Merge(meshes, Detail.Fine),
+            coarse = Merge(meshes, Detail.Coarse),
+            far = Merge(meshes, Detail.Far),
+            tiny = Merge(meshes, Detail.Tiny),
+        };
+        lock (gate) sets.Add(set);
+        return set;
+    }
 
     public static Mesh Merge(Mesh[] meshes, Detail detail)
     {

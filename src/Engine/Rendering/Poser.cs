@@ -3,11 +3,15 @@ using System.Runtime.CompilerServices;
 namespace Goldmarch.Engine;
 
 /// <summary>
-/// Poses a model for drawing, once per frame right after the animators, in the headless host as in the window.
-/// A poser registers some transforms below it as joints (<see cref="AddJoint"/>) and gives each a local position
-/// and rotation to be drawn with. The transforms themselves, and the bounds, visibility and everything else the
-/// simulation reads, stay as built, so a pose never changes what happens; the render list draws each joint, and
-/// everything below it, as posed. A joint keeps its last pose until it is posed again.
+/// Poses a model for drawing. A poser registers some transforms below it as joints (<see cref="AddJoint"/>) and
+/// gives each a local position and rotation to be drawn with. The transforms themselves, and the bounds,
+/// visibility and everything else the simulation reads, stay as built, so a pose never changes what happens; the
+/// render list draws each joint, and everything below it, as posed. A joint keeps its last pose until it is
+/// posed again.
+/// Posing is on demand: a poser poses at most once per frame, when a render list first needs one of its joints
+/// (its body is in view), so a model nobody draws costs nothing and the headless host poses nothing. A new
+/// poser is posed once at the first collection after it is enabled, whatever it sees, so that its joints are
+/// known.
 /// </summary>
 public abstract class Poser : Behaviour
 {
@@ -31,13 +35,46 @@ public abstract class Poser : Behaviour
     private JointPose[]? extraPoses;
     private Transform?[] joints = new Transform?[InlineJoints];
     private int jointCount;
-    // Drawn matrices of the joints, worked out once per render list; only a host that draws makes them.
-    private Matrix4x4[]? drawn;
-    private int[]? drawnStamps;
-    internal int poseSlot = -1;
+    // The first joint's drawn matrix, worked out once per render list: it is usually the root of the others
+    // (a unit's model under its legs and arm), so each of them would work it out again. The others are each
+    // asked for about once a body and cost their own product only.
+    private Matrix4x4 firstDrawn;
+    private int firstDrawnStamp;
+    // The world's rendering while this poser is on; none while it is off.
+    internal RenderingSystem? system;
+    internal bool registered => system is not null;
+    internal int newSlot = -1;
+    // The pose round (see RenderingSystem.PosePass) this poser last posed in, and the pose clock then.
+    private int posedRound;
+    private double posedAt;
 
-    /// <summary>Called once per frame after the animators (also at time scale 0, with 0).</summary>
+    internal int jointTotal => jointCount;
+
+    /// <summary>
+    /// True for a poser that also moves real transforms others read in LateUpdate (a mount's spine, which the rider
+    /// is seated on): it poses in the pose pass right after the animators every frame, in both hosts, drawn or not.
+    /// </summary>
+    protected internal virtual bool posesEveryFrame => false;
+
+    /// <summary>
+    /// Called at most once per frame, when something is drawn through one of the joints, with the game time
+    /// since the last call (the frame's step when posed the frame before; 0 at time scale 0).
+    /// </summary>
     protected internal abstract void Pose(float deltaTime);
+
+    /// <summary>Poses now unless already posed this round; a disabled poser keeps its last pose.</summary>
+    internal void EnsurePosed()
+    {
+        var system = this.system;
+        if (system is null) return;
+        int round = system.poseRound;
+        if (posedRound == round) return;
+        float dt = posedRound == 0 || posedRound == round - 1 ? system.roundDelta : (float)(system.roundTime - posedAt);
+        posedRound = round;
+        posedAt = system.roundTime;
+        try { Pose(dt); }
+        catch (Exception e) { Log.Exception(e, "Poser on " + name); }
+    }
 
     /// <summary>
     /// Makes <paramref name="joint"/> one of this poser's joints, drawn as built until posed, and returns the
@@ -55,9 +92,11 @@ public abstract class Poser : Behaviour
         ref var p = ref PoseAt(i);
         p.position = joint.localPosition;
         p.rotation = joint.localRotation;
-        if (drawnStamps is not null && i < drawnStamps.Length) drawnStamps[i] = 0;
+        if (i == 0) firstDrawnStamp = 0;
         joint.drawPoser = this;
         joint.drawJoint = i;
+        // A body whose parts hang from it now draws them from this joint.
+        if (!ReferenceEquals(joint.drawnBody, null)) joint.drawnBody.partsDirty = true;
         return i;
     }
 
@@ -78,32 +117,35 @@ public abstract class Poser : Behaviour
         return ref joint < InlineJoints ? ref inlinePoses[joint] : ref extraPoses![joint - InlineJoints];
     }
 
-    /// <summary>The joint's matrix as drawn (posed, under its posed ancestors), worked out once per render list.</summary>
+    /// <summary>The joint's matrix as drawn (posed, under its posed ancestors) for collection <paramref name="stamp"/>.</summary>
     internal Matrix4x4 DrawnMatrix(int joint, int stamp)
     {
-        if (drawnStamps is null || drawnStamps.Length < jointCount)
-        {
-            Array.Resize(ref drawn, joints.Length);
-            Array.Resize(ref drawnStamps, joints.Length);
-        }
-        if (drawnStamps[joint] == stamp) return drawn![joint];
+        EnsurePosed();
+        if (joint == 0 && firstDrawnStamp == stamp) return firstDrawn;
         var t = joints[joint]!;
         ref var p = ref PoseAt(joint);
         var local = Compose(t.localScale, p.rotation, p.position);
         var parent = t.parent;
-        var m = parent == null ? local : local * DrawnMatrixOf(parent, stamp);
-        drawn![joint] = m;
-        drawnStamps[joint] = stamp;
+        var m = !Live(parent) ? local : local * DrawnMatrixOf(parent!, stamp);
+        if (joint == 0)
+        {
+            firstDrawn = m;
+            firstDrawnStamp = stamp;
+        }
         return m;
     }
 
     /// <summary>Whether this transform or one above it is a joint of some poser.</summary>
     internal static bool IsPosed(Transform t)
     {
-        for (var s = t; s != null; s = s.parent)
-            if (s.drawPoser != null) return true;
+        for (var s = t; Live(s); s = s!.parent)
+            if (Live(s!.drawPoser)) return true;
         return false;
     }
+
+    // What == null tests on an engine object, inline: these run for every body drawn.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Live(EngineObject? o) => !ReferenceEquals(o, null) && !o.destroyed;
 
     /// <summary>
     /// A transform's world matrix as drawn: its own when nothing at or above it is posed, else its local
@@ -111,13 +153,13 @@ public abstract class Poser : Behaviour
     /// </summary>
     internal static Matrix4x4 DrawnMatrixOf(Transform t, int stamp)
     {
-        var joint = t;
-        while (joint != null && joint.drawPoser == null) joint = joint.parent;
-        if (joint == null) return t.localToWorldMatrix;
+        Transform? joint = t;
+        while (Live(joint) && !Live(joint!.drawPoser)) joint = joint.parent;
+        if (!Live(joint)) return t.localToWorldMatrix;
         var m = Matrix4x4.Identity;
         for (var s = t; !ReferenceEquals(s, joint); s = s.parent!)
             m *= Compose(s.localScale, s.localRotation, s.localPosition);
-        return m * joint.drawPoser!.DrawnMatrix(joint.drawJoint, stamp);
+        return m * joint!.drawPoser!.DrawnMatrix(joint.drawJoint, stamp);
     }
 
     /// <summary>Scale, then rotation, then translation, in row-vector form, without the two full products.</summary>

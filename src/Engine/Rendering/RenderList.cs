@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Goldmarch.Engine;
 
 /// <summary>
@@ -16,11 +18,12 @@ public sealed class RenderList
     private ParticleItem[] particleBuffer = new ParticleItem[256];
     private PartsItem[] bodyBuffer = new PartsItem[64];
     private PartPose[] paletteBuffer = new PartPose[512];
+    // The drawn matrices of the joints the body being collected hangs its parts from.
+    private Matrix4x4[] anchorBuffer = new Matrix4x4[8];
     private int bodyCount;
     private int paletteCount;
     private int itemCount;
     private int particleCount;
-    private int stamp;
 
     // The turn of everything drawn facing the camera, this collection.
     private Quaternion facing = Quaternion.Identity;
@@ -111,6 +114,12 @@ public sealed class RenderList
         if (cam == null) return;
         // The camera may have moved since the visibility pass (LateUpdate), so cull against its pose now.
         var frustum = Frustum.Of(cam);
+        rendering.PoseNewcomers();
+        // Room for every body on at once, made in one go: an army's palette is megabytes, and doubling up to it
+        // would leave as much again behind.
+        int most = rendering.bodyParts;
+        if (paletteBuffer.Length < most) paletteBuffer = new PartPose[most + most / 8];
+        if (bodyBuffer.Length < rendering.bodyCount) bodyBuffer = new PartsItem[rendering.bodyCount + rendering.bodyCount / 8];
         facing = Rotation.LookRotation(cam.transform.forward, Rotation.Up);
         CollectRenderers(rendering.renderers, frustum, cam.cullingMask);
         CollectParticles(frustum);
@@ -118,19 +127,23 @@ public sealed class RenderList
 
     private void CollectRenderers(List<Renderer> list, in Frustum frustum, int mask)
     {
-        int poseStamp = ++stamp;
+        int poseStamp = world.rendering.NextCollection();
+        var rendering = world.rendering;
+        var owners = rendering.owners;
+        var isBody = rendering.isBody;
         for (int i = 0; i < list.Count; i++)
         {
+            // A part of a merged body is drawn with it while the body's renderer is on.
+            var by = owners[i];
+            if (!ReferenceEquals(by, null) && by.registryIndex >= 0) continue;
             var renderer = list[i];
-            if (renderer is PartsRenderer body)
+            if (isBody[i])
             {
+                var body = Unsafe.As<PartsRenderer>(renderer);
                 if (InMask(body, mask)) CollectBody(body, frustum, poseStamp);
                 continue;
             }
             if (renderer is not ShapeRenderer r) continue;
-            // A part of a merged body is drawn with it while the body's renderer is on.
-            var by = r.drawnBy;
-            if (!ReferenceEquals(by, null) && by.registryIndex >= 0) continue;
             if (InMask(r, mask)) CollectShape(r, frustum, poseStamp);
         }
     }
@@ -170,41 +183,53 @@ public sealed class RenderList
         if (parts.Length == 0 || body.mesh is null) return;
         var t = body.transform;
         bool faces = body.faceCamera;
-        var root = faces ? Poser.Compose(t.lossyScale, facing, t.position)
-            : Poser.IsPosed(t) ? Poser.DrawnMatrixOf(t, poseStamp) : t.localToWorldMatrix;
+        Matrix4x4 root;
+        if (faces) root = Poser.Compose(t.lossyScale, facing, t.position);
+        else if (Poser.IsPosed(t))
+        {
+            // Out of view however it may be posed: not posed, nothing composed.
+            if (!frustum.Intersects(body.reachBounds)) return;
+            root = Poser.DrawnMatrixOf(t, poseStamp);
+        }
+        else root = t.localToWorldMatrix;
         var b = body.localPartBounds.Transformed(root);
         if (!frustum.Intersects(b)) return;
+        if (!body.SlotsCurrent()) body.RebuildSlots();
+        if (!body.drawnSingly && !AnchorsPosed(body, poseStamp))
+        {
+            // Posing bound a joint above some part: its parts hang from that joint from now on.
+            body.RebuildSlots();
+            AnchorsPosed(body, poseStamp);
+        }
+        if (body.drawnSingly)
+        {
+            // Not drawable as one piece: its parts go one by one (as their transforms stand, so a body facing
+            // the camera is then drawn unturned).
+            foreach (var part in parts)
+                if (part.isActiveAndEnabled) CollectShape(part, frustum, poseStamp);
+            return;
+        }
         int first = paletteCount;
         if (paletteBuffer.Length < first + parts.Length)
             Array.Resize(ref paletteBuffer, Math.Max(first + parts.Length, paletteBuffer.Length * 2));
         bool casts = false;
         Bounds shadow = default;
-        for (int i = 0; i < parts.Length; i++)
+        var slots = body.slots.AsSpan(0, parts.Length);
+        var anchors = anchorBuffer;
+        var palette = paletteBuffer.AsSpan(first, parts.Length);
+        for (int i = 0; i < slots.Length; i++)
         {
-            var p = parts[i];
-            if (!p.isActiveAndEnabled)
+            ref readonly var s = ref slots[i];
+            if (!s.active)
             {
-                paletteBuffer[first + i] = default;
+                palette[i] = default;
                 continue;
             }
-            var color = p.ResolveColor(0);
-            if (!body.Matches(i) || color.a < 0.998f || p.showThroughWalls || p.ResolveTexture(0) is not null)
+            var m = s.Times(s.anchor < 0 ? root : anchors[s.anchor]);
+            palette[i] = new PartPose(m, s.color);
+            if (s.shadow)
             {
-                // Not drawable as one piece this frame: its parts go one by one (as their transforms stand, so a
-                // body facing the camera is then drawn unturned).
-                paletteCount = first;
-                foreach (var part in parts)
-                    if (part.isActiveAndEnabled) CollectShape(part, frustum, poseStamp);
-                return;
-            }
-            // Its own world matrix when nothing above it is posed.
-            var m = faces ? LocalTo(p.transform, t) * root : Poser.DrawnMatrixOf(p.transform, poseStamp);
-            float flash = p.FlashBlend();
-            if (flash > 0f) color = new Color(color.r + (1f - color.r) * flash, color.g + (1f - color.g) * flash, color.b + (1f - color.b) * flash, color.a);
-            paletteBuffer[first + i] = new PartPose(m, color);
-            if (p.castShadow)
-            {
-                var pb = p.drawnMesh!.bounds.Transformed(m);
+                var pb = body.SourceMesh(i).bounds.Transformed(m);
                 if (casts)
                 {
                     pb.Encapsulate(shadow.min);
@@ -219,13 +244,15 @@ public sealed class RenderList
         bodyBuffer[bodyCount++] = new PartsItem(body, b, first, casts, shadow);
     }
 
-    // The local matrices from t up to (not including) its ancestor root.
-    private static Matrix4x4 LocalTo(Transform t, Transform root)
+    // The drawn matrices of the joints the body's parts hang from; false when posing changed which those are.
+    private bool AnchorsPosed(PartsRenderer body, int poseStamp)
     {
-        var m = Matrix4x4.Identity;
-        for (var s = t; s != null && !ReferenceEquals(s, root); s = s.parent)
-            m *= Poser.Compose(s.localScale, s.localRotation, s.localPosition);
-        return m;
+        var anchors = body.anchors;
+        int count = body.anchorCount;
+        if (anchorBuffer.Length < count) anchorBuffer = new Matrix4x4[Math.Max(count, anchorBuffer.Length * 2)];
+        for (int k = 0; k < count; k++)
+            anchorBuffer[k] = anchors[k].poser.DrawnMatrix(anchors[k].joint, poseStamp);
+        return !body.partsDirty;
     }
 
     private void CollectParticles(in Frustum frustum)

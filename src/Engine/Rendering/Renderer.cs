@@ -43,14 +43,38 @@ public abstract class Renderer : Behaviour
     /// <summary>World-space bounds used for culling.</summary>
     public abstract Bounds bounds { get; }
 
+    [SerializeField] private bool castShadowValue = true;
+    [SerializeField] private bool showThroughWallsValue;
+
     /// <summary>Drop a soft round shadow on the ground below.</summary>
-    public bool castShadow = true;
+    public bool castShadow
+    {
+        get => castShadowValue;
+        set
+        {
+            castShadowValue = value;
+            LookChanged();
+        }
+    }
 
     /// <summary>Fade into the fog with distance; off for things that must stay crisp.</summary>
     public bool receiveFog = true;
 
     /// <summary>When something tall stands between the camera and it, draw its silhouette over that (the hero).</summary>
-    public bool showThroughWalls;
+    public bool showThroughWalls
+    {
+        get => showThroughWallsValue;
+        set
+        {
+            showThroughWallsValue = value;
+            LookChanged();
+        }
+    }
+
+    /// <summary>Something about how this renderer draws changed: its materials, overrides, flags or whether it is on.</summary>
+    internal virtual void LookChanged()
+    {
+    }
 
     /// <summary>The first material (shared asset; assigning shares it, it is not copied).</summary>
     public Material? material
@@ -60,6 +84,7 @@ public abstract class Renderer : Behaviour
         {
             if (materialList.Length == 0) materialList = new Material?[1];
             materialList[0] = value;
+            LookChanged();
         }
     }
 
@@ -74,7 +99,11 @@ public abstract class Renderer : Behaviour
     public Material?[] materials
     {
         get => (Material?[])materialList.Clone();
-        set => materialList = value is null ? Array.Empty<Material?>() : (Material?[])value.Clone();
+        set
+        {
+            materialList = value is null ? Array.Empty<Material?>() : (Material?[])value.Clone();
+            LookChanged();
+        }
     }
 
     internal int materialCount => materialList.Length;
@@ -91,6 +120,7 @@ public abstract class Renderer : Behaviour
     /// <summary>Replaces this renderer's overrides with a copy of <paramref name="properties"/>; null or empty removes them.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? properties)
     {
+        LookChanged();
         if (properties is null || properties.isEmpty)
         {
             block = null;
@@ -129,7 +159,15 @@ public abstract class Renderer : Behaviour
     }
 
     // Sealed so a subclass cannot forget to register: the visibility pass only sees registered renderers.
-    protected internal sealed override void OnEnable() => gameObject.World.rendering.Register(this);
+    protected internal sealed override void OnEnable()
+    {
+        gameObject.World.rendering.Register(this);
+        LookChanged();
+    }
 
-    protected internal sealed override void OnDisable() => gameObject.World.rendering.Unregister(this);
+    protected internal sealed override void OnDisable()
+    {
+        gameObject.World.rendering.Unregister(this);
+        LookChanged();
+    }
 }

@@ -9,11 +9,18 @@ public sealed class RenderingSystem
 {
     private readonly World world;
     internal readonly List<Renderer> renderers = new();
+    // Beside each renderer, by its registry index: the merged body that draws it, and whether it is a body, so
+    // the render list passes over a body's parts without touching them.
+    internal PartsRenderer?[] owners = new PartsRenderer?[64];
+    internal bool[] isBody = new bool[64];
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
     internal readonly ShaderPropertySet globals = new();
     internal Light? sunOverride;
-    private readonly List<Poser> posers = new();
+    // Enabled posers that move real transforms, posed in the pose pass (few: the mounts).
+    private readonly List<Poser> everyFrame = new();
+    // Enabled posers that have no joints yet: posed once at the next collection so that they bind them.
+    private readonly List<Poser> newPosers = new();
     private RenderList? renderListValue;
 
     internal RenderingSystem(World world)
@@ -66,8 +73,21 @@ public sealed class RenderingSystem
     internal void Register(Renderer r)
     {
         if (r.registryIndex >= 0) return;
-        r.registryIndex = renderers.Count;
+        int at = renderers.Count;
+        if (at == owners.Length)
+        {
+            Array.Resize(ref owners, at * 2);
+            Array.Resize(ref isBody, at * 2);
+        }
+        r.registryIndex = at;
         renderers.Add(r);
+        owners[at] = r is ShapeRenderer s ? s.drawnBy : null;
+        isBody[at] = r is PartsRenderer;
+        if (r is PartsRenderer body)
+        {
+            bodyCount++;
+            bodyParts += body.partList.Length;
+        }
         // Judged against the current view on its next read rather than left with a stale flag.
         r.InvalidateVisibility();
     }
@@ -80,41 +100,100 @@ public sealed class RenderingSystem
         var moved = renderers[last];
         renderers[i] = moved;
         moved.registryIndex = i;
+        if (isBody[i])
+        {
+            bodyCount--;
+            bodyParts -= ((PartsRenderer)r).partList.Length;
+        }
+        owners[i] = owners[last];
+        isBody[i] = isBody[last];
+        owners[last] = null;
         renderers.RemoveAt(last);
         r.isVisible = false;
         r.registryIndex = -1;
     }
 
+    private int collections;
+
+    /// <summary>Numbers each collection of any of the world's render lists, so drawn matrices kept for one are not read by another.</summary>
+    internal int NextCollection() => ++collections;
+
+    /// <summary>Registered bodies and their parts: the most a render list can hold of them.</summary>
+    internal int bodyCount { get; private set; }
+
+    internal int bodyParts { get; private set; }
+
+    /// <summary>A registered body took a new list of parts.</summary>
+    internal void PartCountChanged(int before, int after) => bodyParts += after - before;
+
+    /// <summary>A registered part was given to a body, or taken from one.</summary>
+    internal void OwnerChanged(ShapeRenderer r)
+    {
+        if (r.registryIndex >= 0) owners[r.registryIndex] = r.drawnBy;
+    }
+
     internal void RegisterPoser(Poser p)
     {
-        if (p.poseSlot >= 0) return;
-        p.poseSlot = posers.Count;
-        posers.Add(p);
+        if (p.registered) return;
+        p.system = this;
+        if (p.posesEveryFrame) everyFrame.Add(p);
+        if (p.jointTotal == 0 && p.newSlot < 0)
+        {
+            p.newSlot = newPosers.Count;
+            newPosers.Add(p);
+        }
     }
 
     internal void UnregisterPoser(Poser p)
     {
-        int i = p.poseSlot;
-        if (i < 0) return;
-        int last = posers.Count - 1;
-        var moved = posers[last];
-        posers[i] = moved;
-        moved.poseSlot = i;
-        posers.RemoveAt(last);
-        p.poseSlot = -1;
+        p.system = null;
+        DropNewcomer(p);
+        if (p.posesEveryFrame) everyFrame.Remove(p);
     }
 
+    private void DropNewcomer(Poser p)
+    {
+        int i = p.newSlot;
+        if (i < 0) return;
+        var moved = newPosers[^1];
+        newPosers[i] = moved;
+        moved.newSlot = i;
+        newPosers.RemoveAt(newPosers.Count - 1);
+        p.newSlot = -1;
+    }
+
+    /// <summary>Counts pose passes; a poser posed in an earlier round poses again when next drawn.</summary>
+    internal int poseRound { get; private set; }
+
+    /// <summary>The last pass's step, and the sum of all passes' steps: the clock posers take their time from.</summary>
+    internal float roundDelta { get; private set; }
+
+    internal double roundTime { get; private set; }
+
     /// <summary>
-    /// Right after the animators, in both hosts: every enabled poser poses its joints for drawing. Poses touch
-    /// nothing the simulation reads, so the order does not matter.
+    /// Right after the animators, in both hosts: poses fall due. Only posers that move real transforms pose here
+    /// (<see cref="Poser.posesEveryFrame"/>); each other poser poses when a render list first draws through it
+    /// (see <see cref="Poser"/>), after the animators have reached this frame's state. Poses touch nothing the simulation reads, so when that happens does not matter to the game.
     /// </summary>
     internal void PosePass(float deltaTime)
     {
-        for (int i = 0; i < posers.Count; i++)
+        poseRound++;
+        roundDelta = deltaTime;
+        roundTime += deltaTime;
+        for (int i = 0; i < everyFrame.Count; i++) everyFrame[i].EnsurePosed();
+    }
+
+    // Before a collection: posers enabled since the last one pose once, so their joints are known and a body
+    // coming into view is posed before it is culled and drawn.
+    internal void PoseNewcomers()
+    {
+        for (int i = newPosers.Count - 1; i >= 0; i--)
         {
-            var p = posers[i];
-            try { p.Pose(deltaTime); }
-            catch (Exception e) { Log.Exception(e, "Poser on " + p.name); }
+            // Posing may enable or disable posers, so the list is read again each time round.
+            if (i >= newPosers.Count) continue;
+            var p = newPosers[i];
+            p.EnsurePosed();
+            if (p.jointTotal > 0) DropNewcomer(p);
         }
     }
 

@@ -6,13 +6,44 @@ namespace Goldmarch.Engine;
 /// </summary>
 public sealed class ShapeRenderer : Renderer
 {
-    public ShapeKind shape = ShapeKind.Box;
+    [SerializeField] private ShapeKind shapeValue = ShapeKind.Box;
+    [SerializeField] private Mesh? meshValue;
+
+    public ShapeKind shape
+    {
+        get => shapeValue;
+        set
+        {
+            shapeValue = value;
+            LookChanged();
+        }
+    }
 
     /// <summary>Drawn when <see cref="shape"/> is <see cref="ShapeKind.CustomMesh"/>; a shared asset like a material.</summary>
-    public Mesh? mesh;
+    public Mesh? mesh
+    {
+        get => meshValue;
+        set
+        {
+            meshValue = value;
+            LookChanged();
+        }
+    }
 
     /// <summary>The merged body that draws this part, if any (see <see cref="PartsRenderer"/>).</summary>
     [SerializeField] internal PartsRenderer? drawnBy;
+
+    internal void SetDrawnBy(PartsRenderer? body)
+    {
+        drawnBy = body;
+        if (registryIndex >= 0) gameObject.World.rendering.OwnerChanged(this);
+    }
+
+    // The body keeps what it draws of this part between frames and is told when that changes.
+    internal override void LookChanged()
+    {
+        if (!ReferenceEquals(drawnBy, null)) drawnBy.partsDirty = true;
+    }
 
     private int cachedTransformVersion = -1;
     private int cachedMeshVersion = -1;

@@ -10,6 +10,9 @@ namespace Goldmarch.Game.Customisation;
 /// </summary>
 public sealed class MountPoser : Poser
 {
+    // The rider is seated on the spine in LateUpdate, so the spine must have moved by then, drawn or not.
+    protected override bool posesEveryFrame => true;
+
     private static readonly int SpeedId = Animator.StringToHash("speed");
     private static readonly int DieId = Animator.StringToHash("die");
 

@@ -12,8 +12,13 @@ public class PartsRendererTests : IDisposable
     {
         public Transform? arm;
         public float roll;
+        public int poses;
 
-        protected internal override void Pose(float deltaTime) => SetPose(AddJoint(arm!), Rotation.Euler(0f, 0f, roll));
+        protected internal override void Pose(float deltaTime)
+        {
+            poses++;
+            SetPose(AddJoint(arm!), Rotation.Euler(0f, 0f, roll));
+        }
     }
 
     private sealed class Body
@@ -105,7 +110,7 @@ public class PartsRendererTests : IDisposable
         f.Step();
         var list = f.world.rendering.CollectRenderList();
         var item = Assert.Single(list.bodies.ToArray());
-        Assert.Equal(default, list.palette[item.firstPart + 2].matrix);
+        Assert.Equal(new Matrix4x4 { M44 = 1f }, list.palette[item.firstPart + 2].matrix);
         Assert.True(b.body.isVisible);
 
         // Seen exactly when a part is seen, so animators culled by visibility behave as before.
@@ -114,6 +119,104 @@ public class PartsRendererTests : IDisposable
         Assert.False(b.torso.isVisible);
         Assert.False(b.body.isVisible);
         Assert.Equal(0, f.world.rendering.CollectRenderList().bodies.Length);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_out_of_view_is_not_posed_and_one_coming_into_view_is_drawn_with_a_fresh_pose(bool bodyIsJoint)
+    {
+        var b = Build();
+        var poser = b.body.gameObject.AddComponent<ArmPoser>();
+        // The body's own object may be a joint too (a unit's model bobs and falls).
+        poser.arm = bodyIsJoint ? b.body.transform : b.arm;
+        f.Step();
+        Assert.Single(f.world.rendering.CollectRenderList().bodies.ToArray());
+        Assert.Equal(1, poser.poses);
+
+        b.body.transform.localPosition = new Vector3(0f, 0f, -10f);
+        for (int i = 0; i < 3; i++)
+        {
+            f.Step();
+            Assert.Equal(0, f.world.rendering.CollectRenderList().bodies.Length);
+        }
+        Assert.Equal(1, poser.poses);
+
+        poser.roll = 90f;
+        b.body.transform.localPosition = new Vector3(0f, 0f, 10f);
+        f.Step();
+        var list = f.world.rendering.CollectRenderList();
+        var item = Assert.Single(list.bodies.ToArray());
+        Assert.Equal(2, poser.poses);
+        var turned = bodyIsJoint ? list.palette[item.firstPart].matrix : list.palette[item.firstPart + 2].matrix;
+        var built = bodyIsJoint ? b.torso.transform.localToWorldMatrix : b.hand.transform.localToWorldMatrix;
+        Assert.NotEqual(built, turned);
+        f.AssertNoErrors();
+    }
+
+    public static TheoryData<string> LaterChanges => new()
+    {
+        "material colour", "new material", "flash", "moved part", "turned arm", "hidden part", "disabled part",
+        "no shadow", "see-through", "textured", "reshaped", "facing camera", "posed arm",
+    };
+
+    private static void Change(Body b, string change)
+    {
+        switch (change)
+        {
+            case "material colour": b.head.material!.color = Color.yellow; break;
+            case "new material": b.head.material = new Material("gold", Color.yellow); break;
+            case "flash":
+                var block = new MaterialPropertyBlock();
+                block.SetFloat("_Blend", 0.7f);
+                b.torso.SetPropertyBlock(block);
+                break;
+            case "moved part": b.hand.transform.localPosition = new Vector3(0.3f, -0.8f, 0.2f); break;
+            case "turned arm": b.arm.localRotation = Rotation.Euler(0f, 30f, 60f); break;
+            case "hidden part": b.hand.gameObject.SetActive(false); break;
+            case "disabled part": b.head.enabled = false; break;
+            case "no shadow": b.torso.castShadow = false; break;
+            case "see-through": b.head.material = new Material("glass", new Color(1f, 1f, 1f, 0.5f)); break;
+            case "textured": b.head.material!.mainTexture = new Texture2D(2, 2); break;
+            case "reshaped": b.head.shape = ShapeKind.Cone; break;
+            case "facing camera": b.body.faceCamera = true; break;
+            case "posed arm":
+                var poser = b.body.gameObject.AddComponent<ArmPoser>();
+                poser.arm = b.arm;
+                poser.roll = 50f;
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LaterChanges))]
+    public void A_body_drawn_before_a_change_draws_as_one_built_with_it(string change)
+    {
+        // The body keeps its parts' matrices and colours between frames; each change must reach what it draws.
+        var before = Build();
+        f.Step();
+        Assert.Single(f.world.rendering.CollectRenderList().bodies.ToArray());
+        Change(before, change);
+        var fresh = Build(withCamera: false);
+        Change(fresh, change);
+        f.Step();
+
+        var list = f.world.rendering.CollectRenderList();
+        Assert.Equal(0, list.items.Length % 2);
+        Assert.Equal(list.items.Length / 2, list.items.ToArray().Count(i => i.renderer.transform.IsChildOf(before.body.transform)));
+        var bodies = list.bodies.ToArray();
+        Assert.Equal(bodies.Count(x => ReferenceEquals(x.renderer, fresh.body)), bodies.Count(x => ReferenceEquals(x.renderer, before.body)));
+        if (bodies.Length == 0) return;
+        var a = bodies.Single(x => ReferenceEquals(x.renderer, before.body));
+        var c = bodies.Single(x => ReferenceEquals(x.renderer, fresh.body));
+        for (int i = 0; i < a.partCount; i++)
+        {
+            Assert.Equal(list.palette[c.firstPart + i].matrix, list.palette[a.firstPart + i].matrix);
+            Assert.Equal(list.palette[c.firstPart + i].color, list.palette[a.firstPart + i].color);
+        }
+        Assert.Equal(c.castShadow, a.castShadow);
+        Assert.Equal(c.shadowBounds, a.shadowBounds);
+        f.AssertNoErrors();
     }
 
     public static TheoryData<string> Unmergeable => new() { "see-through", "textured", "reshaped" };
@@ -149,6 +252,18 @@ public class PartsRendererTests : IDisposable
         b.body.enabled = false;
         f.Step();
         var list = f.world.rendering.CollectRenderList();
+        Assert.Equal(0, list.bodies.Length);
+        Assert.Equal(3, list.items.Length);
+
+        // On again: the parts are drawn through it only; gone: on their own for good.
+        b.body.enabled = true;
+        f.Step();
+        list = f.world.rendering.CollectRenderList();
+        Assert.Equal(1, list.bodies.Length);
+        Assert.Equal(0, list.items.Length);
+        EngineObject.Destroy(b.body);
+        f.Step();
+        list = f.world.rendering.CollectRenderList();
         Assert.Equal(0, list.bodies.Length);
         Assert.Equal(3, list.items.Length);
     }

@@ -25,6 +25,21 @@ public class PoserTests : IDisposable
         }
     }
 
+    // Moves a real transform as it poses, as a mount moves the spine its rider sits on.
+    private sealed class SpinePoser : Poser
+    {
+        public Transform? spine;
+        public int poses;
+
+        protected internal override bool posesEveryFrame => true;
+
+        protected internal override void Pose(float deltaTime)
+        {
+            poses++;
+            spine!.localPosition += new Vector3(0f, deltaTime, 0f);
+        }
+    }
+
     private sealed class Rig
     {
         public GameObject root = null!;
@@ -107,24 +122,57 @@ public class PoserTests : IDisposable
     }
 
     [Fact]
-    public void Posers_pose_once_a_step_with_game_time_and_a_disabled_one_keeps_its_last_pose()
+    public void A_poser_poses_once_a_frame_when_drawn_with_the_game_time_since_its_last_pose()
     {
         var rig = BuildRig();
         rig.poser.bodyPitch = 90f;
         f.Step();
+        // Nothing drawn, nothing posed (the headless host).
+        Assert.Empty(rig.poser.steps);
+
+        ItemOf(rig.torso);
+        ItemOf(rig.torso);
         Assert.Equal(new[] { 1f / 60f }, rig.poser.steps);
+
+        // Frames nobody drew add up into the next pose.
+        f.Step();
+        f.Step();
+        f.Step();
+        ItemOf(rig.torso);
+        Assert.Equal(2, rig.poser.steps.Count);
+        Assert.Equal(3f / 60f, rig.poser.steps[^1], 5);
+        f.Step();
+        ItemOf(rig.torso);
+        Assert.Equal(1f / 60f, rig.poser.steps[^1]);
 
         f.world.time.timeScale = 0f;
         f.Step();
+        ItemOf(rig.torso);
         Assert.Equal(0f, rig.poser.steps[^1]);
         f.world.time.timeScale = 1f;
 
         var posed = ItemOf(rig.torso).localToWorld;
+        int poses = rig.poser.steps.Count;
         rig.poser.enabled = false;
         rig.poser.bodyPitch = 0f;
         f.Step();
-        Assert.Equal(2, rig.poser.steps.Count);
         Assert.Equal(posed, ItemOf(rig.torso).localToWorld);
+        Assert.Equal(poses, rig.poser.steps.Count);
+    }
+
+    [Fact]
+    public void A_poser_that_moves_real_transforms_poses_every_step_drawn_or_not_and_once_a_frame()
+    {
+        var rig = BuildRig();
+        var spinePoser = rig.root.AddComponent<SpinePoser>();
+        spinePoser.spine = rig.body;
+        var rest = rig.body.localPosition;
+        for (int i = 0; i < 3; i++) f.Step();
+        Assert.Equal(3, spinePoser.poses);
+        Assert.Equal(rest.Y + 3f / 60f, rig.body.localPosition.Y, 5);
+        ItemOf(rig.torso);
+        Assert.Equal(3, spinePoser.poses);
+        f.AssertNoErrors();
     }
 
     [Theory]
