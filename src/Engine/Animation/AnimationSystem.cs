@@ -6,11 +6,38 @@ namespace Goldmarch.Engine;
 /// or still have particles are stepped: the others (most of a battle's hit effects, most of the time) have nothing
 /// to do, and each effect keeps its own stream, so the order they are stepped in changes nothing. Last, the
 /// posers pose their models for drawing from the state just reached (<see cref="Poser"/>).
+/// <para>Each registered animator has a row of plain numbers: its clip time and, while it has nothing to do but play
+/// on (no fade, no transition due, no parameter flipped), its rates and the times of its next event and exit. Such an
+/// animator is stepped in the one loop over the rows by an add to its clip time; its object is visited only in the
+/// step that would reach an event or an exit, or after something woke it, and that step is the full one, as before.</para>
 /// </summary>
 public sealed class AnimationSystem
 {
     private readonly World world;
-    private readonly HoleList<Animator> animators = new(static (a, slot) => a.systemSlot = slot);
+    /// <summary>One registered animator's clip time and what its quiet steps need.</summary>
+    internal struct Row
+    {
+        /// <summary>Playback time of the state playing, in the state's seconds; the animator's own while registered.</summary>
+        public double time;
+        /// <summary>While asleep: the normalized time at which an exit is due (the step starting there is a full one).</summary>
+        public double exitAt;
+        /// <summary>While asleep: the playback time of the next event (a step reaching it is a full one).</summary>
+        public double eventAt;
+        public float length;
+        /// <summary>The animator's speed as a step uses it (0 when not positive or not finite).</summary>
+        public float speed;
+        public float stateSpeed;
+        /// <summary>Nothing but an add to <see cref="time"/> is due until one of the times above; cleared by any change.</summary>
+        public bool asleep;
+    }
+
+    // In the order the animators were enabled, with holes where some left, closed once they are many.
+    private Animator?[] members = new Animator?[16];
+    internal Row[] rows = new Row[16];
+    private int memberCount;
+    private int holes;
+    // Controller edits seen: after one, every animator takes a full step and so binds the edited controller.
+    private int editsSeen;
     private readonly HoleList<ParticleEffect> effects = new(static (e, slot) => e.systemSlot = slot);
     private readonly List<ParticleEffect> liveEffects = new(256);
     private readonly List<Component> receivers = new();
@@ -18,24 +45,63 @@ public sealed class AnimationSystem
 
     internal AnimationSystem(World world) => this.world = world;
 
-    public int animatorCount => animators.LiveCount;
+    public int animatorCount => memberCount - holes;
 
     public int particleEffectCount => effects.LiveCount;
 
     /// <summary>Slots of the running particle effects; empty slots are null. For the renderer.</summary>
     internal IReadOnlyList<ParticleEffect?> particleEffects => effects;
 
-    internal void Register(Animator a)
+    /// <summary>Takes the animator in with the clip time it has; it is stepped in full until it settles.</summary>
+    internal void Register(Animator a, double time)
     {
         if (a.systemSlot >= 0) return;
-        a.systemSlot = animators.Add(a);
+        if (memberCount == members.Length)
+        {
+            Array.Resize(ref members, memberCount * 2);
+            Array.Resize(ref rows, memberCount * 2);
+        }
+        members[memberCount] = a;
+        rows[memberCount] = new Row { time = time };
+        a.systemSlot = memberCount;
+        a.system = this;
+        memberCount++;
     }
 
-    internal void Unregister(Animator a)
+    /// <summary>Lets the animator go; returns its clip time, which it keeps itself from now on.</summary>
+    internal double Unregister(Animator a)
     {
-        if (a.systemSlot < 0) return;
-        animators.RemoveAt(a.systemSlot);
+        int slot = a.systemSlot;
+        double time = rows[slot].time;
+        members[slot] = null;
+        rows[slot] = default;
+        holes++;
         a.systemSlot = -1;
+        a.system = null;
+        return time;
+    }
+
+    /// <summary>Closes the holes, keeping order, once they are a sixteenth of the rows.</summary>
+    private void CloseHolesIfMany()
+    {
+        if (holes == 0 || holes * 16 < memberCount) return;
+        int w = 0;
+        for (int r = 0; r < memberCount; r++)
+        {
+            var a = members[r];
+            if (ReferenceEquals(a, null)) continue;
+            if (w != r)
+            {
+                members[w] = a;
+                rows[w] = rows[r];
+                a.systemSlot = w;
+            }
+            w++;
+        }
+        Array.Clear(members, w, memberCount - w);
+        Array.Clear(rows, w, memberCount - w);
+        memberCount = w;
+        holes = 0;
     }
 
     internal void Register(ParticleEffect e)
@@ -88,16 +154,38 @@ public sealed class AnimationSystem
             world.rendering.PosePass(0f);
             return;
         }
-        int count = animators.Count;
+        int edits = AnimatorController.edits;
+        bool edited = edits != editsSeen;
+        editsSeen = edits;
+        // Animators enabled during the walk wait for the next frame.
+        int count = memberCount;
         for (int i = 0; i < count; i++)
         {
-            var a = animators[i];
+            if (!edited)
+            {
+                // Taken afresh each time: an event may have grown the rows.
+                ref var r = ref rows[i];
+                // The same sums, in the same order and precision, as the full step below.
+                if (r.asleep && r.time / r.length < r.exitAt)
+                {
+                    float dt = deltaTime * r.speed;
+                    if (dt <= 0f) continue;
+                    double to = r.time + dt * r.stateSpeed;
+                    if (to < r.eventAt)
+                    {
+                        r.time = to;
+                        continue;
+                    }
+                }
+            }
+            var a = members[i];
             if (a == null || !a.running) continue;
             try { a.Advance(deltaTime, receivers); }
             catch (Exception e) { Log.Exception(e, "Animator on " + a.name); }
             receivers.Clear();
+            a.Settle();
         }
-        animators.CloseHolesIfMany();
+        CloseHolesIfMany();
         for (int i = 0; i < liveEffects.Count;)
         {
             var e = liveEffects[i];

@@ -21,16 +21,37 @@ namespace Goldmarch.Engine;
 public sealed class Animator : Behaviour
 {
     [SerializeField] private AnimatorController? controllerRef;
-    public AnimatorCullingMode cullingMode = AnimatorCullingMode.AlwaysAnimate;
+    [SerializeField] private AnimatorCullingMode cullingModeValue = AnimatorCullingMode.AlwaysAnimate;
+    [SerializeField] private float speedValue = 1f;
+
+    public AnimatorCullingMode cullingMode
+    {
+        get => cullingModeValue;
+        set
+        {
+            cullingModeValue = value;
+            Wake();
+        }
+    }
+
     /// <summary>Playback rate of the whole animator (0 or more).</summary>
-    public float speed = 1f;
+    public float speed
+    {
+        get => speedValue;
+        set
+        {
+            speedValue = value;
+            Wake();
+        }
+    }
     public bool keepAnimatorStateOnDisable;
 
     private CompiledAnimatorController? compiled;
     private AnimatorController? boundController;
     private double[] values = [];
     private int currentState = -1;
-    private double currentTime;
+    // The clip time while not registered; while registered it lives in the system's row, stepped there.
+    private double ownTime;
     /// <summary>The first advance after entering a state includes its start, so an event at 0 fires.</summary>
     private bool currentFresh;
     private int previousState = -1;
@@ -40,6 +61,10 @@ public sealed class Animator : Behaviour
     private int stateEntries;
     private bool resetOnEnable;
     internal int systemSlot = -1;
+    internal AnimationSystem? system;
+    // Controller edits counted when last bound: while none came since, binding has nothing to look at.
+    private int boundEdits;
+    private bool bound;
     private HashSet<string>? warnedEvents;
     private int valuesGeneration;
     private HashSet<int>? warnedHashes;
@@ -51,6 +76,38 @@ public sealed class Animator : Behaviour
     // pass no event and cost one comparison instead of a walk over the clip's events.
     private double nextEventTime;
     private int eventEntry = -1;
+
+    private ref double currentTime => ref (system != null ? ref system.rows[systemSlot].time : ref ownTime);
+
+    /// <summary>Something changed that a quiet step in the system's loop would not see: the next step is a full one.</summary>
+    private void Wake()
+    {
+        var s = system;
+        if (s != null) s.rows[systemSlot].asleep = false;
+    }
+
+    /// <summary>
+    /// After a full step: when nothing is due but playing on (no fade, no transition to check, no fresh state, the
+    /// next event known), the row holds what the system's loop needs to step it by an add until the next event or exit.
+    /// </summary>
+    internal void Settle()
+    {
+        var s = system;
+        if (s == null) return;
+        ref var row = ref s.rows[systemSlot];
+        row.asleep = false;
+        if (compiled is null || currentState < 0 || transitionsDue || previousState >= 0 || currentFresh) return;
+        if (cullingModeValue == AnimatorCullingMode.CullCompletely) return;
+        var state = compiled.states[currentState];
+        bool hasEvents = state.events.Length > 0;
+        if (hasEvents && eventEntry != stateEntries) return;
+        row.exitAt = nextExitTime;
+        row.eventAt = hasEvents ? nextEventTime : double.PositiveInfinity;
+        row.length = state.length;
+        row.speed = speedValue > 0f && float.IsFinite(speedValue) ? speedValue : 0f;
+        row.stateSpeed = StateSpeed(state);
+        row.asleep = true;
+    }
 
     /// <summary>32-bit FNV-1a of the name's UTF-8 bytes: the same number for the same name in every run.</summary>
     public static int StringToHash(string name)
@@ -200,6 +257,7 @@ public sealed class Animator : Behaviour
     {
         compiled = null;
         boundController = null;
+        bound = false;
         Bind();
     }
 
@@ -211,12 +269,13 @@ public sealed class Animator : Behaviour
             Rebind();
         }
         else Bind();
-        gameObject.World.animation.Register(this);
+        gameObject.World.animation.Register(this, ownTime);
     }
 
     protected internal override void OnDisable()
     {
-        gameObject.World.animation.Unregister(this);
+        var s = system;
+        if (s != null) ownTime = s.Unregister(this);
         if (!keepAnimatorStateOnDisable) resetOnEnable = true;
     }
 
@@ -250,8 +309,13 @@ public sealed class Animator : Behaviour
     /// <summary>Brings playback in line with the controller: a new or edited controller restarts at its default state.</summary>
     private void Bind()
     {
+        int edits = AnimatorController.edits;
+        if (bound && edits == boundEdits) return;
         var c = controllerRef?.Compile();
+        bound = true;
+        boundEdits = edits;
         if (ReferenceEquals(c, compiled)) return;
+        Wake();
         var oldCompiled = compiled;
         var oldValues = values;
         bool edited = oldCompiled is not null && ReferenceEquals(controllerRef, boundController);
@@ -295,6 +359,7 @@ public sealed class Animator : Behaviour
         currentFresh = true;
         stateEntries++;
         transitionsDue = true;
+        Wake();
     }
 
     private void Write(int hash, string? name, AnimatorControllerParameterType kind, double value)
@@ -314,7 +379,14 @@ public sealed class Animator : Behaviour
             _ => value != 0 ? 1 : 0,
         };
         values[p] = after;
-        if (before != after && compiled.Flips(p, before, after)) transitionsDue = true;
+        if (before == after) return;
+        if (compiled.Flips(p, before, after))
+        {
+            transitionsDue = true;
+            Wake();
+        }
+        // A rate read by a quiet step.
+        else if (currentState >= 0 && compiled.states[currentState].speedParameter == p) Wake();
     }
 
     private double Read(int hash, string? name)
@@ -356,9 +428,9 @@ public sealed class Animator : Behaviour
     {
         Bind();
         if (compiled is null || currentState < 0) return;
-        if (cullingMode == AnimatorCullingMode.CullCompletely && !IsVisible(gameObject)) return;
+        if (cullingModeValue == AnimatorCullingMode.CullCompletely && !IsVisible(gameObject)) return;
         if (transitionsDue || !(Normalized() < nextExitTime)) TakeTransition();
-        float dt = deltaTime * (speed > 0f && float.IsFinite(speed) ? speed : 0f);
+        float dt = deltaTime * (speedValue > 0f && float.IsFinite(speedValue) ? speedValue : 0f);
         if (dt <= 0f) return;
         if (previousState >= 0)
         {
@@ -372,11 +444,13 @@ public sealed class Animator : Behaviour
             }
         }
         var state = compiled.states[currentState];
-        double from = currentTime;
-        currentTime += dt * StateSpeed(state);
+        ref double time = ref currentTime;
+        double from = time;
+        double to = time += dt * StateSpeed(state);
         bool inclusive = currentFresh;
         currentFresh = false;
-        if (state.events.Length > 0) FireEvents(state, from, currentTime, inclusive, buffer);
+        // Past here the row may move (an event can enable animators): the clip time is not touched again.
+        if (state.events.Length > 0) FireEvents(state, from, to, inclusive, buffer);
     }
 
     /// <summary>Takes the first transition that holds; otherwise notes the earliest exit time still ahead.</summary>

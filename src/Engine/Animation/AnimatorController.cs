@@ -84,7 +84,16 @@ public sealed class AnimatorController
         return null;
     }
 
-    internal void Changed() => compiled = null;
+    // Counts edits of every controller: an animator binds again only after one.
+    private static int editCount;
+
+    internal static int edits => Volatile.Read(ref editCount);
+
+    internal void Changed()
+    {
+        compiled = null;
+        Interlocked.Increment(ref editCount);
+    }
 
     internal CompiledAnimatorController Compile() => compiled ??= new CompiledAnimatorController(this);
 
