@@ -23,10 +23,18 @@ public sealed class AnimationSystem
         public double exitAt;
         /// <summary>While asleep: the playback time of the next event (a step reaching it is a full one).</summary>
         public double eventAt;
+        /// <summary>During a cross-fade, the playback time of the state fading out; the animator's own while registered.</summary>
+        public double previousTime;
         public float length;
         /// <summary>The animator's speed as a step uses it (0 when not positive or not finite).</summary>
         public float speed;
         public float stateSpeed;
+        /// <summary>During a cross-fade, its progress in seconds; the animator's own while registered.</summary>
+        public float fadeElapsed;
+        public float previousSpeed;
+        public float fadeDuration;
+        /// <summary>While asleep: a cross-fade is under way (a step that would end it is a full one).</summary>
+        public bool fading;
         /// <summary>Nothing but an add to <see cref="time"/> is due until one of the times above; cleared by any change.</summary>
         public bool asleep;
     }
@@ -52,8 +60,8 @@ public sealed class AnimationSystem
     /// <summary>Slots of the running particle effects; empty slots are null. For the renderer.</summary>
     internal IReadOnlyList<ParticleEffect?> particleEffects => effects;
 
-    /// <summary>Takes the animator in with the clip time it has; it is stepped in full until it settles.</summary>
-    internal void Register(Animator a, double time)
+    /// <summary>Takes the animator in with the playback times it has; it is stepped in full until it settles.</summary>
+    internal void Register(Animator a)
     {
         if (a.systemSlot >= 0) return;
         if (memberCount == members.Length)
@@ -62,23 +70,25 @@ public sealed class AnimationSystem
             Array.Resize(ref rows, memberCount * 2);
         }
         members[memberCount] = a;
-        rows[memberCount] = new Row { time = time };
+        rows[memberCount] = new Row { time = a.ownTime, previousTime = a.ownPreviousTime, fadeElapsed = a.ownFadeElapsed };
         a.systemSlot = memberCount;
         a.system = this;
         memberCount++;
     }
 
-    /// <summary>Lets the animator go; returns its clip time, which it keeps itself from now on.</summary>
-    internal double Unregister(Animator a)
+    /// <summary>Lets the animator go with its playback times, which it keeps itself from now on.</summary>
+    internal void Unregister(Animator a)
     {
         int slot = a.systemSlot;
-        double time = rows[slot].time;
+        ref var row = ref rows[slot];
+        a.ownTime = row.time;
+        a.ownPreviousTime = row.previousTime;
+        a.ownFadeElapsed = row.fadeElapsed;
         members[slot] = null;
         rows[slot] = default;
         holes++;
         a.systemSlot = -1;
         a.system = null;
-        return time;
     }
 
     /// <summary>Closes the holes, keeping order, once they are a sixteenth of the rows.</summary>
@@ -173,8 +183,19 @@ public sealed class AnimationSystem
                     double to = r.time + dt * r.stateSpeed;
                     if (to < r.eventAt)
                     {
-                        r.time = to;
-                        continue;
+                        if (!r.fading)
+                        {
+                            r.time = to;
+                            continue;
+                        }
+                        float elapsed = r.fadeElapsed + dt;
+                        if (elapsed < r.fadeDuration)
+                        {
+                            r.previousTime += dt * r.previousSpeed;
+                            r.fadeElapsed = elapsed;
+                            r.time = to;
+                            continue;
+                        }
                     }
                 }
             }

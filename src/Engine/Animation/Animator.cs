@@ -50,14 +50,15 @@ public sealed class Animator : Behaviour
     private AnimatorController? boundController;
     private double[] values = [];
     private int currentState = -1;
-    // The clip time while not registered; while registered it lives in the system's row, stepped there.
-    private double ownTime;
+    // Clip time, and during a fade the fading state's time and the fade's progress: kept here while not registered,
+    // in the system's row while registered (a quiet step there adds to them).
+    internal double ownTime;
+    internal double ownPreviousTime;
+    internal float ownFadeElapsed;
     /// <summary>The first advance after entering a state includes its start, so an event at 0 fires.</summary>
     private bool currentFresh;
     private int previousState = -1;
-    private double previousTime;
     private float fadeDuration;
-    private float fadeElapsed;
     private int stateEntries;
     private bool resetOnEnable;
     internal int systemSlot = -1;
@@ -78,6 +79,8 @@ public sealed class Animator : Behaviour
     private int eventEntry = -1;
 
     private ref double currentTime => ref (system != null ? ref system.rows[systemSlot].time : ref ownTime);
+    private ref double previousTime => ref (system != null ? ref system.rows[systemSlot].previousTime : ref ownPreviousTime);
+    private ref float fadeElapsed => ref (system != null ? ref system.rows[systemSlot].fadeElapsed : ref ownFadeElapsed);
 
     /// <summary>Something changed that a quiet step in the system's loop would not see: the next step is a full one.</summary>
     private void Wake()
@@ -87,8 +90,8 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>
-    /// After a full step: when nothing is due but playing on (no fade, no transition to check, no fresh state, the
-    /// next event known), the row holds what the system's loop needs to step it by an add until the next event or exit.
+    /// After a full step: when nothing is due but playing on (no transition to check, no fresh state, the next event
+    /// known), the row holds what the system's loop needs to step it by adds until the next event, exit or fade's end.
     /// </summary>
     internal void Settle()
     {
@@ -96,7 +99,7 @@ public sealed class Animator : Behaviour
         if (s == null) return;
         ref var row = ref s.rows[systemSlot];
         row.asleep = false;
-        if (compiled is null || currentState < 0 || transitionsDue || previousState >= 0 || currentFresh) return;
+        if (compiled is null || currentState < 0 || transitionsDue || currentFresh) return;
         if (cullingModeValue == AnimatorCullingMode.CullCompletely) return;
         var state = compiled.states[currentState];
         bool hasEvents = state.events.Length > 0;
@@ -106,6 +109,12 @@ public sealed class Animator : Behaviour
         row.length = state.length;
         row.speed = speedValue > 0f && float.IsFinite(speedValue) ? speedValue : 0f;
         row.stateSpeed = StateSpeed(state);
+        row.fading = previousState >= 0;
+        if (row.fading)
+        {
+            row.previousSpeed = StateSpeed(compiled.states[previousState]);
+            row.fadeDuration = fadeDuration;
+        }
         row.asleep = true;
     }
 
@@ -269,13 +278,13 @@ public sealed class Animator : Behaviour
             Rebind();
         }
         else Bind();
-        gameObject.World.animation.Register(this, ownTime);
+        gameObject.World.animation.Register(this);
     }
 
     protected internal override void OnDisable()
     {
         var s = system;
-        if (s != null) ownTime = s.Unregister(this);
+        if (s != null) s.Unregister(this);
         if (!keepAnimatorStateOnDisable) resetOnEnable = true;
     }
 
@@ -386,7 +395,8 @@ public sealed class Animator : Behaviour
             Wake();
         }
         // A rate read by a quiet step.
-        else if (currentState >= 0 && compiled.states[currentState].speedParameter == p) Wake();
+        else if ((currentState >= 0 && compiled.states[currentState].speedParameter == p) ||
+                 (previousState >= 0 && compiled.states[previousState].speedParameter == p)) Wake();
     }
 
     private double Read(int hash, string? name)

@@ -84,15 +84,16 @@ public sealed class AnimatorController
         return null;
     }
 
-    // Counts edits of every controller: an animator binds again only after one.
-    private static int editCount;
+    // Counts the edits of every controller made on this thread, where its worlds play: an animator binds again only
+    // after one. Per thread, so one world's building does not make another's animators look again.
+    [ThreadStatic] private static int editCount;
 
-    internal static int edits => Volatile.Read(ref editCount);
+    internal static int edits => editCount;
 
     internal void Changed()
     {
         compiled = null;
-        Interlocked.Increment(ref editCount);
+        editCount++;
     }
 
     internal CompiledAnimatorController Compile() => compiled ??= new CompiledAnimatorController(this);
