@@ -35,6 +35,9 @@ public sealed class AnimationSystem
         public float fadeDuration;
         /// <summary>While asleep: a cross-fade is under way (a step that would end it is a full one).</summary>
         public bool fading;
+        /// <summary>While asleep: the controller and the form it was bound in; an edit since makes the next step a full one.</summary>
+        public AnimatorController controller;
+        public CompiledAnimatorController compiled;
         /// <summary>Nothing but an add to <see cref="time"/> is due until one of the times above; cleared by any change.</summary>
         public bool asleep;
     }
@@ -44,8 +47,6 @@ public sealed class AnimationSystem
     internal Row[] rows = new Row[16];
     private int memberCount;
     private int holes;
-    // Controller edits seen: after one, every animator takes a full step and so binds the edited controller.
-    private int editsSeen;
     private readonly HoleList<ParticleEffect> effects = new(static (e, slot) => e.systemSlot = slot);
     private readonly List<ParticleEffect> liveEffects = new(256);
     private readonly List<Component> receivers = new();
@@ -164,38 +165,32 @@ public sealed class AnimationSystem
             world.rendering.PosePass(0f);
             return;
         }
-        int edits = AnimatorController.edits;
-        bool edited = edits != editsSeen;
-        editsSeen = edits;
         // Animators enabled during the walk wait for the next frame.
         int count = memberCount;
         for (int i = 0; i < count; i++)
         {
-            if (!edited)
+            // Taken afresh each time: an event may have grown the rows.
+            ref var r = ref rows[i];
+            // The same sums, in the same order and precision, as the full step below.
+            if (r.asleep && r.time / r.length < r.exitAt && ReferenceEquals(r.controller.compiledOrNull, r.compiled))
             {
-                // Taken afresh each time: an event may have grown the rows.
-                ref var r = ref rows[i];
-                // The same sums, in the same order and precision, as the full step below.
-                if (r.asleep && r.time / r.length < r.exitAt)
+                float dt = deltaTime * r.speed;
+                if (dt <= 0f) continue;
+                double to = r.time + dt * r.stateSpeed;
+                if (to < r.eventAt)
                 {
-                    float dt = deltaTime * r.speed;
-                    if (dt <= 0f) continue;
-                    double to = r.time + dt * r.stateSpeed;
-                    if (to < r.eventAt)
+                    if (!r.fading)
                     {
-                        if (!r.fading)
-                        {
-                            r.time = to;
-                            continue;
-                        }
-                        float elapsed = r.fadeElapsed + dt;
-                        if (elapsed < r.fadeDuration)
-                        {
-                            r.previousTime += dt * r.previousSpeed;
-                            r.fadeElapsed = elapsed;
-                            r.time = to;
-                            continue;
-                        }
+                        r.time = to;
+                        continue;
+                    }
+                    float elapsed = r.fadeElapsed + dt;
+                    if (elapsed < r.fadeDuration)
+                    {
+                        r.previousTime += dt * r.previousSpeed;
+                        r.fadeElapsed = elapsed;
+                        r.time = to;
+                        continue;
                     }
                 }
             }

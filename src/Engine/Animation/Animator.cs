@@ -63,9 +63,6 @@ public sealed class Animator : Behaviour
     private bool resetOnEnable;
     internal int systemSlot = -1;
     internal AnimationSystem? system;
-    // Controller edits counted when last bound: while none came since, binding has nothing to look at.
-    private int boundEdits;
-    private bool bound;
     private HashSet<string>? warnedEvents;
     private int valuesGeneration;
     private HashSet<int>? warnedHashes;
@@ -109,6 +106,8 @@ public sealed class Animator : Behaviour
         row.length = state.length;
         row.speed = speedValue > 0f && float.IsFinite(speedValue) ? speedValue : 0f;
         row.stateSpeed = StateSpeed(state);
+        row.controller = controllerRef!;
+        row.compiled = compiled;
         row.fading = previousState >= 0;
         if (row.fading)
         {
@@ -266,7 +265,6 @@ public sealed class Animator : Behaviour
     {
         compiled = null;
         boundController = null;
-        bound = false;
         Bind();
     }
 
@@ -316,13 +314,18 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Brings playback in line with the controller: a new or edited controller restarts at its default state.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Bind()
     {
-        int edits = AnimatorController.edits;
-        if (bound && edits == boundEdits) return;
+        // Bound to what the controller holds now: nothing to do (the common case, on every read and write).
+        var cr = controllerRef;
+        if (cr is null ? compiled is null : compiled is not null && ReferenceEquals(cr.compiledOrNull, compiled)) return;
+        BindAgain();
+    }
+
+    private void BindAgain()
+    {
         var c = controllerRef?.Compile();
-        bound = true;
-        boundEdits = edits;
         if (ReferenceEquals(c, compiled)) return;
         Wake();
         var oldCompiled = compiled;

@@ -84,17 +84,10 @@ public sealed class AnimatorController
         return null;
     }
 
-    // Counts the edits of every controller made on this thread, where its worlds play: an animator binds again only
-    // after one. Per thread, so one world's building does not make another's animators look again.
-    [ThreadStatic] private static int editCount;
+    internal void Changed() => compiled = null;
 
-    internal static int edits => editCount;
-
-    internal void Changed()
-    {
-        compiled = null;
-        editCount++;
-    }
+    /// <summary>The flattened form while no edit came since it was made; null after an edit, until compiled again.</summary>
+    internal CompiledAnimatorController? compiledOrNull => compiled;
 
     internal CompiledAnimatorController Compile() => compiled ??= new CompiledAnimatorController(this);
 
