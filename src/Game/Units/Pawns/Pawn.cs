@@ -21,14 +21,14 @@ public class Pawn : Behaviour, ITransformObserver
     public Transform? bodyTransform;
     public Renderer[] renderers = Array.Empty<Renderer>();
     public Material? materialDead;
-    public float maxHealth = 100f;
+    [SerializeField] private float maxHealthValue = 100f;
     [SerializeField] private float maxHealthBase;
     public float radius = 0.5f;
-    public float height = 2f;
+    [SerializeField] private float heightValue = 2f;
     public float speed = 6f;
     [SerializeField] private float counterTargetedValue;
-    [NonCloned] public float currentHealth;
-    [NonCloned] public bool alive = true;
+    private float currentHealthValue;
+    private bool aliveValue = true;
     [SerializeField] private PawnTeam teamValue;
     public Action<Pawn>? OnDie;
     public Action<Pawn>? OnDamage;
@@ -42,6 +42,8 @@ public class Pawn : Behaviour, ITransformObserver
 
     /// <summary>The registry holding this pawn; it keeps a copy of position, team and penalty for fast searches.</summary>
     internal PawnSystem? registry;
+    // Its rows, told of every move straight from the transform's notice (set and cleared by the rows themselves).
+    internal PawnRegistry? rows;
 
     /// <summary>Penalty distance in the whole-registry nearest search: a penalised pawn draws fewer attackers.</summary>
     public float counterTargeted
@@ -67,10 +69,26 @@ public class Pawn : Behaviour, ITransformObserver
 
     public float MaxHealthBase => maxHealthBase;
 
+    // What a health bar shows: each write tells the pawn's bars, so a bar whose pawn did not change is not visited.
+    public float maxHealth { get => maxHealthValue; set { maxHealthValue = value; TellBars(); } }
+    public float currentHealth { get => currentHealthValue; set { currentHealthValue = value; TellBars(); } }
+    public bool alive { get => aliveValue; set { aliveValue = value; TellBars(); } }
+    public float height { get => heightValue; set { heightValue = value; TellBars(); } }
+
+    /// <summary>The bars showing this pawn, chained through each bar; kept by the bars.</summary>
+    internal HealthBar? bars;
+
+    private void TellBars()
+    {
+        for (var b = bars; !ReferenceEquals(b, null); b = b.nextOfPawn) b.Due();
+    }
+
     void ITransformObserver.OnTransformChanged(Transform changed)
     {
         // Only the pawn's own transform is observed, so its position comes with the call.
-        if (registry != null) registry.OnPawnMoved(this, changed.localPosition);
+        var r = rows;
+        if (r is not null) r.OnMoved(this, changed.localPosition);
+        if (!ReferenceEquals(bars, null)) TellBars();
     }
 
     public bool IsCounted => isCounted;
@@ -96,6 +114,7 @@ public class Pawn : Behaviour, ITransformObserver
 
     protected override void OnDestroy()
     {
+        TellBars();
         if (!isCounted) return;
         if (SingletonComponent<PawnSystem>.IsInstanceExisting) SingletonComponent<PawnSystem>.Instance.Remove(this);
         isCounted = false;

@@ -49,6 +49,7 @@ internal sealed class PawnRegistry
             nearest?.Grow(size);
         }
         pawn.index = count;
+        pawn.rows = this;
         pawns[count] = pawn;
         Copy(count, pawn);
         slotCell[count] = pawn.cellIndex;
@@ -62,11 +63,17 @@ internal sealed class PawnRegistry
         if (slot >= 0 && slot < count && ReferenceEquals(pawns[slot], pawn)) Copy(slot, pawn);
     }
 
-    /// <summary>The pawn's own transform moved to <paramref name="localPosition"/>; read from the caller, not the pawn's object chain.</summary>
+    /// <summary>
+    /// The pawn's own transform moved to <paramref name="localPosition"/>; read from the caller, not the pawn's object
+    /// chain. Only the position changed: team and penalty are the copies the pawn's setters keep.
+    /// </summary>
     public void OnMoved(Pawn pawn, Vector3 localPosition)
     {
         int slot = pawn.index;
-        if (slot >= 0 && slot < count && ReferenceEquals(pawns[slot], pawn)) Copy(slot, pawn, localPosition);
+        if ((uint)slot >= (uint)count || !ReferenceEquals(pawns[slot], pawn)) return;
+        posX[slot] = localPosition.X;
+        posZ[slot] = localPosition.Z;
+        nearest?.File(slot, localPosition.X, localPosition.Z, teams[slot], penalty[slot]);
     }
 
     /// <summary>Takes the pawn out, the last one moving into its slot; false when it was not registered here.</summary>
@@ -75,6 +82,7 @@ internal sealed class PawnRegistry
         int slot = pawn.index;
         if (slot < 0 || slot >= count || !ReferenceEquals(pawns[slot], pawn)) return false;
         var last = pawns[count - 1];
+        pawn.rows = null;
         count--;
         nearest?.Remove(slot, count);
         pawns[count] = null!;
