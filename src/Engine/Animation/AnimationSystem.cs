@@ -14,37 +14,38 @@ namespace Goldmarch.Engine;
 public sealed class AnimationSystem
 {
     private readonly World world;
-    /// <summary>One registered animator's clip time and what its quiet steps need.</summary>
+    /// <summary>One registered animator's clip time and what its quiet steps need: kept small, walked every frame.</summary>
     internal struct Row
     {
         /// <summary>Playback time of the state playing, in the state's seconds; the animator's own while registered.</summary>
         public double time;
-        /// <summary>While asleep: the normalized time at which an exit is due (the step starting there is a full one).</summary>
-        public double exitAt;
-        /// <summary>While asleep: the playback time of the next event (a step reaching it is a full one).</summary>
-        public double eventAt;
-        /// <summary>During a cross-fade, the playback time of the state fading out; the animator's own while registered.</summary>
-        public double previousTime;
-        public float length;
+        /// <summary>
+        /// While asleep, a step ending before this playback time is a quiet one: the earlier of the next event's time
+        /// and, a hair early, the next exit time. Negative infinity while awake.
+        /// </summary>
+        public double deadline;
         /// <summary>The animator's speed as a step uses it (0 when not positive or not finite).</summary>
         public float speed;
         public float stateSpeed;
-        /// <summary>During a cross-fade, its progress in seconds; the animator's own while registered.</summary>
-        public float fadeElapsed;
-        public float previousSpeed;
-        public float fadeDuration;
-        /// <summary>While asleep: a cross-fade is under way (a step that would end it is a full one).</summary>
+        /// <summary>While asleep: a cross-fade is under way; its numbers are in the fade rows.</summary>
         public bool fading;
-        /// <summary>While asleep: the controller and the form it was bound in; an edit since makes the next step a full one.</summary>
-        public AnimatorController controller;
-        public CompiledAnimatorController compiled;
-        /// <summary>Nothing but an add to <see cref="time"/> is due until one of the times above; cleared by any change.</summary>
-        public bool asleep;
+    }
+
+    /// <summary>A registered animator's cross-fade: the fading state's time and the fade's progress live here.</summary>
+    internal struct FadeRow
+    {
+        public double previousTime;
+        public float elapsed;
+        public float previousSpeed;
+        public float duration;
     }
 
     // In the order the animators were enabled, with holes where some left, closed once they are many.
     private Animator?[] members = new Animator?[16];
     internal Row[] rows = new Row[16];
+    internal FadeRow[] fades = new FadeRow[16];
+    // Controller edits on this thread seen: after one, every animator takes a full step and binds the edited controller.
+    private int editsSeen;
     private int memberCount;
     private int holes;
     private readonly HoleList<ParticleEffect> effects = new(static (e, slot) => e.systemSlot = slot);
@@ -69,9 +70,11 @@ public sealed class AnimationSystem
         {
             Array.Resize(ref members, memberCount * 2);
             Array.Resize(ref rows, memberCount * 2);
+            Array.Resize(ref fades, memberCount * 2);
         }
         members[memberCount] = a;
-        rows[memberCount] = new Row { time = a.ownTime, previousTime = a.ownPreviousTime, fadeElapsed = a.ownFadeElapsed };
+        rows[memberCount] = new Row { time = a.ownTime, deadline = double.NegativeInfinity };
+        fades[memberCount] = new FadeRow { previousTime = a.ownPreviousTime, elapsed = a.ownFadeElapsed };
         a.systemSlot = memberCount;
         a.system = this;
         memberCount++;
@@ -81,12 +84,12 @@ public sealed class AnimationSystem
     internal void Unregister(Animator a)
     {
         int slot = a.systemSlot;
-        ref var row = ref rows[slot];
-        a.ownTime = row.time;
-        a.ownPreviousTime = row.previousTime;
-        a.ownFadeElapsed = row.fadeElapsed;
+        a.ownTime = rows[slot].time;
+        a.ownPreviousTime = fades[slot].previousTime;
+        a.ownFadeElapsed = fades[slot].elapsed;
         members[slot] = null;
-        rows[slot] = default;
+        rows[slot] = new Row { deadline = double.NegativeInfinity };
+        fades[slot] = default;
         holes++;
         a.systemSlot = -1;
         a.system = null;
@@ -105,12 +108,14 @@ public sealed class AnimationSystem
             {
                 members[w] = a;
                 rows[w] = rows[r];
+                fades[w] = fades[r];
                 a.systemSlot = w;
             }
             w++;
         }
         Array.Clear(members, w, memberCount - w);
         Array.Clear(rows, w, memberCount - w);
+        Array.Clear(fades, w, memberCount - w);
         memberCount = w;
         holes = 0;
     }
@@ -158,6 +163,17 @@ public sealed class AnimationSystem
         return s == 0 ? 1u : s;
     }
 
+    /// <summary>The full step of the animator in slot <paramref name="i"/>, as every animator took before rows.</summary>
+    private void Full(int i, float deltaTime)
+    {
+        var a = members[i];
+        if (a == null || !a.running) return;
+        try { a.Advance(deltaTime, receivers); }
+        catch (Exception e) { Log.Exception(e, "Animator on " + a.name); }
+        receivers.Clear();
+        a.Settle();
+    }
+
     internal void Step(float deltaTime)
     {
         if (!(deltaTime > 0f))
@@ -165,42 +181,34 @@ public sealed class AnimationSystem
             world.rendering.PosePass(0f);
             return;
         }
+        int edits = AnimatorController.edits;
+        bool edited = edits != editsSeen;
+        editsSeen = edits;
         // Animators enabled during the walk wait for the next frame.
         int count = memberCount;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; !edited && i < count; i++)
         {
-            // Taken afresh each time: an event may have grown the rows.
+            // Taken afresh each time: an event may have grown the rows. The same sums, in the same order and
+            // precision, as the full step below; a step reaching the deadline (or any doubt, NaN) is a full one.
             ref var r = ref rows[i];
-            // The same sums, in the same order and precision, as the full step below.
-            if (r.asleep && r.time / r.length < r.exitAt && ReferenceEquals(r.controller.compiledOrNull, r.compiled))
+            float dt = deltaTime * r.speed;
+            double to = r.time + dt * r.stateSpeed;
+            if (!(to < r.deadline)) goto full;
+            if (dt <= 0f) continue;
+            if (r.fading)
             {
-                float dt = deltaTime * r.speed;
-                if (dt <= 0f) continue;
-                double to = r.time + dt * r.stateSpeed;
-                if (to < r.eventAt)
-                {
-                    if (!r.fading)
-                    {
-                        r.time = to;
-                        continue;
-                    }
-                    float elapsed = r.fadeElapsed + dt;
-                    if (elapsed < r.fadeDuration)
-                    {
-                        r.previousTime += dt * r.previousSpeed;
-                        r.fadeElapsed = elapsed;
-                        r.time = to;
-                        continue;
-                    }
-                }
+                ref var fade = ref fades[i];
+                float elapsed = fade.elapsed + dt;
+                if (!(elapsed < fade.duration)) goto full;
+                fade.previousTime += dt * fade.previousSpeed;
+                fade.elapsed = elapsed;
             }
-            var a = members[i];
-            if (a == null || !a.running) continue;
-            try { a.Advance(deltaTime, receivers); }
-            catch (Exception e) { Log.Exception(e, "Animator on " + a.name); }
-            receivers.Clear();
-            a.Settle();
+            r.time = to;
+            continue;
+        full:
+            Full(i, deltaTime);
         }
+        for (int i = 0; edited && i < count; i++) Full(i, deltaTime);
         CloseHolesIfMany();
         for (int i = 0; i < liveEffects.Count;)
         {

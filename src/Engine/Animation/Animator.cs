@@ -76,14 +76,14 @@ public sealed class Animator : Behaviour
     private int eventEntry = -1;
 
     private ref double currentTime => ref (system != null ? ref system.rows[systemSlot].time : ref ownTime);
-    private ref double previousTime => ref (system != null ? ref system.rows[systemSlot].previousTime : ref ownPreviousTime);
-    private ref float fadeElapsed => ref (system != null ? ref system.rows[systemSlot].fadeElapsed : ref ownFadeElapsed);
+    private ref double previousTime => ref (system != null ? ref system.fades[systemSlot].previousTime : ref ownPreviousTime);
+    private ref float fadeElapsed => ref (system != null ? ref system.fades[systemSlot].elapsed : ref ownFadeElapsed);
 
     /// <summary>Something changed that a quiet step in the system's loop would not see: the next step is a full one.</summary>
     private void Wake()
     {
         var s = system;
-        if (s != null) s.rows[systemSlot].asleep = false;
+        if (s != null) s.rows[systemSlot].deadline = double.NegativeInfinity;
     }
 
     /// <summary>
@@ -95,26 +95,25 @@ public sealed class Animator : Behaviour
         var s = system;
         if (s == null) return;
         ref var row = ref s.rows[systemSlot];
-        row.asleep = false;
+        row.deadline = double.NegativeInfinity;
         if (compiled is null || currentState < 0 || transitionsDue || currentFresh) return;
         if (cullingModeValue == AnimatorCullingMode.CullCompletely) return;
         var state = compiled.states[currentState];
         bool hasEvents = state.events.Length > 0;
         if (hasEvents && eventEntry != stateEntries) return;
-        row.exitAt = nextExitTime;
-        row.eventAt = hasEvents ? nextEventTime : double.PositiveInfinity;
-        row.length = state.length;
+        // The exit is judged on the normalized time before a step; a hair early in seconds keeps that judgement
+        // the full step's own (the step that comes close is a full one).
+        double exitBefore = nextExitTime * state.length * (1.0 - 1e-12);
+        row.deadline = Math.Min(hasEvents ? nextEventTime : double.PositiveInfinity, exitBefore);
         row.speed = speedValue > 0f && float.IsFinite(speedValue) ? speedValue : 0f;
         row.stateSpeed = StateSpeed(state);
-        row.controller = controllerRef!;
-        row.compiled = compiled;
         row.fading = previousState >= 0;
         if (row.fading)
         {
-            row.previousSpeed = StateSpeed(compiled.states[previousState]);
-            row.fadeDuration = fadeDuration;
+            ref var fade = ref s.fades[systemSlot];
+            fade.previousSpeed = StateSpeed(compiled.states[previousState]);
+            fade.duration = fadeDuration;
         }
-        row.asleep = true;
     }
 
     /// <summary>32-bit FNV-1a of the name's UTF-8 bytes: the same number for the same name in every run.</summary>

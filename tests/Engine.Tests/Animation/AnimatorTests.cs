@@ -472,7 +472,7 @@ public sealed class AnimatorTests : IDisposable
             }
             f.world.Step(frames[k % frames.Length]);
             var row = f.world.animation.rows[quiet.systemSlot];
-            if (row.asleep) asleepFrames++;
+            if (row.deadline > double.NegativeInfinity) asleepFrames++;
             Assert.Equal(full.GetCurrentStateInfo().shortNameHash, quiet.GetCurrentStateInfo().shortNameHash);
             Assert.Equal(full.GetCurrentStateInfo().normalizedTime, quiet.GetCurrentStateInfo().normalizedTime);
             Assert.Equal(full.pose, quiet.pose);
