@@ -49,6 +49,8 @@ public class HealthBar : Behaviour, ITransformObserver
     // While in the system: the pawn whose changes reach this bar, the next bar of that pawn's chain, and the
     // parents watched for moves (the bar's own and its pawn's).
     private Pawn? linked;
+    private Transform? linkedTransform;
+    private Transform? ownTransform;
     internal HealthBar? nextOfPawn;
     private Transform? watchedParent;
     private Transform? watchedPawnParent;
@@ -71,7 +73,8 @@ public class HealthBar : Behaviour, ITransformObserver
     {
         if (progress != null) scale = progress.transform.localScale;
         CameraBillboardRotationManager.Add(gameObject);
-        transform.SetChangeObserver(this);
+        ownTransform = transform;
+        ownTransform.SetChangeObserver(this);
         system = HealthBarSystem.For(gameObject.World);
         system.Add(this);
     }
@@ -100,6 +103,24 @@ public class HealthBar : Behaviour, ITransformObserver
         nextOfPawn = p.bars;
         p.bars = this;
         linked = p;
+        linkedTransform = p.transform;
+        Mirror(p);
+    }
+
+    /// <summary>What the pawn keeps to mark its bars: their system, and a lone bar's slot.</summary>
+    private void Mirror(Pawn p)
+    {
+        var head = p.bars;
+        p.barSystem = ReferenceEquals(head, null) ? null : system;
+        p.barSlot = !ReferenceEquals(head, null) && ReferenceEquals(head.nextOfPawn, null) ? head.systemSlot : -1;
+    }
+
+    /// <summary>The system moved the bar to another slot.</summary>
+    internal void Moved(int slot)
+    {
+        systemSlot = slot;
+        var p = linked;
+        if (!ReferenceEquals(p, null) && p.barSlot >= 0) p.barSlot = slot;
     }
 
     private void Unlink()
@@ -118,6 +139,8 @@ public class HealthBar : Behaviour, ITransformObserver
         }
         nextOfPawn = null;
         linked = null;
+        linkedTransform = null;
+        Mirror(p);
     }
 
     /// <summary>Out of the system: hears nothing more until it is back.</summary>
@@ -213,8 +236,9 @@ public class HealthBar : Behaviour, ITransformObserver
             shownHealth = health;
             shownMaxHealth = maxHealth;
         }
-        var pawnTransform = p.transform;
-        var own = transform;
+        // Cached: refreshed by the thousand, each skips the hops through the objects.
+        var pawnTransform = ReferenceEquals(p, linked) ? linkedTransform! : p.transform;
+        var own = ownTransform!;
         var above = pawnTransform.position + new Vector3(0f, p.height + HeightAbovePawn, 0f);
         if (!shown || placeAgain || movedByOthers || above != shownPosition)
         {

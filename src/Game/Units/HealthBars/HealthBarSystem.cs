@@ -153,7 +153,7 @@ public sealed class HealthBarSystem : IWorldSystem
             if (w != r)
             {
                 bars[w] = bar;
-                bar.systemSlot = w;
+                bar.Moved(w);
                 bool isDue = (due[r >> 6] & (1UL << r)) != 0;
                 due[r >> 6] &= ~(1UL << r);
                 if (isDue) due[w >> 6] |= 1UL << w;

@@ -75,12 +75,20 @@ public class Pawn : Behaviour, ITransformObserver
     public bool alive { get => aliveValue; set { aliveValue = value; TellBars(); } }
     public float height { get => heightValue; set { heightValue = value; TellBars(); } }
 
-    /// <summary>The bars showing this pawn, chained through each bar; kept by the bars.</summary>
+    /// <summary>
+    /// The bars showing this pawn, chained through each bar, and their system; a lone bar's slot is kept here too
+    /// (else -1), so a move marks it without reaching the bar. Kept by the bars.
+    /// </summary>
     internal HealthBar? bars;
+    internal HealthBarSystem? barSystem;
+    internal int barSlot = -1;
 
     private void TellBars()
     {
-        for (var b = bars; !ReferenceEquals(b, null); b = b.nextOfPawn) b.Due();
+        var s = barSystem;
+        if (s is null) return;
+        if (barSlot >= 0) s.MarkDue(barSlot);
+        else for (var b = bars; !ReferenceEquals(b, null); b = b.nextOfPawn) b.Due();
     }
 
     void ITransformObserver.OnTransformChanged(Transform changed)
@@ -88,7 +96,7 @@ public class Pawn : Behaviour, ITransformObserver
         // Only the pawn's own transform is observed, so its position comes with the call.
         var r = rows;
         if (r is not null) r.OnMoved(this, changed.localPosition);
-        if (!ReferenceEquals(bars, null)) TellBars();
+        TellBars();
     }
 
     public bool IsCounted => isCounted;

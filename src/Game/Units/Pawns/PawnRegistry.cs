@@ -63,17 +63,11 @@ internal sealed class PawnRegistry
         if (slot >= 0 && slot < count && ReferenceEquals(pawns[slot], pawn)) Copy(slot, pawn);
     }
 
-    /// <summary>
-    /// The pawn's own transform moved to <paramref name="localPosition"/>; read from the caller, not the pawn's object
-    /// chain. Only the position changed: team and penalty are the copies the pawn's setters keep.
-    /// </summary>
+    /// <summary>The pawn's own transform moved to <paramref name="localPosition"/>; read from the caller, not the pawn's object chain.</summary>
     public void OnMoved(Pawn pawn, Vector3 localPosition)
     {
         int slot = pawn.index;
-        if ((uint)slot >= (uint)count || !ReferenceEquals(pawns[slot], pawn)) return;
-        posX[slot] = localPosition.X;
-        posZ[slot] = localPosition.Z;
-        nearest?.File(slot, localPosition.X, localPosition.Z, teams[slot], penalty[slot]);
+        if (slot >= 0 && slot < count && ReferenceEquals(pawns[slot], pawn)) Copy(slot, pawn, localPosition);
     }
 
     /// <summary>Takes the pawn out, the last one moving into its slot; false when it was not registered here.</summary>

@@ -287,4 +287,24 @@ public sealed class HealthBarTests : IDisposable
         }
         Assert.Equal(pawns.Count - killed, HealthBarSystem.For(w.world).activeCount);
     }
+    [Fact]
+    public void Two_bars_over_one_pawn_both_follow_it_and_the_one_kept_follows_on_after_the_other_moves_to_another_pawn()
+    {
+        var pawn = GroupWorld.SpawnPawn(Vector3.Zero, height: 2f);
+        var first = Attach(pawn);
+        var second = Attach(pawn);
+        w.Step();
+        pawn.transform.localPosition = new Vector3(3f, 0f, 0f);
+        w.Step();
+        Assert.True(Vector3.Distance(new Vector3(3f, 2.5f, 0f), first.transform.position) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(3f, 2.5f, 0f), second.transform.position) < 1e-5f);
+
+        first.pawn = GroupWorld.SpawnPawn(new Vector3(-4f, 0f, 0f), height: 1f);
+        w.Step();
+        pawn.transform.localPosition = new Vector3(6f, 0f, 1f);
+        first.pawn.transform.localPosition = new Vector3(-4f, 0f, 2f);
+        w.Step();
+        Assert.True(Vector3.Distance(new Vector3(6f, 2.5f, 1f), second.transform.position) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(-4f, 1.5f, 2f), first.transform.position) < 1e-5f);
+    }
 }
