@@ -100,13 +100,14 @@ public sealed class HealthBarSystem : IWorldSystem
         for (int i = ancestors.Count - 1; i >= 0; i--)
         {
             var a = ancestors[i];
-            if (a.users <= 0) continue;
             if (!a.transform.IsAlive)
             {
+                // Gone with its scene; a bar still placed under it is placed again.
                 ancestors.RemoveAt(i);
-                moved = true;
+                if (a.users > 0) moved = true;
                 continue;
             }
+            if (a.users <= 0) continue;
             int v = a.transform.version;
             if (v == a.version) continue;
             a.version = v;
