@@ -6,11 +6,48 @@ namespace Goldmarch.Engine;
 /// or still have particles are stepped: the others (most of a battle's hit effects, most of the time) have nothing
 /// to do, and each effect keeps its own stream, so the order they are stepped in changes nothing. Last, the
 /// posers pose their models for drawing from the state just reached (<see cref="Poser"/>).
+/// <para>Each registered animator has a row of plain numbers: its clip time and, while it has nothing to do but play
+/// on (no fade, no transition due, no parameter flipped), its rates and the times of its next event and exit. Such an
+/// animator is stepped in the one loop over the rows by an add to its clip time; its object is visited only in the
+/// step that would reach an event or an exit, or after something woke it, and that step is the full one, as before.</para>
 /// </summary>
 public sealed class AnimationSystem
 {
     private readonly World world;
-    private readonly HoleList<Animator> animators = new(static (a, slot) => a.systemSlot = slot);
+    /// <summary>One registered animator's clip time and what its quiet steps need: kept small, walked every frame.</summary>
+    internal struct Row
+    {
+        /// <summary>Playback time of the state playing, in the state's seconds; the animator's own while registered.</summary>
+        public double time;
+        /// <summary>
+        /// While asleep, a step ending before this playback time is a quiet one: the earlier of the next event's time
+        /// and, a hair early, the next exit time. Negative infinity while awake.
+        /// </summary>
+        public double deadline;
+        /// <summary>The animator's speed as a step uses it (0 when not positive or not finite).</summary>
+        public float speed;
+        public float stateSpeed;
+        /// <summary>While asleep: a cross-fade is under way; its numbers are in the fade rows.</summary>
+        public bool fading;
+    }
+
+    /// <summary>A registered animator's cross-fade: the fading state's time and the fade's progress live here.</summary>
+    internal struct FadeRow
+    {
+        public double previousTime;
+        public float elapsed;
+        public float previousSpeed;
+        public float duration;
+    }
+
+    // In the order the animators were enabled, with holes where some left, closed once they are many.
+    private Animator?[] members = new Animator?[16];
+    internal Row[] rows = new Row[16];
+    internal FadeRow[] fades = new FadeRow[16];
+    // Controller edits on this thread seen: after one, every animator takes a full step and binds the edited controller.
+    private int editsSeen;
+    private int memberCount;
+    private int holes;
     private readonly HoleList<ParticleEffect> effects = new(static (e, slot) => e.systemSlot = slot);
     private readonly List<ParticleEffect> liveEffects = new(256);
     private readonly List<Component> receivers = new();
@@ -18,24 +55,69 @@ public sealed class AnimationSystem
 
     internal AnimationSystem(World world) => this.world = world;
 
-    public int animatorCount => animators.LiveCount;
+    public int animatorCount => memberCount - holes;
 
     public int particleEffectCount => effects.LiveCount;
 
     /// <summary>Slots of the running particle effects; empty slots are null. For the renderer.</summary>
     internal IReadOnlyList<ParticleEffect?> particleEffects => effects;
 
+    /// <summary>Takes the animator in with the playback times it has; it is stepped in full until it settles.</summary>
     internal void Register(Animator a)
     {
         if (a.systemSlot >= 0) return;
-        a.systemSlot = animators.Add(a);
+        if (memberCount == members.Length)
+        {
+            Array.Resize(ref members, memberCount * 2);
+            Array.Resize(ref rows, memberCount * 2);
+            Array.Resize(ref fades, memberCount * 2);
+        }
+        members[memberCount] = a;
+        rows[memberCount] = new Row { time = a.ownTime, deadline = double.NegativeInfinity };
+        fades[memberCount] = new FadeRow { previousTime = a.ownPreviousTime, elapsed = a.ownFadeElapsed };
+        a.systemSlot = memberCount;
+        a.system = this;
+        memberCount++;
     }
 
+    /// <summary>Lets the animator go with its playback times, which it keeps itself from now on.</summary>
     internal void Unregister(Animator a)
     {
-        if (a.systemSlot < 0) return;
-        animators.RemoveAt(a.systemSlot);
+        int slot = a.systemSlot;
+        a.ownTime = rows[slot].time;
+        a.ownPreviousTime = fades[slot].previousTime;
+        a.ownFadeElapsed = fades[slot].elapsed;
+        members[slot] = null;
+        rows[slot] = new Row { deadline = double.NegativeInfinity };
+        fades[slot] = default;
+        holes++;
         a.systemSlot = -1;
+        a.system = null;
+    }
+
+    /// <summary>Closes the holes, keeping order, once they are a sixteenth of the rows.</summary>
+    private void CloseHolesIfMany()
+    {
+        if (holes == 0 || holes * 16 < memberCount) return;
+        int w = 0;
+        for (int r = 0; r < memberCount; r++)
+        {
+            var a = members[r];
+            if (ReferenceEquals(a, null)) continue;
+            if (w != r)
+            {
+                members[w] = a;
+                rows[w] = rows[r];
+                fades[w] = fades[r];
+                a.systemSlot = w;
+            }
+            w++;
+        }
+        Array.Clear(members, w, memberCount - w);
+        Array.Clear(rows, w, memberCount - w);
+        Array.Clear(fades, w, memberCount - w);
+        memberCount = w;
+        holes = 0;
     }
 
     internal void Register(ParticleEffect e)
@@ -81,6 +163,17 @@ public sealed class AnimationSystem
         return s == 0 ? 1u : s;
     }
 
+    /// <summary>The full step of the animator in slot <paramref name="i"/>, as every animator took before rows.</summary>
+    private void Full(int i, float deltaTime)
+    {
+        var a = members[i];
+        if (a == null || !a.running) return;
+        try { a.Advance(deltaTime, receivers); }
+        catch (Exception e) { Log.Exception(e, "Animator on " + a.name); }
+        receivers.Clear();
+        a.Settle();
+    }
+
     internal void Step(float deltaTime)
     {
         if (!(deltaTime > 0f))
@@ -88,16 +181,35 @@ public sealed class AnimationSystem
             world.rendering.PosePass(0f);
             return;
         }
-        int count = animators.Count;
-        for (int i = 0; i < count; i++)
+        int edits = AnimatorController.edits;
+        bool edited = edits != editsSeen;
+        editsSeen = edits;
+        // Animators enabled during the walk wait for the next frame.
+        int count = memberCount;
+        for (int i = 0; !edited && i < count; i++)
         {
-            var a = animators[i];
-            if (a == null || !a.running) continue;
-            try { a.Advance(deltaTime, receivers); }
-            catch (Exception e) { Log.Exception(e, "Animator on " + a.name); }
-            receivers.Clear();
+            // Taken afresh each time: an event may have grown the rows. The same sums, in the same order and
+            // precision, as the full step below; a step reaching the deadline (or any doubt, NaN) is a full one.
+            ref var r = ref rows[i];
+            float dt = deltaTime * r.speed;
+            double to = r.time + dt * r.stateSpeed;
+            if (!(to < r.deadline)) goto full;
+            if (dt <= 0f) continue;
+            if (r.fading)
+            {
+                ref var fade = ref fades[i];
+                float elapsed = fade.elapsed + dt;
+                if (!(elapsed < fade.duration)) goto full;
+                fade.previousTime += dt * fade.previousSpeed;
+                fade.elapsed = elapsed;
+            }
+            r.time = to;
+            continue;
+        full:
+            Full(i, deltaTime);
         }
-        animators.CloseHolesIfMany();
+        for (int i = 0; edited && i < count; i++) Full(i, deltaTime);
+        CloseHolesIfMany();
         for (int i = 0; i < liveEffects.Count;)
         {
             var e = liveEffects[i];

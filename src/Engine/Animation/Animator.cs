@@ -21,25 +21,48 @@ namespace Goldmarch.Engine;
 public sealed class Animator : Behaviour
 {
     [SerializeField] private AnimatorController? controllerRef;
-    public AnimatorCullingMode cullingMode = AnimatorCullingMode.AlwaysAnimate;
+    [SerializeField] private AnimatorCullingMode cullingModeValue = AnimatorCullingMode.AlwaysAnimate;
+    [SerializeField] private float speedValue = 1f;
+
+    public AnimatorCullingMode cullingMode
+    {
+        get => cullingModeValue;
+        set
+        {
+            cullingModeValue = value;
+            Wake();
+        }
+    }
+
     /// <summary>Playback rate of the whole animator (0 or more).</summary>
-    public float speed = 1f;
+    public float speed
+    {
+        get => speedValue;
+        set
+        {
+            speedValue = value;
+            Wake();
+        }
+    }
     public bool keepAnimatorStateOnDisable;
 
     private CompiledAnimatorController? compiled;
     private AnimatorController? boundController;
     private double[] values = [];
     private int currentState = -1;
-    private double currentTime;
+    // Clip time, and during a fade the fading state's time and the fade's progress: kept here while not registered,
+    // in the system's row while registered (a quiet step there adds to them).
+    internal double ownTime;
+    internal double ownPreviousTime;
+    internal float ownFadeElapsed;
     /// <summary>The first advance after entering a state includes its start, so an event at 0 fires.</summary>
     private bool currentFresh;
     private int previousState = -1;
-    private double previousTime;
     private float fadeDuration;
-    private float fadeElapsed;
     private int stateEntries;
     private bool resetOnEnable;
     internal int systemSlot = -1;
+    internal AnimationSystem? system;
     private HashSet<string>? warnedEvents;
     private int valuesGeneration;
     private HashSet<int>? warnedHashes;
@@ -51,6 +74,47 @@ public sealed class Animator : Behaviour
     // pass no event and cost one comparison instead of a walk over the clip's events.
     private double nextEventTime;
     private int eventEntry = -1;
+
+    private ref double currentTime => ref (system != null ? ref system.rows[systemSlot].time : ref ownTime);
+    private ref double previousTime => ref (system != null ? ref system.fades[systemSlot].previousTime : ref ownPreviousTime);
+    private ref float fadeElapsed => ref (system != null ? ref system.fades[systemSlot].elapsed : ref ownFadeElapsed);
+
+    /// <summary>Something changed that a quiet step in the system's loop would not see: the next step is a full one.</summary>
+    private void Wake()
+    {
+        var s = system;
+        if (s != null) s.rows[systemSlot].deadline = double.NegativeInfinity;
+    }
+
+    /// <summary>
+    /// After a full step: when nothing is due but playing on (no transition to check, no fresh state, the next event
+    /// known), the row holds what the system's loop needs to step it by adds until the next event, exit or fade's end.
+    /// </summary>
+    internal void Settle()
+    {
+        var s = system;
+        if (s == null) return;
+        ref var row = ref s.rows[systemSlot];
+        row.deadline = double.NegativeInfinity;
+        if (compiled is null || currentState < 0 || transitionsDue || currentFresh) return;
+        if (cullingModeValue == AnimatorCullingMode.CullCompletely) return;
+        var state = compiled.states[currentState];
+        bool hasEvents = state.events.Length > 0;
+        if (hasEvents && eventEntry != stateEntries) return;
+        // The exit is judged on the normalized time before a step; a hair early in seconds keeps that judgement
+        // the full step's own (the step that comes close is a full one).
+        double exitBefore = nextExitTime * state.length * (1.0 - 1e-12);
+        row.deadline = Math.Min(hasEvents ? nextEventTime : double.PositiveInfinity, exitBefore);
+        row.speed = speedValue > 0f && float.IsFinite(speedValue) ? speedValue : 0f;
+        row.stateSpeed = StateSpeed(state);
+        row.fading = previousState >= 0;
+        if (row.fading)
+        {
+            ref var fade = ref s.fades[systemSlot];
+            fade.previousSpeed = StateSpeed(compiled.states[previousState]);
+            fade.duration = fadeDuration;
+        }
+    }
 
     /// <summary>32-bit FNV-1a of the name's UTF-8 bytes: the same number for the same name in every run.</summary>
     public static int StringToHash(string name)
@@ -216,7 +280,8 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnDisable()
     {
-        gameObject.World.animation.Unregister(this);
+        var s = system;
+        if (s != null) s.Unregister(this);
         if (!keepAnimatorStateOnDisable) resetOnEnable = true;
     }
 
@@ -248,10 +313,20 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Brings playback in line with the controller: a new or edited controller restarts at its default state.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Bind()
+    {
+        // Bound to what the controller holds now: nothing to do (the common case, on every read and write).
+        var cr = controllerRef;
+        if (cr is null ? compiled is null : compiled is not null && ReferenceEquals(cr.compiledOrNull, compiled)) return;
+        BindAgain();
+    }
+
+    private void BindAgain()
     {
         var c = controllerRef?.Compile();
         if (ReferenceEquals(c, compiled)) return;
+        Wake();
         var oldCompiled = compiled;
         var oldValues = values;
         bool edited = oldCompiled is not null && ReferenceEquals(controllerRef, boundController);
@@ -295,6 +370,7 @@ public sealed class Animator : Behaviour
         currentFresh = true;
         stateEntries++;
         transitionsDue = true;
+        Wake();
     }
 
     private void Write(int hash, string? name, AnimatorControllerParameterType kind, double value)
@@ -314,7 +390,15 @@ public sealed class Animator : Behaviour
             _ => value != 0 ? 1 : 0,
         };
         values[p] = after;
-        if (before != after && compiled.Flips(p, before, after)) transitionsDue = true;
+        if (before == after) return;
+        if (compiled.Flips(p, before, after))
+        {
+            transitionsDue = true;
+            Wake();
+        }
+        // A rate read by a quiet step.
+        else if ((currentState >= 0 && compiled.states[currentState].speedParameter == p) ||
+                 (previousState >= 0 && compiled.states[previousState].speedParameter == p)) Wake();
     }
 
     private double Read(int hash, string? name)
@@ -356,9 +440,9 @@ public sealed class Animator : Behaviour
     {
         Bind();
         if (compiled is null || currentState < 0) return;
-        if (cullingMode == AnimatorCullingMode.CullCompletely && !IsVisible(gameObject)) return;
+        if (cullingModeValue == AnimatorCullingMode.CullCompletely && !IsVisible(gameObject)) return;
         if (transitionsDue || !(Normalized() < nextExitTime)) TakeTransition();
-        float dt = deltaTime * (speed > 0f && float.IsFinite(speed) ? speed : 0f);
+        float dt = deltaTime * (speedValue > 0f && float.IsFinite(speedValue) ? speedValue : 0f);
         if (dt <= 0f) return;
         if (previousState >= 0)
         {
@@ -372,11 +456,13 @@ public sealed class Animator : Behaviour
             }
         }
         var state = compiled.states[currentState];
-        double from = currentTime;
-        currentTime += dt * StateSpeed(state);
+        ref double time = ref currentTime;
+        double from = time;
+        double to = time += dt * StateSpeed(state);
         bool inclusive = currentFresh;
         currentFresh = false;
-        if (state.events.Length > 0) FireEvents(state, from, currentTime, inclusive, buffer);
+        // Past here the row may move (an event can enable animators): the clip time is not touched again.
+        if (state.events.Length > 0) FireEvents(state, from, to, inclusive, buffer);
     }
 
     /// <summary>Takes the first transition that holds; otherwise notes the earliest exit time still ahead.</summary>

@@ -84,7 +84,20 @@ public sealed class AnimatorController
         return null;
     }
 
-    internal void Changed() => compiled = null;
+    // Counts the edits of every controller made on this thread, where its worlds play: after one, every animator of
+    // the thread's worlds takes a full step, which binds again. Per thread, so one world's building does not cost another.
+    [ThreadStatic] private static int editCount;
+
+    internal static int edits => editCount;
+
+    internal void Changed()
+    {
+        compiled = null;
+        editCount++;
+    }
+
+    /// <summary>The flattened form while no edit came since it was made; null after an edit, until compiled again.</summary>
+    internal CompiledAnimatorController? compiledOrNull => compiled;
 
     internal CompiledAnimatorController Compile() => compiled ??= new CompiledAnimatorController(this);
 

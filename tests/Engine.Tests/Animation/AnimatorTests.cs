@@ -425,4 +425,80 @@ public sealed class AnimatorTests : IDisposable
         animator.enabled = true;
         Assert.Equal(g, animator.parameterGeneration);
     }
+    /// <summary>Walks, stands, swings and fades on a schedule; "move" plays at the rate of the "rate" parameter.</summary>
+    private static AnimatorController BusyController()
+    {
+        var c = new AnimatorController("busy");
+        c.AddParameter("speed", AnimatorControllerParameterType.Float);
+        c.AddParameter("attack", AnimatorControllerParameterType.Trigger);
+        c.AddParameter("rate", AnimatorControllerParameterType.Float, 1f);
+        var idle = c.AddState("idle", 1f, loop: true);
+        idle.AddEvent("PlayFootStepSound", 0.5f);
+        var move = c.AddState("move", 0.8f, loop: true);
+        move.speedParameter = "rate";
+        move.AddEvent("PlayFootStepSound", 0.3f);
+        var attack = c.AddState("attack", 0.6f);
+        attack.AddEvent("ApplyDamage", 0.25f);
+        idle.AddTransition(move).AddCondition("speed", AnimatorConditionMode.Greater, 0.15f).WithDuration(0.15f);
+        move.AddTransition(idle).AddCondition("speed", AnimatorConditionMode.Less, 0.1f).WithDuration(0.2f);
+        c.AddAnyStateTransition(attack).AddCondition("attack", AnimatorConditionMode.If).WithDuration(0.05f);
+        attack.AddTransition(move).WithExitTime().WithDuration(0.1f);
+        return c;
+    }
+
+    [Theory]
+    [InlineData(new[] { 1 / 60.0 })]
+    [InlineData(new[] { 1 / 60.0, 1 / 30.0, 0.013 })]
+    [InlineData(new[] { 0.1, 0.25 })]
+    public void An_animator_left_to_play_on_between_changes_plays_exactly_as_one_stepped_in_full_every_frame(double[] frames)
+    {
+        // Full culling with no renderer to hide behind is always visible, and is stepped in full every frame.
+        var (quiet, quietRelay) = Unit(BusyController());
+        var (full, fullRelay) = Unit(BusyController());
+        full.cullingMode = AnimatorCullingMode.CullCompletely;
+        int asleepFrames = 0;
+        for (int k = 0; k < 600; k++)
+        {
+            foreach (var a in new[] { quiet, full })
+            {
+                a.SetFloat("speed", (k / 40) % 3 == 0 ? 0.05f : 0.4f);
+                if (k % 53 == 20) a.SetTrigger("attack");
+                if (k is 60 or 190 or 215) a.SetFloat("rate", k == 60 ? 2f : k == 190 ? 0.5f : 1.25f);
+                if (k == 330) a.speed = 1.5f;
+                if (k == 400) a.speed = 0f;
+                if (k == 420) a.speed = 0.7f;
+                if (k == 470) a.CrossFade("idle", 0.3f);
+                if (k == 520) a.Play("move", 0.5f);
+            }
+            f.world.Step(frames[k % frames.Length]);
+            var row = f.world.animation.rows[quiet.systemSlot];
+            if (row.deadline > double.NegativeInfinity) asleepFrames++;
+            Assert.Equal(full.GetCurrentStateInfo().shortNameHash, quiet.GetCurrentStateInfo().shortNameHash);
+            Assert.Equal(full.GetCurrentStateInfo().normalizedTime, quiet.GetCurrentStateInfo().normalizedTime);
+            Assert.Equal(full.pose, quiet.pose);
+            Assert.Equal(fullRelay.calls, quietRelay.calls);
+        }
+        Assert.Contains("ApplyDamage", fullRelay.calls);
+        // Most frames are quiet ones, or the comparison above proves little.
+        Assert.True(asleepFrames > 300, asleepFrames + " quiet frames");
+    }
+    [Fact]
+    public void An_edit_of_the_controller_restarts_an_animator_that_was_only_playing_on_in_the_step_after_it()
+    {
+        var c = new AnimatorController("edited");
+        c.AddState("a", 1f, loop: true).AddEvent("ApplyDamage", 0f);
+        var b = c.AddState("b", 1f, loop: true);
+        var (animator, relay) = Unit(c);
+        f.world.Step(1 / 60.0);
+        animator.Play("b");
+        Advance(0.5, 1 / 60.0);
+        Assert.Single(relay.calls);
+
+        b.length = 2f;
+        f.world.Step(0.25);
+        // Restarted at the default state within the step, which also passed its start.
+        Assert.Equal(["ApplyDamage", "ApplyDamage"], relay.calls);
+        Assert.True(animator.GetCurrentStateInfo().IsName("a"));
+        Assert.Equal(0.25f, animator.GetCurrentStateInfo().normalizedTime, 5);
+    }
 }

@@ -7,27 +7,24 @@ namespace Goldmarch.Game.Units;
 /// A bar floating above a pawn: a background and a fill that shrinks towards the left as health drops. Both
 /// parts are unit-width quads whose origin is their left edge, so the bar stays centred on its object.
 /// Taken from the "hb" pool; goes back to it (or hides, when not pooled) in the frame its pawn's death is seen.
-/// From its start on, its world's <see cref="HealthBarSystem"/> updates it after every LateUpdate while it is active.
+/// From its start on, while it is active, its world's <see cref="HealthBarSystem"/> updates it after a LateUpdate
+/// whenever it is due: its pawn tells it of every change it shows, and the bar hears its own transform moved.
 /// </summary>
-public class HealthBar : Behaviour
+public class HealthBar : Behaviour, ITransformObserver
 {
     public const string PoolKey = "hb";
     private const float HeightAbovePawn = 0.5f;
 
-    public Pawn? pawn;
+    [SerializeField] private Pawn? pawnValue;
     public GameObject? bg;
     public GameObject? progress;
     private Vector3 scale = Vector3.One;
-    // What the bar last showed: most pawns neither move nor lose health in a given frame, so an unchanged bar
-    // costs a few compares and no transform read or write (a write costs a world-to-local transform and dirties
-    // the bar's renderers). Anyone else moving the bar or its parent is noticed and the bar is put back.
+    // What the bar last showed, so a refresh that changes nothing writes nothing (a write costs a world-to-local
+    // transform and dirties the bar's renderers). Anyone else moving the bar is heard and the bar is put back.
     private Vector3 shownPosition;
-    private Vector3 shownLocal;
-    private Transform? shownParent;
-    private int shownParentVersion;
     private bool shown;
-    private int shownPawnVersion;
-    private float shownHeight;
+    private bool movedByOthers;
+    private bool placing;
     private float shownHealth;
     private float shownMaxHealth;
     private bool fillShown;
@@ -49,13 +46,131 @@ public class HealthBar : Behaviour
     internal int systemSlot = -1;
     // Set at the start: the bar runs from then on.
     private HealthBarSystem? system;
+    // While in the system: the pawn whose changes reach this bar, the next bar of that pawn's chain, and the
+    // parents watched for moves (the bar's own and its pawn's).
+    private Pawn? linked;
+    private Transform? linkedTransform;
+    private Transform? ownTransform;
+    internal HealthBar? nextOfPawn;
+    private Transform? watchedParent;
+    private Transform? watchedPawnParent;
+
+    /// <summary>The pawn shown; another one is shown from the next refresh on.</summary>
+    public Pawn? pawn
+    {
+        get => pawnValue;
+        set
+        {
+            if (ReferenceEquals(pawnValue, value)) return;
+            pawnValue = value;
+            if (systemSlot < 0) return;
+            Link();
+            Due();
+        }
+    }
 
     protected override void Start()
     {
         if (progress != null) scale = progress.transform.localScale;
         CameraBillboardRotationManager.Add(gameObject);
+        ownTransform = transform;
+        ownTransform.SetChangeObserver(this);
         system = HealthBarSystem.For(gameObject.World);
         system.Add(this);
+    }
+
+    void ITransformObserver.OnTransformChanged(Transform changed)
+    {
+        if (placing) return;
+        movedByOthers = true;
+        Due();
+    }
+
+    /// <summary>Something the bar shows changed: refreshed after the next LateUpdate.</summary>
+    internal void Due()
+    {
+        var s = system;
+        if (systemSlot >= 0 && s is not null) s.MarkDue(systemSlot);
+    }
+
+    /// <summary>Joins the chain of the pawn shown, leaving any other.</summary>
+    internal void Link()
+    {
+        var p = pawnValue;
+        if (ReferenceEquals(p, linked)) return;
+        Unlink();
+        if (ReferenceEquals(p, null)) return;
+        nextOfPawn = p.bars;
+        p.bars = this;
+        linked = p;
+        linkedTransform = p.transform;
+        Mirror(p);
+    }
+
+    /// <summary>What the pawn keeps to mark its bars: their system, and a lone bar's slot.</summary>
+    private void Mirror(Pawn p)
+    {
+        var head = p.bars;
+        p.barSystem = ReferenceEquals(head, null) ? null : system;
+        p.barSlot = !ReferenceEquals(head, null) && ReferenceEquals(head.nextOfPawn, null) ? head.systemSlot : -1;
+    }
+
+    /// <summary>The system moved the bar to another slot.</summary>
+    internal void Moved(int slot)
+    {
+        systemSlot = slot;
+        var p = linked;
+        if (!ReferenceEquals(p, null) && p.barSlot >= 0) p.barSlot = slot;
+    }
+
+    private void Unlink()
+    {
+        var p = linked;
+        if (ReferenceEquals(p, null)) return;
+        if (ReferenceEquals(p.bars, this)) p.bars = nextOfPawn;
+        else
+        {
+            for (var b = p.bars; !ReferenceEquals(b, null); b = b.nextOfPawn)
+            {
+                if (!ReferenceEquals(b.nextOfPawn, this)) continue;
+                b.nextOfPawn = nextOfPawn;
+                break;
+            }
+        }
+        nextOfPawn = null;
+        linked = null;
+        linkedTransform = null;
+        Mirror(p);
+    }
+
+    /// <summary>Out of the system: hears nothing more until it is back.</summary>
+    internal void Forget()
+    {
+        Unlink();
+        var s = system!;
+        if (!ReferenceEquals(watchedParent, null)) s.Unwatch(watchedParent);
+        if (!ReferenceEquals(watchedPawnParent, null)) s.Unwatch(watchedPawnParent);
+        watchedParent = null;
+        watchedPawnParent = null;
+    }
+
+    private void WatchParents(Transform own, Transform pawnTransform)
+    {
+        var s = system!;
+        var parent = own.parent;
+        if (!ReferenceEquals(parent, watchedParent))
+        {
+            if (!ReferenceEquals(watchedParent, null)) s.Unwatch(watchedParent);
+            if (!ReferenceEquals(parent, null)) s.Watch(parent);
+            watchedParent = parent;
+        }
+        var pawnParent = pawnTransform.parent;
+        if (!ReferenceEquals(pawnParent, watchedPawnParent))
+        {
+            if (!ReferenceEquals(watchedPawnParent, null)) s.Unwatch(watchedPawnParent);
+            if (!ReferenceEquals(pawnParent, null)) s.Watch(pawnParent);
+            watchedPawnParent = pawnParent;
+        }
     }
 
     protected override void OnEnable() => system?.Add(this);
@@ -78,6 +193,7 @@ public class HealthBar : Behaviour
         }
         scale = new Vector3(width - 2f * padding, heigth - 2f * padding, 1f);
         fillShown = false;
+        Due();
         if (progress != null)
         {
             var t = progress.transform;
@@ -89,10 +205,10 @@ public class HealthBar : Behaviour
     /// <summary>Width, height and inner margin packed as a vector, as spawners configure them.</summary>
     public void SetSize(Vector3 size) => SetSize(size.X, size.Y, size.Z);
 
-    /// <summary>The bar's frame: follow the pawn, show its health, or end with its death.</summary>
-    internal void Refresh()
+    /// <summary>The bar's frame: follow the pawn, show its health, or end with its death; <paramref name="placeAgain"/> after a parent moved.</summary>
+    internal void Refresh(bool placeAgain)
     {
-        var p = pawn;
+        var p = pawnValue;
         // A pawn removed without dying (its scene unloading) ends the bar as a death would.
         if (p == null || !p.alive)
         {
@@ -120,23 +236,20 @@ public class HealthBar : Behaviour
             shownHealth = health;
             shownMaxHealth = maxHealth;
         }
-        var pawnTransform = p.transform;
-        int pawnVersion = pawnTransform.version;
-        var own = transform;
-        var parent = own.parent;
-        int parentVersion = parent != null ? parent.version : 0;
-        bool barMoved = own.localPosition != shownLocal || !ReferenceEquals(parent, shownParent) || parentVersion != shownParentVersion;
-        if (shown && !barMoved && pawnVersion == shownPawnVersion && p.height == shownHeight) return;
-        shownPawnVersion = pawnVersion;
-        shownHeight = p.height;
+        // Cached: refreshed by the thousand, each skips the hops through the objects.
+        var pawnTransform = ReferenceEquals(p, linked) ? linkedTransform! : p.transform;
+        var own = ownTransform!;
         var above = pawnTransform.position + new Vector3(0f, p.height + HeightAbovePawn, 0f);
-        if (shown && !barMoved && above == shownPosition) return;
-        own.position = above;
-        shown = true;
-        shownPosition = above;
-        shownLocal = own.localPosition;
-        shownParent = parent;
-        shownParentVersion = parentVersion;
+        if (!shown || placeAgain || movedByOthers || above != shownPosition)
+        {
+            placing = true;
+            try { own.position = above; }
+            finally { placing = false; }
+            shown = true;
+            shownPosition = above;
+            movedByOthers = false;
+        }
+        WatchParents(own, pawnTransform);
     }
 
     private void Finish()

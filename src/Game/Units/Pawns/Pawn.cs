@@ -21,13 +21,13 @@ public class Pawn : Behaviour, ITransformObserver
     public Transform? bodyTransform;
     public Renderer[] renderers = Array.Empty<Renderer>();
     public Material? materialDead;
-    public float maxHealth = 100f;
+    [SerializeField] private float maxHealthValue = 100f;
     [SerializeField] private float maxHealthBase;
     [SerializeField] private float radiusValue = 0.5f;
-    public float height = 2f;
+    [SerializeField] private float heightValue = 2f;
     public float speed = 6f;
     [SerializeField] private float counterTargetedValue;
-    [NonCloned] public float currentHealth;
+    private float currentHealthValue;
     private bool aliveValue = true;
     [SerializeField] private PawnTeam teamValue;
     public Action<Pawn>? OnDie;
@@ -42,6 +42,8 @@ public class Pawn : Behaviour, ITransformObserver
 
     /// <summary>The registry holding this pawn; it keeps a copy of position, team and penalty for fast searches.</summary>
     internal PawnSystem? registry;
+    // Its rows, told of every move straight from the transform's notice (set and cleared by the rows themselves).
+    internal PawnRegistry? rows;
 
     /// <summary>The battle row of the unit this pawn belongs to (-1: none), which keeps a copy of its position, alive flag and radius.</summary>
     internal Battle.BattleSystem? battle;
@@ -66,6 +68,7 @@ public class Pawn : Behaviour, ITransformObserver
         {
             aliveValue = value;
             if (battleRow >= 0) battle!.rows[battleRow].alive = value;
+            TellBars();
         }
     }
 
@@ -93,12 +96,35 @@ public class Pawn : Behaviour, ITransformObserver
 
     public float MaxHealthBase => maxHealthBase;
 
+    // What a health bar shows: each write tells the pawn's bars, so a bar whose pawn did not change is not visited.
+    public float maxHealth { get => maxHealthValue; set { maxHealthValue = value; TellBars(); } }
+    public float currentHealth { get => currentHealthValue; set { currentHealthValue = value; TellBars(); } }
+    public float height { get => heightValue; set { heightValue = value; TellBars(); } }
+
+    /// <summary>
+    /// The bars showing this pawn, chained through each bar, and their system; a lone bar's slot is kept here too
+    /// (else -1), so a move marks it without reaching the bar. Kept by the bars.
+    /// </summary>
+    internal HealthBar? bars;
+    internal HealthBarSystem? barSystem;
+    internal int barSlot = -1;
+
+    private void TellBars()
+    {
+        var s = barSystem;
+        if (s is null) return;
+        if (barSlot >= 0) s.MarkDue(barSlot);
+        else for (var b = bars; !ReferenceEquals(b, null); b = b.nextOfPawn) b.Due();
+    }
+
     void ITransformObserver.OnTransformChanged(Transform changed)
     {
         // Only the pawn's own transform is observed, so its position comes with the call.
         var p = changed.localPosition;
-        if (registry != null) registry.OnPawnMoved(this, p);
+        var r = rows;
+        if (r is not null) r.OnMoved(this, p);
         if (battleRow >= 0) battle!.rows[battleRow].position = p;
+        TellBars();
     }
 
     public bool IsCounted => isCounted;
@@ -124,6 +150,7 @@ public class Pawn : Behaviour, ITransformObserver
 
     protected override void OnDestroy()
     {
+        TellBars();
         if (!isCounted) return;
         if (SingletonComponent<PawnSystem>.IsInstanceExisting) SingletonComponent<PawnSystem>.Instance.Remove(this);
         isCounted = false;

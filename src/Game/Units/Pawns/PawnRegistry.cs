@@ -49,6 +49,7 @@ internal sealed class PawnRegistry
             nearest?.Grow(size);
         }
         pawn.index = count;
+        pawn.rows = this;
         pawns[count] = pawn;
         Copy(count, pawn);
         slotCell[count] = pawn.cellIndex;
@@ -79,6 +80,7 @@ internal sealed class PawnRegistry
         int slot = pawn.index;
         if (slot < 0 || slot >= count || !ReferenceEquals(pawns[slot], pawn)) return false;
         var last = pawns[count - 1];
+        pawn.rows = null;
         count--;
         nearest?.Remove(slot, count);
         pawns[count] = null!;

@@ -249,4 +249,62 @@ public sealed class HealthBarTests : IDisposable
         Assert.True(Vector3.Distance(new Vector3(4f, 2.5f, 0f), bar.transform.position) < 1e-5f);
         Assert.Equal(1, HealthBarSystem.For(w.world).activeCount);
     }
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)] // enough gone back to the pool that the survivors' places close up
+    public void Among_many_bars_each_changed_pawns_bar_catches_up_and_the_others_stay_right(int killed)
+    {
+        var pawns = new List<Pawn>();
+        var bars = new List<HealthBar>();
+        for (int i = 0; i < 150; i++)
+        {
+            pawns.Add(GroupWorld.SpawnPawn(new Vector3(i, 0f, 0f)));
+            bars.Add(Attach(pawns[i]));
+        }
+        w.Step();
+        for (int i = 0; i < killed; i++) pawns[i * 5].GetDamage(1000f);
+        w.Step();
+        // Across the first, second and last of the bars' places, after the ones before them have left.
+        for (int i = 0; i < pawns.Count; i++)
+        {
+            if (!pawns[i].alive || i % 7 != 3 && i is not (63 or 64 or 127 or 128 or 149)) continue;
+            if (i % 2 == 0) pawns[i].transform.localPosition += new Vector3(0f, 0f, 5f + i);
+            else pawns[i].GetDamage(10f + i % 40);
+        }
+        w.Step();
+        for (int i = 0; i < pawns.Count; i++)
+        {
+            var pawn = pawns[i];
+            var bar = bars[i];
+            if (!pawn.alive)
+            {
+                Assert.False(bar.gameObject.activeSelf);
+                continue;
+            }
+            var top = pawn.transform.position + new Vector3(0f, pawn.height + 0.5f, 0f);
+            Assert.True(Vector3.Distance(top, bar.transform.position) < 1e-4f, "bar " + i + " at " + bar.transform.position + ", its pawn's top at " + top);
+            Assert.Equal(1.9f * pawn.currentHealth / pawn.maxHealth, bar.progress!.transform.localScale.X, 5);
+        }
+        Assert.Equal(pawns.Count - killed, HealthBarSystem.For(w.world).activeCount);
+    }
+    [Fact]
+    public void Two_bars_over_one_pawn_both_follow_it_and_the_one_kept_follows_on_after_the_other_moves_to_another_pawn()
+    {
+        var pawn = GroupWorld.SpawnPawn(Vector3.Zero, height: 2f);
+        var first = Attach(pawn);
+        var second = Attach(pawn);
+        w.Step();
+        pawn.transform.localPosition = new Vector3(3f, 0f, 0f);
+        w.Step();
+        Assert.True(Vector3.Distance(new Vector3(3f, 2.5f, 0f), first.transform.position) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(3f, 2.5f, 0f), second.transform.position) < 1e-5f);
+
+        first.pawn = GroupWorld.SpawnPawn(new Vector3(-4f, 0f, 0f), height: 1f);
+        w.Step();
+        pawn.transform.localPosition = new Vector3(6f, 0f, 1f);
+        first.pawn.transform.localPosition = new Vector3(-4f, 0f, 2f);
+        w.Step();
+        Assert.True(Vector3.Distance(new Vector3(6f, 2.5f, 1f), second.transform.position) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(-4f, 1.5f, 2f), first.transform.position) < 1e-5f);
+    }
 }
