@@ -104,11 +104,22 @@ public sealed class ProfileFuzzTests
                 string raw = value.GetRawText();
                 if (raw is "null" or "{}" or "[]") continue;
                 var now = Find(after.RootElement, path);
-                if (now is { } same && JsonElement.DeepEquals(same, value)) continue;
+                if (now is { } same && (JsonElement.DeepEquals(same, value) || SameSingle(path, same, value))) continue;
                 Assert.True(log.Contains(path.Split('.')[^1], StringComparison.Ordinal),
                     "'" + path + "' was " + raw + ", saved as " + (now?.GetRawText() ?? "nothing") + ", and the log says nothing of it\n" + document);
             }
         }, iter: 300, threads: 1);
+    }
+
+    // A single-precision field keeps the value, not the text: -2147483648 is written back as its shortest form
+    // -2.1474836E+09, which reads as the same number.
+    private static bool SameSingle(string path, JsonElement a, JsonElement b)
+    {
+        if (a.ValueKind != JsonValueKind.Number || b.ValueKind != JsonValueKind.Number) return false;
+        string[] parts = path.Split('.');
+        var owner = parts.Length == 2 && parts[0] == "levelData" ? typeof(LevelSerializeData) : parts.Length == 1 ? typeof(UserData) : null;
+        var field = owner?.GetField(parts[^1]);
+        return field?.FieldType == typeof(float) && (float)a.GetDouble() == (float)b.GetDouble();
     }
 
     private static bool IsJson(string text)
