@@ -23,6 +23,8 @@ internal sealed class WorldRenderer : IDisposable
     private const float BodyTinyBelowPixels = 40f;
     // A spark smaller than this shows no roundness; it is drawn with eight faces instead of thirty-two.
     private const float ParticleSmallBelowPixels = 12f;
+    // Smaller still, a spark is a square turned to the camera: two triangles.
+    private const float ParticleFlatBelowPixels = 5f;
 
     // Palette texture: four RGBA float texels per body part (three matrix rows, the colour), uploaded straight
     // from the render list's palette, which is laid out so. The body shader takes the width as given.
@@ -262,13 +264,25 @@ internal sealed class WorldRenderer : IDisposable
             ball.Refresh();
             var small = Gpu(ShapeMeshes.ParticleSmall);
             small.Refresh();
+            var flat = Gpu(ShapeMeshes.ParticleFlat);
+            flat.Refresh();
+            var facing = Matrix4x4.CreateFromQuaternion(cam.transform.rotation);
             var flags = new Vector4(fog ? 1f : 0f, 0.6f, 0f, 0f);
             foreach (ref readonly var p in particles)
             {
-                var pm = Matrix4x4.CreateScale(p.size) * Matrix4x4.CreateTranslation(p.position);
                 float depth = cam.orthographic ? 1f : MathF.Max(Vector3.Dot(p.position - eye, camForward), cam.nearClipPlane);
-                var mesh = p.size * pixelsPerUnit / depth < ParticleSmallBelowPixels ? small : ball;
-                GetBatch(mesh, 0, white, Pass.Particles).Add(pm, p.color, flags);
+                float pixels = p.size * pixelsPerUnit / depth;
+                var scale = Matrix4x4.CreateScale(p.size);
+                if (pixels < ParticleFlatBelowPixels)
+                {
+                    // The square's face turned to the camera; a ball's outline at this size is the same few pixels.
+                    var fm = scale * facing;
+                    fm.Translation = p.position;
+                    GetBatch(flat, 0, white, Pass.Particles).Add(fm, p.color, flags);
+                    continue;
+                }
+                var pm = scale * Matrix4x4.CreateTranslation(p.position);
+                GetBatch(pixels < ParticleSmallBelowPixels ? small : ball, 0, white, Pass.Particles).Add(pm, p.color, flags);
             }
         }
     }

@@ -51,6 +51,12 @@ public static class ShapeMeshes
     /// </summary>
     public static readonly Mesh ParticleSmall = Tidied(BuildSphere("Particle", 4, 2, 0f));
 
+    /// <summary>
+    /// A unit square in XY facing −Z, for a particle of a pixel or a few: turned to the camera it covers what a
+    /// ball would with two triangles. A big fight's flames and sparks come to ten thousand at once.
+    /// </summary>
+    public static readonly Mesh ParticleFlat = BuildFacingSquare();
+
     public static Mesh? For(ShapeKind kind) => kind switch
     {
         ShapeKind.Box => Box,
@@ -227,6 +233,19 @@ public static class ShapeMeshes
         int i3 = b.Add(new Vector3(-0.5f, 0, 0.5f), Vector3.UnitY, new Vector2(0, 1));
         b.Quad(i0, i1, i2, i3);
         return b.Build("Plane");
+    }
+
+    // The plane turned up on its edge: (x, 0, z) becomes (x, z, 0), so the face that looked up looks along −Z.
+    private static Mesh BuildFacingSquare()
+    {
+        var b = new Builder();
+        var n = -Vector3.UnitZ;
+        int i0 = b.Add(new Vector3(-0.5f, -0.5f, 0), n, new Vector2(0, 0));
+        int i1 = b.Add(new Vector3(0.5f, -0.5f, 0), n, new Vector2(1, 0));
+        int i2 = b.Add(new Vector3(0.5f, 0.5f, 0), n, new Vector2(1, 1));
+        int i3 = b.Add(new Vector3(-0.5f, 0.5f, 0), n, new Vector2(0, 1));
+        b.Quad(i0, i1, i2, i3);
+        return b.Build("ParticleFlat");
     }
 
     private static Vector3 Ring(int i, int segments, float radius, float y)
