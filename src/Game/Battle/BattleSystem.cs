@@ -410,8 +410,8 @@ public sealed class BattleSystem : IWorldSystem
         var agent = agents[row]!;
         float desired = Vector3.Distance(r.position, r.defensePosition) < r.radius
             ? r.defenseAngle
-            : YawOf(agent.velocity);
-        r.currentAngle = Mathf.MoveTowardsAngle(r.currentAngle, desired, r.turnRate * dt);
+            : SteerYaw(ref r, agent.velocity);
+        if (r.currentAngle != desired) r.currentAngle = Mathf.MoveTowardsAngle(r.currentAngle, desired, r.turnRate * dt);
         r.defensePosition.Y = 0f;
         agent.isStopped = false;
         agent.destination = r.defensePosition;
@@ -437,7 +437,8 @@ public sealed class BattleSystem : IWorldSystem
     private void Chase(ref UnitRow r, int row, NavMeshAgent agent, float dt)
     {
         if (targets[row] == null) return;
-        r.currentAngle = Mathf.MoveTowardsAngle(r.currentAngle, YawOf(agent.desiredVelocity), r.turnRate * dt);
+        float desired = SteerYaw(ref r, agent.desiredVelocity);
+        if (r.currentAngle != desired) r.currentAngle = Mathf.MoveTowardsAngle(r.currentAngle, desired, r.turnRate * dt);
         agent.isStopped = false;
         agent.destination = TargetPosition(row).WithY(0f);
     }
@@ -466,5 +467,15 @@ public sealed class BattleSystem : IWorldSystem
         if (own.localRotation != r.appliedRotation) own.localRotation = r.appliedRotation;
     }
 
-    private static float YawOf(Vector3 v) => Mathf.Yaw(v.X, v.Z);
+    // A walker keeps its velocity's bearing frame after frame; the arc tangent runs only when the velocity turned.
+    private static float SteerYaw(ref UnitRow r, Vector3 v)
+    {
+        if (v.X != r.steerX || v.Z != r.steerZ)
+        {
+            r.steerX = v.X;
+            r.steerZ = v.Z;
+            r.steerYaw = Mathf.Yaw(v.X, v.Z);
+        }
+        return r.steerYaw;
+    }
 }

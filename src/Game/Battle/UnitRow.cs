@@ -43,6 +43,8 @@ internal struct UnitRow
     public int appliedSpeedGeneration;
     // The bearing to the target last worked out, for the offset it was worked out from (NaN: none yet).
     public float facedX = float.NaN, facedZ = float.NaN, facedYaw;
+    // The same for the agent's velocity a chase or a walk back to the post turns to.
+    public float steerX = float.NaN, steerZ = float.NaN, steerYaw;
 
     // The attacker's swing.
     public bool isAttacking;
