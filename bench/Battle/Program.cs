@@ -128,9 +128,10 @@ public static class Program
         {
             if (f == frames / 2)
             {
-                bytesAtHalf = GC.GetAllocatedBytesForCurrentThread();
-                // A sampling profiler started now sees only the frames the figures are taken from.
+                // A sampling profiler started now sees only the frames the figures are taken from; the mark is
+                // written before the count starts, so its own bytes are not the battle's.
                 if (profile) Console.Error.WriteLine("measured half begins");
+                bytesAtHalf = GC.GetAllocatedBytesForCurrentThread();
             }
             sw.Restart();
             host.Step();
