@@ -140,6 +140,8 @@ public static class Program
             if (checksum && BattleChecksum.ShouldFold(f)) hash = BattleChecksum.Fold(hash, referee);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtHalf;
+        // Stop the profiler here: taking the world down afterwards is no part of a frame.
+        if (profile) Console.Error.WriteLine("measured half ends");
         foreach (var e in log.Errors.Take(5)) Console.Error.WriteLine("error: " + e);
         if (profile)
         {
