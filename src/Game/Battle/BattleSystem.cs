@@ -413,8 +413,7 @@ public sealed class BattleSystem : IWorldSystem
             : SteerYaw(ref r, agent.velocity);
         if (r.currentAngle != desired) r.currentAngle = Mathf.MoveTowardsAngle(r.currentAngle, desired, r.turnRate * dt);
         r.defensePosition.Y = 0f;
-        agent.isStopped = false;
-        agent.destination = r.defensePosition;
+        agent.Resume(r.defensePosition);
     }
 
     private void FaceTarget(ref UnitRow r, int row, NavMeshAgent agent, float dt)
@@ -439,8 +438,7 @@ public sealed class BattleSystem : IWorldSystem
         if (targets[row] == null) return;
         float desired = SteerYaw(ref r, agent.desiredVelocity);
         if (r.currentAngle != desired) r.currentAngle = Mathf.MoveTowardsAngle(r.currentAngle, desired, r.turnRate * dt);
-        agent.isStopped = false;
-        agent.destination = TargetPosition(row).WithY(0f);
+        agent.Resume(TargetPosition(row).WithY(0f));
     }
 
     private void Apply(ref UnitRow r, int row)
