@@ -423,7 +423,7 @@ public sealed class BattleSystem : IWorldSystem
         var to = tr >= 0 && generations[tr] == targetGenerations[row] ? rows[tr].position : targetTransforms[row]!.localPosition;
         float dx = to.X - from.X, dz = to.Z - from.Z;
         // Two fighters standing still keep the same bearing frame after frame; it is worked out when one moves.
-        if (dx != r.facedX || dz != r.facedZ)
+        if (!Same(dx, r.facedX) || !Same(dz, r.facedZ))
         {
             r.facedX = dx;
             r.facedZ = dz;
@@ -465,10 +465,13 @@ public sealed class BattleSystem : IWorldSystem
         if (own.localRotation != r.appliedRotation) own.localRotation = r.appliedRotation;
     }
 
+    // Bit for bit: the arc tangent tells +0 from -0 (a bearing of 180 or -180 degrees).
+    private static bool Same(float a, float b) => BitConverter.SingleToUInt32Bits(a) == BitConverter.SingleToUInt32Bits(b);
+
     // A walker keeps its velocity's bearing frame after frame; the arc tangent runs only when the velocity turned.
     private static float SteerYaw(ref UnitRow r, Vector3 v)
     {
-        if (v.X != r.steerX || v.Z != r.steerZ)
+        if (!Same(v.X, r.steerX) || !Same(v.Z, r.steerZ))
         {
             r.steerX = v.X;
             r.steerZ = v.Z;
