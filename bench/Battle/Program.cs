@@ -17,7 +17,7 @@ namespace Goldmarch.Bench.Battle;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: battle --pawns N --frames F [--seed S] [--brute-force] [--profile] [--checksum] [--reference] [--outcomes SEEDS] | battle --level-loads K";
+    private const string Usage = "usage: battle --pawns N --frames F [--seed S] [--brute-force] [--profile] [--checksum] [--reference] [--warmup F] [--outcomes SEEDS] | battle --level-loads K";
 
     public static int Main(string[] args)
     {
@@ -26,7 +26,7 @@ public static class Program
         int pawns = 1000, frames = 600;
         ulong seed = 1;
         bool bruteForce = false, profile = false, checksum = false, reference = false;
-        int outcomes = 0;
+        int outcomes = 0, warmup = 0;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -42,6 +42,7 @@ public static class Program
                     case "--profile": profile = true; break;
                     case "--checksum": checksum = true; break;
                     case "--reference": reference = true; break;
+                    case "--warmup": warmup = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--outcomes": outcomes = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--help":
                         Console.WriteLine("" + Usage + "");
@@ -58,14 +59,15 @@ public static class Program
                 return 2;
             }
         }
-        if (pawns < 0 || frames <= 0 || outcomes < 0)
+        if (pawns < 0 || frames <= 0 || outcomes < 0 || warmup < 0)
         {
-            Console.Error.WriteLine("battle: --pawns and --outcomes must be 0 or more and --frames above 0");
+            Console.Error.WriteLine("battle: --pawns, --outcomes and --warmup must be 0 or more and --frames above 0");
             return 2;
         }
 
         if (outcomes > 0) return Outcomes(pawns, frames, outcomes, bruteForce);
 
+        if (warmup > 0) WarmUp(warmup, seed, bruteForce, reference);
         var run = RunBattle(pawns, frames, seed, bruteForce, checksum, profile);
         if (run is not { } r) return 1;
         Console.WriteLine(Line("pawns", pawns, frames, r.times, r.bytesPerFrame, r.alive));
@@ -85,6 +87,23 @@ public static class Program
             Console.WriteLine(FormattableString.Invariant($"ratio battle/reference {Median(r.times, frames) / Math.Max(1e-9, Median(refTimes, frames)):0.00}"));
         }
         return 0;
+    }
+
+    private const int WarmUpPawns = 1024;
+
+    /// <summary>
+    /// Plays a smaller battle first, thrown away, so the code a battle reaches only once it is under way (hits,
+    /// deaths, sparks, corpses) has been through the JIT's tiers before the measured one starts: without it a short
+    /// run times some of that code at its first, unoptimised tier.
+    /// </summary>
+    private static void WarmUp(int frames, ulong seed, bool bruteForce, bool reference)
+    {
+        RunBattle(WarmUpPawns, frames, seed, bruteForce, false, false);
+        if (reference)
+        {
+            try { RunReference(WarmUpPawns, frames, seed, out _, out _); }
+            catch (DataFileException) { } // the measured reference reports it
+        }
     }
 
     private readonly record struct BattleRun(double[] times, long bytesPerFrame, int alive, int allies, int enemies, ulong hash);
@@ -109,9 +128,10 @@ public static class Program
         {
             if (f == frames / 2)
             {
-                bytesAtHalf = GC.GetAllocatedBytesForCurrentThread();
-                // A sampling profiler started now sees only the frames the figures are taken from.
+                // A sampling profiler started now sees only the frames the figures are taken from; the mark is
+                // written before the count starts, so its own bytes are not the battle's.
                 if (profile) Console.Error.WriteLine("measured half begins");
+                bytesAtHalf = GC.GetAllocatedBytesForCurrentThread();
             }
             sw.Restart();
             host.Step();
@@ -120,6 +140,8 @@ public static class Program
             if (checksum && BattleChecksum.ShouldFold(f)) hash = BattleChecksum.Fold(hash, referee);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtHalf;
+        // Stop the profiler here: taking the world down afterwards is no part of a frame.
+        if (profile) Console.Error.WriteLine("measured half ends");
         foreach (var e in log.Errors.Take(5)) Console.Error.WriteLine("error: " + e);
         if (profile)
         {

@@ -248,6 +248,29 @@ public sealed class NavMeshAgent : Behaviour
     public bool SetDestination(Vector3 target)
     {
         if (!Usable(nameof(SetDestination))) return false;
+        return SetUsableDestination(target);
+    }
+
+    /// <summary>
+    /// <c>isStopped = false</c>, then <see cref="SetDestination"/>, in one call: what a chaser asks of its agent
+    /// every frame, with the agent's state looked at once instead of twice.
+    /// </summary>
+    public bool Resume(Vector3 target)
+    {
+        if (!Usable(nameof(isStopped)))
+        {
+            // Told about both members, as the two calls would have been.
+            Usable(nameof(SetDestination));
+            return false;
+        }
+        ref var r = ref row;
+        r.stopped = false;
+        r.jamTime = r.jamExpected = 0f;
+        return SetUsableDestination(target);
+    }
+
+    private bool SetUsableDestination(Vector3 target)
+    {
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Z))
         {
             Log.Warning($"NavMeshAgent on {gameObject.name}: destination ({target.X}, {target.Z}) is not finite; ignored");

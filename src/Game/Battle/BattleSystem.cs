@@ -410,11 +410,10 @@ public sealed class BattleSystem : IWorldSystem
         var agent = agents[row]!;
         float desired = Vector3.Distance(r.position, r.defensePosition) < r.radius
             ? r.defenseAngle
-            : YawOf(agent.velocity);
-        r.currentAngle = Mathf.MoveTowardsAngle(r.currentAngle, desired, r.turnRate * dt);
+            : SteerYaw(ref r, agent.velocity);
+        if (r.currentAngle != desired) r.currentAngle = Mathf.MoveTowardsAngle(r.currentAngle, desired, r.turnRate * dt);
         r.defensePosition.Y = 0f;
-        agent.isStopped = false;
-        agent.destination = r.defensePosition;
+        agent.Resume(r.defensePosition);
     }
 
     private void FaceTarget(ref UnitRow r, int row, NavMeshAgent agent, float dt)
@@ -424,7 +423,7 @@ public sealed class BattleSystem : IWorldSystem
         var to = tr >= 0 && generations[tr] == targetGenerations[row] ? rows[tr].position : targetTransforms[row]!.localPosition;
         float dx = to.X - from.X, dz = to.Z - from.Z;
         // Two fighters standing still keep the same bearing frame after frame; it is worked out when one moves.
-        if (dx != r.facedX || dz != r.facedZ)
+        if (!Same(dx, r.facedX) || !Same(dz, r.facedZ))
         {
             r.facedX = dx;
             r.facedZ = dz;
@@ -437,9 +436,9 @@ public sealed class BattleSystem : IWorldSystem
     private void Chase(ref UnitRow r, int row, NavMeshAgent agent, float dt)
     {
         if (targets[row] == null) return;
-        r.currentAngle = Mathf.MoveTowardsAngle(r.currentAngle, YawOf(agent.desiredVelocity), r.turnRate * dt);
-        agent.isStopped = false;
-        agent.destination = TargetPosition(row).WithY(0f);
+        float desired = SteerYaw(ref r, agent.desiredVelocity);
+        if (r.currentAngle != desired) r.currentAngle = Mathf.MoveTowardsAngle(r.currentAngle, desired, r.turnRate * dt);
+        agent.Resume(TargetPosition(row).WithY(0f));
     }
 
     private void Apply(ref UnitRow r, int row)
@@ -466,5 +465,18 @@ public sealed class BattleSystem : IWorldSystem
         if (own.localRotation != r.appliedRotation) own.localRotation = r.appliedRotation;
     }
 
-    private static float YawOf(Vector3 v) => Mathf.Yaw(v.X, v.Z);
+    // Bit for bit: the arc tangent tells +0 from -0 (a bearing of 180 or -180 degrees).
+    private static bool Same(float a, float b) => BitConverter.SingleToUInt32Bits(a) == BitConverter.SingleToUInt32Bits(b);
+
+    // A walker keeps its velocity's bearing frame after frame; the arc tangent runs only when the velocity turned.
+    private static float SteerYaw(ref UnitRow r, Vector3 v)
+    {
+        if (!Same(v.X, r.steerX) || !Same(v.Z, r.steerZ))
+        {
+            r.steerX = v.X;
+            r.steerZ = v.Z;
+            r.steerYaw = Mathf.Yaw(v.X, v.Z);
+        }
+        return r.steerYaw;
+    }
 }

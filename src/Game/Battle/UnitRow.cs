@@ -42,7 +42,9 @@ internal struct UnitRow
     public float appliedSpeed = float.NaN;
     public int appliedSpeedGeneration;
     // The bearing to the target last worked out, for the offset it was worked out from (NaN: none yet).
-    public float facedX = float.NaN, facedZ = float.NaN, facedYaw;
+    public float facedX = float.NaN, facedZ = float.NaN, facedYaw = float.NaN;
+    // The same for the agent's velocity a chase or a walk back to the post turns to.
+    public float steerX = float.NaN, steerZ = float.NaN, steerYaw = float.NaN;
 
     // The attacker's swing.
     public bool isAttacking;

@@ -102,9 +102,10 @@ public class NavMeshAgentTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Stopping_halts_at_once_and_keeps_the_path_for_the_resume(bool halt)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Stopping_halts_at_once_and_keeps_the_path_for_the_resume(bool halt, bool resumeTowardsGoal)
     {
         nav.AddNavMeshData(TestMaps.Field(20, 0.5f, new Vector2(8, 2)));
         var a = Agent(new Vector3(10, 0, 5));
@@ -125,7 +126,9 @@ public class NavMeshAgentTests : IDisposable
         var toCorner = Vector3.Normalize(a.steeringTarget - a.transform.position);
         Assert.True(Vector3.Dot(Vector3.Normalize(a.desiredVelocity), toCorner) > 0.99f);
 
-        a.isStopped = false;
+        if (resumeTowardsGoal) Assert.True(a.Resume(goal));
+        else a.isStopped = false;
+        Assert.False(a.isStopped);
         Assert.True(StepUntil(() => !a.hasPath, 900));
         Assert.True(Vector3.Distance(a.transform.position, goal) < 0.01f);
     }
@@ -193,14 +196,22 @@ public class NavMeshAgentTests : IDisposable
             a.velocity = new Vector3(1, 0, 0);
             Assert.False(a.Warp(new Vector3(10, 0, 10)));
             a.ResetPath();
+            Assert.False(a.Resume(new Vector3(15, 0, 15)));
         }
         Assert.False(a.isStopped);
         Assert.Equal(Vector3.Zero, a.velocity);
         Assert.Equal(new Vector3(5, 0, 5), a.transform.position);
+        // Resuming alone is told as the two members it stands for.
+        var b = Agent(new Vector3(8, 0, 5), "other");
+        b.enabled = false;
+        Assert.False(b.Resume(new Vector3(15, 0, 15)));
+        Assert.Equal(new Vector3(8, 0, 5), b.transform.position);
         var warnings = f.log.Warnings.ToList();
-        Assert.Equal(5, warnings.Count);
+        Assert.Equal(7, warnings.Count);
         foreach (var member in new[] { "SetDestination", "isStopped", "velocity", "Warp", "ResetPath" })
-            Assert.Single(warnings, w => w.Contains(member + " ignored"));
+            Assert.Single(warnings, w => w.Contains("unit: " + member + " ignored"));
+        foreach (var member in new[] { "SetDestination", "isStopped" })
+            Assert.Single(warnings, w => w.Contains("other: " + member + " ignored"));
         f.AssertNoErrors();
     }
 
