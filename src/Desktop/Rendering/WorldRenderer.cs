@@ -206,8 +206,7 @@ internal sealed class WorldRenderer : IDisposable
             var mesh = item.mesh;
             if (item.shape != ShapeKind.CustomMesh)
             {
-                float depth = cam.orthographic ? 1f : MathF.Max(Vector3.Dot(b.center - eye, camForward), cam.nearClipPlane);
-                float pixels = 2f * MathF.Max(b.extents.X, MathF.Max(b.extents.Y, b.extents.Z)) * pixelsPerUnit / depth;
+                float pixels = PixelsAcross(cam, eye, camForward, pixelsPerUnit, b.center, 2f * MaxExtent(b));
                 if (pixels < CoarseBelowPixels) mesh = ShapeMeshes.Coarse(item.shape) ?? mesh;
             }
             var gpu = Gpu(mesh);
@@ -234,8 +233,7 @@ internal sealed class WorldRenderer : IDisposable
         foreach (ref readonly var body in list.bodies)
         {
             var b = body.bounds;
-            float depth = cam.orthographic ? 1f : MathF.Max(Vector3.Dot(b.center - eye, camForward), cam.nearClipPlane);
-            float pixels = 2f * MathF.Max(b.extents.X, MathF.Max(b.extents.Y, b.extents.Z)) * pixelsPerUnit / depth;
+            float pixels = PixelsAcross(cam, eye, camForward, pixelsPerUnit, b.center, 2f * MaxExtent(b));
             var renderer = body.renderer;
             var mesh = pixels < BodyTinyBelowPixels ? renderer.tinyMesh : pixels < BodyFarBelowPixels ? renderer.farMesh
                 : pixels < BodyCoarseBelowPixels ? renderer.coarseMesh : renderer.mesh;
@@ -270,8 +268,7 @@ internal sealed class WorldRenderer : IDisposable
             var flags = new Vector4(fog ? 1f : 0f, 0.6f, 0f, 0f);
             foreach (ref readonly var p in particles)
             {
-                float depth = cam.orthographic ? 1f : MathF.Max(Vector3.Dot(p.position - eye, camForward), cam.nearClipPlane);
-                float pixels = p.size * pixelsPerUnit / depth;
+                float pixels = PixelsAcross(cam, eye, camForward, pixelsPerUnit, p.position, p.size);
                 var scale = Matrix4x4.CreateScale(p.size);
                 if (pixels < ParticleFlatBelowPixels)
                 {
@@ -286,6 +283,15 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
     }
+
+    // How many pixels a thing this wide at this point covers on screen, for picking its level of detail.
+    private static float PixelsAcross(Camera cam, Vector3 eye, Vector3 forward, float pixelsPerUnit, Vector3 at, float size)
+    {
+        float depth = cam.orthographic ? 1f : MathF.Max(Vector3.Dot(at - eye, forward), cam.nearClipPlane);
+        return size * pixelsPerUnit / depth;
+    }
+
+    private static float MaxExtent(in Bounds b) => MathF.Max(b.extents.X, MathF.Max(b.extents.Y, b.extents.Z));
 
     private void AddShadow(GpuMesh shadowMesh, in Bounds b, Vector3 eye, float shadowDistanceSqr, bool fog)
     {

@@ -88,10 +88,8 @@ public class PawnSystem : SingletonComponent<PawnSystem>
         pawn.registry = this;
     }
 
-    /// <summary>A registered pawn moved or changed team or penalty.</summary>
+    /// <summary>A registered pawn changed team or penalty (its moves go straight to the registry's rows).</summary>
     internal void OnPawnChanged(Pawn pawn) => registry.OnChanged(pawn);
-
-    internal void OnPawnMoved(Pawn pawn, Vector3 localPosition) => registry.OnMoved(pawn, localPosition);
 
     public void Remove(Pawn pawn)
     {
