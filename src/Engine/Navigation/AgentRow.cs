@@ -61,10 +61,14 @@ internal struct AgentRow
         if (cornerIndex < cornerCount) corner = corners[cornerIndex];
     }
 
-    public readonly float RemainingPathLength(List<Vector2> corners)
+    public readonly float RemainingPathLength(List<Vector2> corners) => RemainingPathLength(corners, out _);
+
+    /// <summary>The same, with the length to the current corner on its own (zero past the last).</summary>
+    public readonly float RemainingPathLength(List<Vector2> corners, out float toCorner)
     {
+        toCorner = 0f;
         if (cornerIndex >= cornerCount) return 0f;
-        float sum = Vector2.Distance(pos, corner);
+        float sum = toCorner = Vector2.Distance(pos, corner);
         for (int i = cornerIndex + 1; i < cornerCount; i++) sum += Vector2.Distance(corners[i - 1], corners[i]);
         return sum;
     }

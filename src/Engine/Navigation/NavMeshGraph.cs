@@ -307,7 +307,11 @@ internal sealed class NavMeshGraph
                 var e = w - u;
                 float denom = Cross(d, e);
                 if (denom <= 0f) continue; // the ray does not leave through this edge's side
-                float t = Cross(u - p, e) / denom;
+                float c = Cross(u - p, e);
+                // c / denom is 1 or more then (denom / denom is exactly 1): past the end of the ray, an edge that can
+                // never be the exit taken. Most steps stay in their triangle, so most edges end here undivided.
+                if (c >= denom) continue;
+                float t = c / denom;
                 if (t < tExit)
                 {
                     tExit = t;

@@ -346,7 +346,7 @@ public sealed class NavigationSystem
                !graph.LineBlocked(r.pos, r.tri, corners[r.cornerIndex + 1]))
             r.NextCorner(corners);
 
-        float remaining = r.RemainingPathLength(corners);
+        float remaining = r.RemainingPathLength(corners, out float toCorner);
         float left = remaining - r.stoppingDistance;
         if (left <= 1e-4f)
         {
@@ -357,10 +357,14 @@ public sealed class NavigationSystem
         float step = MathF.Min(r.currentSpeed * dt, left);
         var p = r.pos;
         bool headingSet = false;
+        // The first leg starts where the agent stands: its length is the one just measured (the same sum of the
+        // same squares), so only the legs after a corner is passed are measured again.
+        bool firstLeg = true;
         while (step > 0f && r.cornerIndex < r.cornerCount)
         {
             var seg = r.corner - p;
-            float len = seg.Length();
+            float len = firstLeg ? toCorner : seg.Length();
+            firstLeg = false;
             if (!headingSet && len > 1e-6f)
             {
                 r.heading = seg / len;

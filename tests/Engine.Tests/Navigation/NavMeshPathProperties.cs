@@ -180,4 +180,82 @@ public class NavMeshPathProperties : IDisposable
                 }
         }, iter: 300, threads: 1);
     }
+
+    /// <summary>
+    /// The walk leaves out the division for an edge the ray cannot leave through before its end; on random maps,
+    /// for long lines and for the short steps agents take every frame, it must come out bit for bit as a walk that
+    /// works out every edge's crossing.
+    /// </summary>
+    [Fact]
+    public void The_walk_answers_as_one_that_measures_every_edge()
+    {
+        GenMap.Sample(map =>
+        {
+            var (shapes, radius, points) = map;
+            var source = new NavMeshBuildSource();
+            source.AddWalkableArea(TestMaps.Rect(0, 0, Size, Size));
+            foreach (var s in shapes) Footprint(s, source);
+            var graph = NavMeshGraph.Build([NavMeshData.Build(source, new NavMeshBuildSettings { agentRadius = radius })]);
+            foreach (var a in points)
+                foreach (var b in points)
+                {
+                    var p = graph.ClosestPoint(a, -1, out int tri);
+                    if (tri < 0) continue;
+                    foreach (var q in new[] { b, p + (b - p) * 0.02f, p + (b - p) * 0.3f })
+                    {
+                        bool blocked = graph.Raycast(p, tri, q, out var hit, out var normal, out int end);
+                        bool expected = WalkEveryEdge(graph, p, tri, q, out var hit2, out var normal2, out int end2);
+                        Assert.True(blocked == expected && hit == hit2 && normal == normal2 && end == end2,
+                            $"{p} (triangle {tri}) to {q}: {blocked} {hit} {normal} {end}, expected {expected} {hit2} {normal2} {end2}");
+                    }
+                }
+        }, iter: 200, threads: 1);
+    }
+
+    // The triangle walk with every exit worked out in full.
+    private static bool WalkEveryEdge(NavMeshGraph g, Vector2 p, int tri, Vector2 q, out Vector2 hit, out Vector2 normal, out int endTri)
+    {
+        var d = q - p;
+        normal = default;
+        hit = q;
+        endTri = tri;
+        if (d.LengthSquared() < 1e-12f) return false;
+        int cur = tri;
+        for (int guard = 0; guard <= g.triCount + 2; guard++)
+        {
+            float tExit = float.MaxValue;
+            int exitEdge = -1;
+            for (int i = 0; i < 3; i++)
+            {
+                var u = g.V(cur, i);
+                var e = g.V(cur, (i + 1) % 3) - u;
+                float denom = NavMeshGraph.Cross(d, e);
+                if (denom <= 0f) continue;
+                float t = NavMeshGraph.Cross(u - p, e) / denom;
+                if (t < tExit)
+                {
+                    tExit = t;
+                    exitEdge = i;
+                }
+            }
+            if (exitEdge < 0 || tExit >= 1f)
+            {
+                endTri = cur;
+                return false;
+            }
+            int n = g.nbrs[cur * 3 + exitEdge];
+            if (n < 0)
+            {
+                var e = g.V(cur, (exitEdge + 1) % 3) - g.V(cur, exitEdge);
+                hit = p + d * MathF.Max(tExit, 0f);
+                normal = Vector2.Normalize(new Vector2(e.Y, -e.X));
+                endTri = cur;
+                return true;
+            }
+            cur = n;
+        }
+        hit = p;
+        endTri = cur;
+        return true;
+    }
 }
