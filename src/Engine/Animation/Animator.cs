@@ -219,10 +219,11 @@ public sealed class Animator : Behaviour
         if (p < 0) return;
         float v = feed!.values[feedIndex];
         ref float seen = ref fedSeen;
+        // The quiet steps may have taken values in already; they flip nothing, so the tests read alike either way.
+        values[p] = v;
         if (v == seen) return;
         if (compiled!.Flips(p, seen, v)) transitionsDue = true;
         seen = v;
-        values[p] = v;
     }
 
     // The parameter's value now: a fed one is its cell.
@@ -498,7 +499,8 @@ public sealed class Animator : Behaviour
         if (own != kind && compiled.FirstKindMismatch(p, kind))
             Log.Warning("Animator on " + gameObject.name + ": parameter '" + compiled.parameterNames[p] + "' is a " + own +
                         " but is written as a " + kind + "; the value is set anyway");
-        double before = Value(p);
+        // A fed value not yet taken in is compared from the one last taken in, so a flip it made still counts.
+        double before = p == fedParameter ? fedSeen : values[p];
         double after = own switch
         {
             AnimatorControllerParameterType.Float => value,

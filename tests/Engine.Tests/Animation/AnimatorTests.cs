@@ -538,6 +538,24 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(asleepFrames > 200, asleepFrames + " quiet frames");
     }
 
+    [Theory]
+    [InlineData(0.4f, 0.401f, "move")] // the cell's value flipped the test, the other write does not flip it back
+    [InlineData(0.4f, 0.05f, "idle")] // written back before the step: nothing to take
+    public void Another_write_between_a_fed_value_and_the_step_keeps_the_flip_the_fed_value_made(float fed, float other, string state)
+    {
+        var (animator, _) = Unit(BusyController());
+        var feed = new AnimatorFeed(1);
+        animator.Feed(Animator.StringToHash("speed"), feed, 0);
+        feed.values[0] = 0.05f;
+        Advance(0.5, 1 / 60.0);
+        Assert.True(animator.GetCurrentStateInfo().IsName("idle"));
+        feed.values[0] = fed;
+        animator.SetFloat("speed", other);
+        f.world.Step(1 / 60.0);
+        Assert.True(animator.GetCurrentStateInfo().IsName(state));
+        Assert.Equal(other, feed.values[0]);
+    }
+
     [Fact]
     public void A_reset_writes_the_default_into_the_fed_cell_and_a_feed_with_no_such_float_warns_and_changes_nothing()
     {
