@@ -29,6 +29,16 @@ public sealed class AnimationSystem
         public float stateSpeed;
         /// <summary>While asleep: a cross-fade is under way; its numbers are in the fade rows.</summary>
         public bool fading;
+        /// <summary>While asleep, for a fed animator: the fed value sets a playing state's rate.</summary>
+        public bool fedIsRate;
+        /// <summary>
+        /// Asleep, for a fed animator: its cell in <see cref="feeds"/> (else -1) and the range of values that flips
+        /// no test; always the value last taken in.
+        /// </summary>
+        public int feedCell;
+        public float fedSeen;
+        public float fedLow;
+        public float fedHigh;
     }
 
     /// <summary>A registered animator's cross-fade: the fading state's time and the fade's progress live here.</summary>
@@ -44,6 +54,8 @@ public sealed class AnimationSystem
     private Animator?[] members = new Animator?[16];
     internal Row[] rows = new Row[16];
     internal FadeRow[] fades = new FadeRow[16];
+    // By slot: the feed of a fed animator (see Animator.Feed), read by the quiet steps.
+    private AnimatorFeed?[] feeds = new AnimatorFeed?[16];
     // Controller edits on this thread seen: after one, every animator takes a full step and binds the edited controller.
     private int editsSeen;
     private int memberCount;
@@ -71,14 +83,19 @@ public sealed class AnimationSystem
             Array.Resize(ref members, memberCount * 2);
             Array.Resize(ref rows, memberCount * 2);
             Array.Resize(ref fades, memberCount * 2);
+            Array.Resize(ref feeds, memberCount * 2);
         }
         members[memberCount] = a;
-        rows[memberCount] = new Row { time = a.ownTime, deadline = double.NegativeInfinity };
+        rows[memberCount] = new Row { time = a.ownTime, deadline = double.NegativeInfinity, fedSeen = a.ownFedSeen };
         fades[memberCount] = new FadeRow { previousTime = a.ownPreviousTime, elapsed = a.ownFadeElapsed };
         a.systemSlot = memberCount;
         a.system = this;
         memberCount++;
+        FeedChanged(a);
     }
+
+    /// <summary>The animator was fed from another feed, or no longer is (it steps in full next, and settles its cell).</summary>
+    internal void FeedChanged(Animator a) => feeds[a.systemSlot] = a.feed;
 
     /// <summary>Lets the animator go with its playback times, which it keeps itself from now on.</summary>
     internal void Unregister(Animator a)
@@ -87,9 +104,11 @@ public sealed class AnimationSystem
         a.ownTime = rows[slot].time;
         a.ownPreviousTime = fades[slot].previousTime;
         a.ownFadeElapsed = fades[slot].elapsed;
+        a.ownFedSeen = rows[slot].fedSeen;
         members[slot] = null;
-        rows[slot] = new Row { deadline = double.NegativeInfinity };
+        rows[slot] = new Row { deadline = double.NegativeInfinity, feedCell = -1 };
         fades[slot] = default;
+        feeds[slot] = null;
         holes++;
         a.systemSlot = -1;
         a.system = null;
@@ -109,6 +128,7 @@ public sealed class AnimationSystem
                 members[w] = a;
                 rows[w] = rows[r];
                 fades[w] = fades[r];
+                feeds[w] = feeds[r];
                 a.systemSlot = w;
             }
             w++;
@@ -116,6 +136,7 @@ public sealed class AnimationSystem
         Array.Clear(members, w, memberCount - w);
         Array.Clear(rows, w, memberCount - w);
         Array.Clear(fades, w, memberCount - w);
+        Array.Clear(feeds, w, memberCount - w);
         memberCount = w;
         holes = 0;
     }
@@ -194,6 +215,16 @@ public sealed class AnimationSystem
             float dt = deltaTime * r.speed;
             double to = r.time + dt * r.stateSpeed;
             if (!(to < r.deadline)) goto full;
+            if (r.feedCell >= 0)
+            {
+                // A fed value that moved within the range flipping no test is taken in here; anything else is a full step.
+                float v = feeds[i]!.values[r.feedCell];
+                if (v != r.fedSeen)
+                {
+                    if (r.fedIsRate || !(v >= r.fedLow && v <= r.fedHigh)) goto full;
+                    r.fedSeen = v;
+                }
+            }
             if (dt <= 0f) continue;
             if (r.fading)
             {

@@ -16,6 +16,8 @@ namespace Goldmarch.Engine;
 /// <item>Disabling the animator or its object resets playback and parameters when it comes back, unless
 /// <see cref="keepAnimatorStateOnDisable"/>.</item>
 /// <item>Writing a parameter through another kind (SetFloat on an int) is reported once and still sets it.</item>
+/// <item>A float parameter may be fed (<see cref="Feed"/>): its value is then a cell of its writer's array, taken in
+/// when the animator steps, exactly as if the writer had set it before the step.</item>
 /// </list>
 /// </summary>
 public sealed class Animator : Behaviour
@@ -74,10 +76,18 @@ public sealed class Animator : Behaviour
     // pass no event and cost one comparison instead of a walk over the clip's events.
     private double nextEventTime;
     private int eventEntry = -1;
+    // The fed parameter: its writer's cells and this animator's cell, the parameter's hash and index (-1: none, or
+    // the controller has no such float), and the value last taken in (in the system's row while registered).
+    internal AnimatorFeed? feed;
+    internal int feedIndex = -1;
+    private int feedHash;
+    internal int fedParameter = -1;
+    internal float ownFedSeen;
 
     private ref double currentTime => ref (system != null ? ref system.rows[systemSlot].time : ref ownTime);
     private ref double previousTime => ref (system != null ? ref system.fades[systemSlot].previousTime : ref ownPreviousTime);
     private ref float fadeElapsed => ref (system != null ? ref system.fades[systemSlot].elapsed : ref ownFadeElapsed);
+    private ref float fedSeen => ref (system != null ? ref system.rows[systemSlot].fedSeen : ref ownFedSeen);
 
     /// <summary>Something changed that a quiet step in the system's loop would not see: the next step is a full one.</summary>
     private void Wake()
@@ -96,6 +106,7 @@ public sealed class Animator : Behaviour
         if (s == null) return;
         ref var row = ref s.rows[systemSlot];
         row.deadline = double.NegativeInfinity;
+        row.feedCell = -1;
         if (compiled is null || currentState < 0 || transitionsDue || currentFresh) return;
         if (cullingModeValue == AnimatorCullingMode.CullCompletely) return;
         var state = compiled.states[currentState];
@@ -105,6 +116,7 @@ public sealed class Animator : Behaviour
         // the full step's own (the step that comes close is a full one).
         double exitBefore = nextExitTime * state.length * (1.0 - 1e-12);
         row.deadline = Math.Min(hasEvents ? nextEventTime : double.PositiveInfinity, exitBefore);
+        if (fedParameter >= 0) SettleFeed(ref row, state);
         row.speed = speedValue > 0f && float.IsFinite(speedValue) ? speedValue : 0f;
         row.stateSpeed = StateSpeed(state);
         row.fading = previousState >= 0;
@@ -115,6 +127,107 @@ public sealed class Animator : Behaviour
             fade.duration = fadeDuration;
         }
     }
+
+    /// <summary>
+    /// The values of the fed parameter around the one taken in that flip none of its transition tests, and whether it
+    /// sets a playing state's rate: while the cell stays inside and it sets none, a quiet step takes it in by itself.
+    /// </summary>
+    private void SettleFeed(ref AnimationSystem.Row row, CompiledAnimatorController.State state)
+    {
+        float v = row.fedSeen;
+        float low = float.NegativeInfinity, high = float.PositiveInfinity;
+        foreach (var cond in compiled!.conditionsOf[fedParameter])
+        {
+            float t = cond.mode is AnimatorConditionMode.If or AnimatorConditionMode.IfNot ? 0f : cond.threshold;
+            switch (cond.mode)
+            {
+                case AnimatorConditionMode.Greater:
+                    if (v > t) low = Math.Max(low, MathF.BitIncrement(t));
+                    else high = Math.Min(high, t);
+                    break;
+                case AnimatorConditionMode.Less:
+                    if (v < t) high = Math.Min(high, MathF.BitDecrement(t));
+                    else low = Math.Max(low, t);
+                    break;
+                default:
+                    // Equality tests: the side of the threshold the value is on, or the threshold itself.
+                    if (v == t)
+                    {
+                        low = Math.Max(low, t);
+                        high = Math.Min(high, t);
+                    }
+                    else if (v < t) high = Math.Min(high, MathF.BitDecrement(t));
+                    else if (v > t) low = Math.Max(low, MathF.BitIncrement(t));
+                    else low = float.PositiveInfinity;
+                    break;
+            }
+        }
+        // A value that is no number is never in range: each step with it is a full one.
+        if (float.IsNaN(v)) low = float.PositiveInfinity;
+        row.feedCell = feedIndex;
+        row.fedLow = low;
+        row.fedHigh = high;
+        row.fedIsRate = state.speedParameter == fedParameter ||
+                        (previousState >= 0 && compiled.states[previousState].speedParameter == fedParameter);
+    }
+
+    /// <summary>
+    /// Feeds float parameter <paramref name="hash"/> from <paramref name="source"/>'s cell <paramref name="index"/>
+    /// (none: from now on it is this animator's own again, keeping the last value). Feeding starts the cell at the
+    /// parameter's value, so it changes nothing by itself. A controller's reset (a new or edited controller,
+    /// <see cref="Rebind"/>, a reset on enable) writes its default into the cell, as a write of the default would.
+    /// Reading or writing the parameter by name or hash reads or writes the cell.
+    /// </summary>
+    public void Feed(int hash, AnimatorFeed? source, int index)
+    {
+        Bind();
+        if (fedParameter >= 0) values[fedParameter] = feed!.values[feedIndex];
+        if (source is not null && (uint)index >= (uint)source.values.Length)
+            throw new ArgumentOutOfRangeException(nameof(index), "no cell " + index + " in a feed of " + source.values.Length);
+        feed = source;
+        feedIndex = source is null ? -1 : index;
+        feedHash = hash;
+        fedParameter = -1;
+        AttachFeed(false);
+        if (system != null) system.FeedChanged(this);
+        Wake();
+    }
+
+    /// <summary>Finds the fed parameter in the bound controller; unless <paramref name="keepCell"/>, the cell takes its value.</summary>
+    private void AttachFeed(bool keepCell)
+    {
+        fedParameter = -1;
+        var f = feed;
+        if (f is null || compiled is null) return;
+        int p = Parameter(feedHash, null);
+        if (p < 0) return;
+        if (compiled.parameterTypes[p] != AnimatorControllerParameterType.Float)
+        {
+            WarnOnce(feedHash, "parameter '" + compiled.parameterNames[p] + "' is a " + compiled.parameterTypes[p] + " and cannot be fed; it is written as before");
+            return;
+        }
+        fedParameter = p;
+        if (keepCell) values[p] = f.values[feedIndex];
+        else f.values[feedIndex] = (float)values[p];
+        fedSeen = (float)values[p];
+    }
+
+    /// <summary>Takes the cell's value in, as a write of it would have been taken: flipping a test makes the transitions due.</summary>
+    private void TakeFeed()
+    {
+        int p = fedParameter;
+        if (p < 0) return;
+        float v = feed!.values[feedIndex];
+        ref float seen = ref fedSeen;
+        // The quiet steps may have taken values in already; they flip nothing, so the tests read alike either way.
+        values[p] = v;
+        if (v == seen) return;
+        if (compiled!.Flips(p, seen, v)) transitionsDue = true;
+        seen = v;
+    }
+
+    // The parameter's value now: a fed one is its cell.
+    private double Value(int p) => p == fedParameter ? feed!.values[feedIndex] : values[p];
 
     /// <summary>32-bit FNV-1a of the name's UTF-8 bytes: the same number for the same name in every run.</summary>
     public static int StringToHash(string name)
@@ -335,6 +448,8 @@ public sealed class Animator : Behaviour
         previousState = -1;
         currentState = -1;
         transitionsDue = true;
+        bool wasFed = fedParameter >= 0;
+        fedParameter = -1;
         if (c is null)
         {
             values = [];
@@ -352,6 +467,8 @@ public sealed class Animator : Behaviour
                 if (j >= 0) values[j] = oldValues[i];
             }
         }
+        // An edit keeps the fed value too (the cell holds it); anything else starts the cell at the default.
+        AttachFeed(edited && wasFed);
         if (c.defaultState >= 0) Enter(c.defaultState, 0f, 0f);
     }
 
@@ -382,7 +499,8 @@ public sealed class Animator : Behaviour
         if (own != kind && compiled.FirstKindMismatch(p, kind))
             Log.Warning("Animator on " + gameObject.name + ": parameter '" + compiled.parameterNames[p] + "' is a " + own +
                         " but is written as a " + kind + "; the value is set anyway");
-        double before = values[p];
+        // A fed value not yet taken in is compared from the one last taken in, so a flip it made still counts.
+        double before = p == fedParameter ? fedSeen : values[p];
         double after = own switch
         {
             AnimatorControllerParameterType.Float => value,
@@ -390,6 +508,11 @@ public sealed class Animator : Behaviour
             _ => value != 0 ? 1 : 0,
         };
         values[p] = after;
+        if (p == fedParameter)
+        {
+            feed!.values[feedIndex] = (float)after;
+            fedSeen = (float)after;
+        }
         if (before == after) return;
         if (compiled.Flips(p, before, after))
         {
@@ -405,7 +528,7 @@ public sealed class Animator : Behaviour
     {
         Bind();
         int p = Parameter(hash, name);
-        return p < 0 ? 0 : values[p];
+        return p < 0 ? 0 : Value(p);
     }
 
     private int Parameter(int hash, string? name)
@@ -431,7 +554,7 @@ public sealed class Animator : Behaviour
     private float StateSpeed(CompiledAnimatorController.State s)
     {
         double k = s.speed;
-        if (s.speedParameter >= 0) k *= values[s.speedParameter];
+        if (s.speedParameter >= 0) k *= Value(s.speedParameter);
         return k > 0 && double.IsFinite(k) ? (float)k : 0f;
     }
 
@@ -439,6 +562,7 @@ public sealed class Animator : Behaviour
     internal void Advance(float deltaTime, List<Component> buffer)
     {
         Bind();
+        TakeFeed();
         if (compiled is null || currentState < 0) return;
         if (cullingModeValue == AnimatorCullingMode.CullCompletely && !IsVisible(gameObject)) return;
         if (transitionsDue || !(Normalized() < nextExitTime)) TakeTransition();

@@ -112,6 +112,8 @@ public sealed class RenderList
         var cam = through != null ? through : rendering.mainCamera;
         camera = cam;
         if (cam == null) return;
+        // What only the drawing reads (bars over the units) is placed now, before anything is culled.
+        rendering.PrepareDraw();
         // The camera may have moved since the visibility pass (LateUpdate), so cull against its pose now.
         var frustum = Frustum.Of(cam);
         rendering.PoseNewcomers();

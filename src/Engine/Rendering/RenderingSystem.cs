@@ -21,6 +21,7 @@ public sealed class RenderingSystem
     private readonly List<Poser> everyFrame = new();
     // Enabled posers that have no joints yet: posed once at the next collection so that they bind them.
     private readonly List<Poser> newPosers = new();
+    private readonly List<IDrawPreparer> drawPreparers = new();
     private RenderList? renderListValue;
 
     internal RenderingSystem(World world)
@@ -194,6 +195,24 @@ public sealed class RenderingSystem
             var p = newPosers[i];
             p.EnsurePosed();
             if (p.jointTotal > 0) DropNewcomer(p);
+        }
+    }
+
+    /// <summary>Has <paramref name="preparer"/> called before every collection from now on (once however often it is added).</summary>
+    public void AddDrawPreparer(IDrawPreparer preparer)
+    {
+        ArgumentNullException.ThrowIfNull(preparer);
+        if (!drawPreparers.Contains(preparer)) drawPreparers.Add(preparer);
+    }
+
+    public void RemoveDrawPreparer(IDrawPreparer preparer) => drawPreparers.Remove(preparer);
+
+    internal void PrepareDraw()
+    {
+        for (int i = 0; i < drawPreparers.Count; i++)
+        {
+            try { drawPreparers[i].PrepareDraw(); }
+            catch (Exception e) { Log.Exception(e, "draw preparation"); }
         }
     }
 

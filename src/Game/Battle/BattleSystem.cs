@@ -32,6 +32,8 @@ public sealed class BattleSystem : IWorldSystem
     internal int[] targetGenerations = new int[256];
     internal int[] attackTargetRows = new int[256];
     internal int[] attackTargetGenerations = new int[256];
+    // By row: the unit's ground speed, which feeds its animator's "speed" (so a step writes a number, not the animator).
+    internal readonly AnimatorFeed speeds = new(256);
     // Bumped each time a row is handed out again.
     internal int[] generations = new int[256];
     // Where each row stands in the running order; -1 while its attacker is not running.
@@ -89,6 +91,9 @@ public sealed class BattleSystem : IWorldSystem
     internal void Free(int row)
     {
         Leave(row);
+        var animator = animators[row];
+        // The animator outlives its unit only when taken off it; it keeps the last speed as its own.
+        if (animator != null) animator.Feed(AttackBehaviour.animatorId_speed, null, -1);
         behaviours[row] = null;
         attackers[row] = null;
         pawns[row] = null;
@@ -122,6 +127,7 @@ public sealed class BattleSystem : IWorldSystem
         Array.Resize(ref attackTargetRows, size);
         Array.Resize(ref attackTargetGenerations, size);
         Array.Resize(ref generations, size);
+        Array.Resize(ref speeds.values, size);
         // Room made with the units, so a battle under way lists and flies without growing anything: the running
         // order holds at most every row and the holes of one frame, a unit has few projectiles out at once.
         if (order.Length < 2 * size) Array.Resize(ref order, 2 * size);
@@ -443,19 +449,8 @@ public sealed class BattleSystem : IWorldSystem
 
     private void Apply(ref UnitRow r, int row)
     {
-        var animator = animators[row];
-        if (animator != null)
-        {
-            // The only writer of "speed": the value written last is the one there, unless the animator reset it.
-            float speed = agents[row]!.velocity.Length();
-            int generation = animator.parameterGeneration;
-            if (speed != r.appliedSpeed || generation != r.appliedSpeedGeneration)
-            {
-                animator.SetFloat(AttackBehaviour.animatorId_speed, speed);
-                r.appliedSpeed = speed;
-                r.appliedSpeedGeneration = generation;
-            }
-        }
+        // The animator's "speed", taken in when it steps; one without an animator writes a cell nobody reads.
+        speeds.values[row] = agents[row]!.velocity.Length();
         if (r.currentAngle != r.appliedAngle)
         {
             r.appliedAngle = r.currentAngle;

@@ -4,7 +4,7 @@ namespace Goldmarch.Game.Battle;
 
 /// <summary>
 /// One unit's decision state as plain values, a row of <see cref="BattleSystem.rows"/>: what its behaviour is set
-/// to, what it is doing and what it last wrote to its transform and animator. The behaviour and the attacker read
+/// to, what it is doing and what it last wrote to its transform. The behaviour and the attacker read
 /// and write it through their properties; before the unit is made the row sits in the behaviour itself.
 /// </summary>
 internal struct UnitRow
@@ -39,8 +39,6 @@ internal struct UnitRow
     // The rotation last written, so a unit that keeps its facing costs no trigonometry and no transform write.
     public float appliedAngle = float.NaN;
     public Quaternion appliedRotation = Quaternion.Identity;
-    public float appliedSpeed = float.NaN;
-    public int appliedSpeedGeneration;
     // The bearing to the target last worked out, for the offset it was worked out from (NaN: none yet).
     public float facedX = float.NaN, facedZ = float.NaN, facedYaw = float.NaN;
     // The same for the agent's velocity a chase or a walk back to the post turns to.

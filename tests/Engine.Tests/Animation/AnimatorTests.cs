@@ -482,6 +482,100 @@ public sealed class AnimatorTests : IDisposable
         // Most frames are quiet ones, or the comparison above proves little.
         Assert.True(asleepFrames > 300, asleepFrames + " quiet frames");
     }
+    [Theory]
+    // The walk's switch: values wandering on either side of 0.1 and 0.15, exactly on them, no number, minus zero.
+    [InlineData("speed", new[] { 1 / 60.0 })]
+    [InlineData("speed", new[] { 1 / 60.0, 1 / 30.0, 0.013 })]
+    // A state's rate: every change counts, with no transition test at all.
+    [InlineData("rate", new[] { 1 / 60.0 })]
+    public void A_fed_parameter_plays_exactly_as_the_same_values_written_before_each_step(string parameter, double[] frames)
+    {
+        int hash = Animator.StringToHash(parameter);
+        var (written, writtenRelay) = Unit(BusyController());
+        var (fed, fedRelay) = Unit(BusyController());
+        var feed = new AnimatorFeed(4);
+        fed.Feed(hash, feed, 2);
+        Assert.Equal(written.GetFloat(hash), feed.values[2]);
+        int asleepFrames = 0;
+        for (int k = 0; k < 600; k++)
+        {
+            float v = (k / 37 % 4) switch
+            {
+                0 => 0.05f + 0.0004f * (k % 7),
+                1 => 0.4f + 0.01f * (k % 5),
+                2 => k % 3 == 0 ? 0.15f : k % 3 == 1 ? 0.1f : -0f,
+                _ => k % 11 == 0 ? float.NaN : 0.12f + 0.001f * (k % 9),
+            };
+            if (parameter == "rate") v += 1f;
+            written.SetFloat(hash, v);
+            if (k < 450) feed.values[2] = v;
+            else fed.SetFloat(hash, v);
+            foreach (var a in new[] { written, fed })
+            {
+                if (k % 53 == 20) a.SetTrigger("attack");
+                if (k == 300) a.Rebind();
+                if (k == 340) a.gameObject.SetActive(false);
+                if (k == 341) a.gameObject.SetActive(true);
+            }
+            // Another writer of the fed parameter writes its cell.
+            if (k == 380)
+            {
+                written.SetFloat(hash, 0.7f);
+                fed.SetFloat(hash, 0.7f);
+                Assert.Equal(0.7f, feed.values[2]);
+            }
+            // No longer fed: the animator keeps the last value and is written as any other from here on.
+            if (k == 450) fed.Feed(hash, null, -1);
+            f.world.Step(frames[k % frames.Length]);
+            if (fed.systemSlot >= 0 && f.world.animation.rows[fed.systemSlot].deadline > double.NegativeInfinity) asleepFrames++;
+            Assert.Equal(written.GetCurrentStateInfo().shortNameHash, fed.GetCurrentStateInfo().shortNameHash);
+            Assert.Equal(written.GetCurrentStateInfo().normalizedTime, fed.GetCurrentStateInfo().normalizedTime);
+            Assert.Equal(written.pose, fed.pose);
+            Assert.Equal(written.GetFloat(hash), fed.GetFloat(hash));
+            Assert.Equal(writtenRelay.calls, fedRelay.calls);
+        }
+        Assert.Contains("ApplyDamage", writtenRelay.calls);
+        Assert.True(asleepFrames > 200, asleepFrames + " quiet frames");
+    }
+
+    [Theory]
+    [InlineData(0.4f, 0.401f, "move")] // the cell's value flipped the test, the other write does not flip it back
+    [InlineData(0.4f, 0.05f, "idle")] // written back before the step: nothing to take
+    public void Another_write_between_a_fed_value_and_the_step_keeps_the_flip_the_fed_value_made(float fed, float other, string state)
+    {
+        var (animator, _) = Unit(BusyController());
+        var feed = new AnimatorFeed(1);
+        animator.Feed(Animator.StringToHash("speed"), feed, 0);
+        feed.values[0] = 0.05f;
+        Advance(0.5, 1 / 60.0);
+        Assert.True(animator.GetCurrentStateInfo().IsName("idle"));
+        feed.values[0] = fed;
+        animator.SetFloat("speed", other);
+        f.world.Step(1 / 60.0);
+        Assert.True(animator.GetCurrentStateInfo().IsName(state));
+        Assert.Equal(other, feed.values[0]);
+    }
+
+    [Fact]
+    public void A_reset_writes_the_default_into_the_fed_cell_and_a_feed_with_no_such_float_warns_and_changes_nothing()
+    {
+        var (animator, _) = Unit(BusyController());
+        var feed = new AnimatorFeed(1);
+        animator.Feed(Animator.StringToHash("speed"), feed, 0);
+        feed.values[0] = 3f;
+        f.world.Step(1 / 60.0);
+        Assert.True(animator.GetCurrentStateInfo().IsName("move"));
+        animator.Rebind();
+        Assert.Equal(0f, feed.values[0]);
+        Assert.Equal(0f, animator.GetFloat("speed"));
+
+        animator.Feed(Animator.StringToHash("attack"), feed, 0);
+        Assert.Single(f.log.Warnings, w => w.Contains("'attack'") && w.Contains("cannot be fed"));
+        feed.values[0] = 5f;
+        Assert.Equal(0f, animator.GetFloat("speed"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => animator.Feed(Animator.StringToHash("speed"), feed, 1));
+    }
+
     [Fact]
     public void An_edit_of_the_controller_restarts_an_animator_that_was_only_playing_on_in_the_step_after_it()
     {

@@ -31,6 +31,47 @@ public class RenderListTests : IDisposable
         return false;
     }
 
+    /// <summary>Moves its box into view when called; the one named "bad" throws first.</summary>
+    private sealed class Placer(ShapeRenderer box, string name) : IDrawPreparer
+    {
+        public int calls;
+
+        public void PrepareDraw()
+        {
+            calls++;
+            if (name == "bad") throw new InvalidOperationException("placing failed");
+            box.transform.localPosition = new Vector3(0f, 0f, 10f);
+        }
+    }
+
+    [Fact]
+    public void Draw_preparers_run_once_per_collection_before_culling_and_a_failing_one_does_not_stop_the_others()
+    {
+        var box = MakeBox(new Vector3(0f, 0f, -10f));
+        var bad = new Placer(box, "bad");
+        var placer = new Placer(box, "placer");
+        f.world.rendering.AddDrawPreparer(bad);
+        f.world.rendering.AddDrawPreparer(placer);
+        f.world.rendering.AddDrawPreparer(placer);
+        f.Step();
+        // No camera, nothing drawn: nothing prepared.
+        f.world.rendering.CollectRenderList();
+        Assert.Equal((0, 0), (bad.calls, placer.calls));
+
+        MakeCamera();
+        f.Step();
+        Assert.Equal(0, placer.calls);
+        // Behind the camera in the step, placed in view by the preparer: drawn where it was placed.
+        Assert.True(Listed(box));
+        Assert.Equal((1, 1), (bad.calls, placer.calls));
+        Assert.Single(f.log.Errors, e => e.Contains("placing failed"));
+
+        f.world.rendering.RemoveDrawPreparer(placer);
+        box.transform.localPosition = new Vector3(0f, 0f, -10f);
+        Assert.False(Listed(box));
+        Assert.Equal((2, 1), (bad.calls, placer.calls));
+    }
+
     [Theory]
     [InlineData(0f, 0f, 10f, 0, ~0, true)]
     [InlineData(0f, 0f, -10f, 0, ~0, false)]     // behind

@@ -93,6 +93,42 @@ public class BattleSystemTests
     }
 
     [Fact]
+    public void A_walking_units_animator_reads_its_ground_speed_and_one_left_without_its_unit_keeps_the_last_speed()
+    {
+        using var c = new CombatWorld(field: true);
+        var template = c.SwordmanTemplate(speed: 4f);
+        var (_, walker, _) = CombatWorld.Spawn<Swordman>(template, Vector3.Zero);
+        CombatWorld.Dummy(new Vector3(0, 0, 30));
+        var animator = CombatWorld.AnimatorOf(walker);
+        var agent = walker.GetComponent<NavMeshAgent>()!;
+        var seen = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            // Decided before the agents walk: the speed the unit had coming into the frame.
+            float before = agent.velocity.Length();
+            c.Step();
+            Assert.Equal(before, animator.GetFloat("speed"));
+            seen.Add(before);
+        }
+        Assert.True(seen[^1] > 1f && seen.Distinct().Count() > 5, "the walk speeds up: " + string.Join(", ", seen));
+
+        // The behaviour goes, the model stays: its speed is its own again, and the row's next unit does not move it.
+        int row = walker.battleRow;
+        float last = animator.GetFloat("speed");
+        EngineObject.Destroy(walker);
+        c.Step();
+        var (_, next, _) = CombatWorld.Spawn<Swordman>(template, new Vector3(5, 0, 0));
+        Assert.Equal(row, next.battleRow);
+        c.Step(20);
+        Assert.True(CombatWorld.AnimatorOf(next).GetFloat("speed") > 1f);
+        Assert.Equal(last, animator.GetFloat("speed"));
+        animator.SetFloat("speed", 0.5f);
+        c.Step();
+        Assert.Equal(0.5f, animator.GetFloat("speed"));
+        Assert.Empty(c.errors);
+    }
+
+    [Fact]
     public void Values_set_on_a_template_or_before_the_unit_is_made_reach_its_row()
     {
         using var c = new CombatWorld();

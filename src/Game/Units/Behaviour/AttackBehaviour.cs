@@ -83,7 +83,9 @@ public class AttackBehaviour : Behaviour
         row = b.Allocate(this, in detached);
         battle = b;
         b.transforms[row] = own;
-        b.animators[row] = GetComponentInChildren<Animator>();
+        var animator = GetComponentInChildren<Animator>();
+        b.animators[row] = animator;
+        if (animator != null) animator.Feed(animatorId_speed, b.speeds, row);
         var agent = GetComponent<NavMeshAgent>();
         b.agents[row] = agent;
         if (agent != null)

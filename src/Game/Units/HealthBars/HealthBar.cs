@@ -7,8 +7,9 @@ namespace Goldmarch.Game.Units;
 /// A bar floating above a pawn: a background and a fill that shrinks towards the left as health drops. Both
 /// parts are unit-width quads whose origin is their left edge, so the bar stays centred on its object.
 /// Taken from the "hb" pool; goes back to it (or hides, when not pooled) in the frame its pawn's death is seen.
-/// From its start on, while it is active, its world's <see cref="HealthBarSystem"/> updates it after a LateUpdate
-/// whenever it is due: its pawn tells it of every change it shows, and the bar hears its own transform moved.
+/// From its start on, while it is active, its world's <see cref="HealthBarSystem"/> keeps it: its pawn tells it of
+/// every change it shows and the bar hears its own transform moved; it is placed and filled when a render list is
+/// next collected (only the drawing reads it), and ends after the LateUpdate that sees its pawn dead or gone.
 /// </summary>
 public class HealthBar : Behaviour, ITransformObserver
 {
@@ -65,7 +66,8 @@ public class HealthBar : Behaviour, ITransformObserver
             pawnValue = value;
             if (systemSlot < 0) return;
             Link();
-            Due();
+            // The new pawn may be dead or gone already.
+            Check();
         }
     }
 
@@ -86,11 +88,18 @@ public class HealthBar : Behaviour, ITransformObserver
         Due();
     }
 
-    /// <summary>Something the bar shows changed: refreshed after the next LateUpdate.</summary>
+    /// <summary>Something the bar shows changed: placed and filled again before the next draw.</summary>
     internal void Due()
     {
         var s = system;
         if (systemSlot >= 0 && s is not null) s.MarkDue(systemSlot);
+    }
+
+    /// <summary>Its pawn's life or presence changed: looked at after the next LateUpdate, and placed again.</summary>
+    internal void Check()
+    {
+        var s = system;
+        if (systemSlot >= 0 && s is not null) s.MarkCheck(systemSlot);
     }
 
     /// <summary>Joins the chain of the pawn shown, leaving any other.</summary>
@@ -205,16 +214,19 @@ public class HealthBar : Behaviour, ITransformObserver
     /// <summary>Width, height and inner margin packed as a vector, as spawners configure them.</summary>
     public void SetSize(Vector3 size) => SetSize(size.X, size.Y, size.Z);
 
-    /// <summary>The bar's frame: follow the pawn, show its health, or end with its death; <paramref name="placeAgain"/> after a parent moved.</summary>
-    internal void Refresh(bool placeAgain)
+    /// <summary>After a LateUpdate: the bar ends with its pawn's death, or with its pawn removed without dying (its scene unloading).</summary>
+    internal void Settle()
     {
         var p = pawnValue;
-        // A pawn removed without dying (its scene unloading) ends the bar as a death would.
-        if (p == null || !p.alive)
-        {
-            Finish();
-            return;
-        }
+        if (p == null || !p.alive) Finish();
+    }
+
+    /// <summary>Before a draw: over the pawn, showing its health; <paramref name="placeAgain"/> after a parent moved.</summary>
+    internal void Place(bool placeAgain)
+    {
+        var p = pawnValue;
+        // Ended after the next LateUpdate; until then it is left where it was.
+        if (p == null || !p.alive) return;
         bool fresh = !ReferenceEquals(shownPawn, p);
         if (fresh)
         {

@@ -4,18 +4,26 @@ using Goldmarch.Engine;
 namespace Goldmarch.Game.Units;
 
 /// <summary>
-/// Moves and fills a world's started, active health bars after every LateUpdate (all units have moved), in the order
-/// they started (a bar that comes back goes to the end). Only bars marked due are visited: a bar is due when its pawn
-/// moved, was re-parented, changed health, height or life, when the bar itself was moved, sized or given another
-/// pawn, and every bar is due in a frame after an ancestor of a bar or of a pawn moved (a rare thing: pawns stand at
-/// the scene's root and bars under their pool). A battle of thousands where a few units are hit costs a few visits.
+/// Keeps a world's started, active health bars, in the order they started (a bar that comes back goes to the end).
+/// Two kinds of work, each only for the bars marked for it:
+/// <list type="bullet">
+/// <item>After every LateUpdate, a bar whose pawn died, was removed or was swapped for another is looked at, and one
+/// whose pawn is gone or dead ends (back to its pool) in that frame, drawn or not.</item>
+/// <item>When a render list is about to be collected, a bar whose pawn moved, was re-parented or changed health or
+/// height, or that was itself moved, sized or given another pawn, is placed over its pawn and its fill sized; every
+/// bar is when an ancestor of a bar or of a pawn moved (a rare thing: pawns stand at the scene's root and bars under
+/// their pool). Nothing but the drawing reads where a bar is, so the headless host places none.</item>
+/// </list>
+/// A battle of thousands costs a bit per moved pawn a frame and, drawn, a visit per bar that changed.
 /// A world service, running as a system of its world from the first bar on.
 /// </summary>
-public sealed class HealthBarSystem : IWorldSystem
+public sealed class HealthBarSystem : IWorldSystem, IDrawPreparer
 {
-    // By slot, in the order the bars started, with holes closed up once they are many; one due bit per slot.
+    // By slot, in the order the bars started, with holes closed up once they are many; per slot one bit for
+    // placing at the next draw and one for looking at its pawn's life after the next LateUpdate.
     private HealthBar?[] bars = new HealthBar?[64];
     private ulong[] due = new ulong[1];
+    private ulong[] check = new ulong[1];
     private int count;
     private int holes;
     // The parents of bars and of their pawns, with the version last seen: one read each per frame.
@@ -36,6 +44,7 @@ public sealed class HealthBarSystem : IWorldSystem
         if (!system.running)
         {
             world.AddSystem(FramePhase.Late, system);
+            world.rendering.AddDrawPreparer(system);
             system.running = true;
         }
         return system;
@@ -51,12 +60,14 @@ public sealed class HealthBarSystem : IWorldSystem
         {
             Array.Resize(ref bars, count * 2);
             Array.Resize(ref due, (count * 2 + 63) >> 6);
+            Array.Resize(ref check, (count * 2 + 63) >> 6);
         }
         int slot = count++;
         bars[slot] = bar;
         bar.systemSlot = slot;
         bar.Link();
         MarkDue(slot);
+        MarkCheck(slot);
     }
 
     internal void Remove(HealthBar bar)
@@ -65,12 +76,21 @@ public sealed class HealthBarSystem : IWorldSystem
         if (slot < 0) return;
         bars[slot] = null;
         due[slot >> 6] &= ~(1UL << slot);
+        check[slot >> 6] &= ~(1UL << slot);
         holes++;
         bar.systemSlot = -1;
         bar.Forget();
     }
 
+    /// <summary>To be placed and filled again before the next draw.</summary>
     internal void MarkDue(int slot) => due[slot >> 6] |= 1UL << slot;
+
+    /// <summary>Its pawn's life to be looked at after the next LateUpdate (and, the pawn being alive, placed too).</summary>
+    internal void MarkCheck(int slot)
+    {
+        due[slot >> 6] |= 1UL << slot;
+        check[slot >> 6] |= 1UL << slot;
+    }
 
     /// <summary>One more bar placed relative to <paramref name="t"/>; its moves make every bar due.</summary>
     internal void Watch(Transform t)
@@ -120,6 +140,28 @@ public sealed class HealthBarSystem : IWorldSystem
     {
         // Bars that start during the walk wait for the next frame.
         int n = count;
+        int words = (n + 63) >> 6;
+        for (int w = 0; w < words; w++)
+        {
+            ulong bits = check[w];
+            if (bits == 0) continue;
+            check[w] = 0;
+            while (bits != 0)
+            {
+                int slot = (w << 6) + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                var bar = bars[slot];
+                if (ReferenceEquals(bar, null)) continue;
+                try { bar.Settle(); }
+                catch (Exception e) { Log.Exception(e, bar.name + " health bar"); }
+            }
+        }
+        CloseHolesIfMany();
+    }
+
+    void IDrawPreparer.PrepareDraw()
+    {
+        int n = count;
         bool placeAll = AncestorsMoved();
         int words = (n + 63) >> 6;
         for (int w = 0; w < words; w++)
@@ -127,7 +169,7 @@ public sealed class HealthBarSystem : IWorldSystem
             ulong bits = placeAll ? ~0UL : due[w];
             if ((w + 1) << 6 > n) bits &= (1UL << (n & 63)) - 1;
             if (bits == 0) continue;
-            // Bars marked again while being refreshed are refreshed next frame.
+            // Bars marked again while being placed are placed at the next draw.
             due[w] &= ~bits;
             while (bits != 0)
             {
@@ -135,11 +177,10 @@ public sealed class HealthBarSystem : IWorldSystem
                 bits &= bits - 1;
                 var bar = bars[slot];
                 if (ReferenceEquals(bar, null)) continue;
-                try { bar.Refresh(placeAll); }
+                try { bar.Place(placeAll); }
                 catch (Exception e) { Log.Exception(e, bar.name + " health bar"); }
             }
         }
-        CloseHolesIfMany();
     }
 
     /// <summary>Closes every hole, keeping order and due bits, once they are a sixteenth of the slots.</summary>
@@ -155,15 +196,22 @@ public sealed class HealthBarSystem : IWorldSystem
             {
                 bars[w] = bar;
                 bar.Moved(w);
-                bool isDue = (due[r >> 6] & (1UL << r)) != 0;
-                due[r >> 6] &= ~(1UL << r);
-                if (isDue) due[w >> 6] |= 1UL << w;
-                else due[w >> 6] &= ~(1UL << w);
+                MoveBit(due, r, w);
+                MoveBit(check, r, w);
             }
             w++;
         }
         Array.Clear(bars, w, count - w);
         count = w;
         holes = 0;
+    }
+
+    // From a later slot to an earlier one, clearing the later.
+    private static void MoveBit(ulong[] bits, int from, int to)
+    {
+        bool set = (bits[from >> 6] & (1UL << from)) != 0;
+        bits[from >> 6] &= ~(1UL << from);
+        if (set) bits[to >> 6] |= 1UL << to;
+        else bits[to >> 6] &= ~(1UL << to);
     }
 }

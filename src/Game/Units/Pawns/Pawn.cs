@@ -68,7 +68,7 @@ public class Pawn : Behaviour, ITransformObserver
         {
             aliveValue = value;
             if (battleRow >= 0) battle!.rows[battleRow].alive = value;
-            TellBars();
+            TellBarsOfLife();
         }
     }
 
@@ -109,12 +109,22 @@ public class Pawn : Behaviour, ITransformObserver
     internal HealthBarSystem? barSystem;
     internal int barSlot = -1;
 
+    // Something a bar shows changed: its bars are placed and filled before the next draw.
     private void TellBars()
     {
         var s = barSystem;
         if (s is null) return;
         if (barSlot >= 0) s.MarkDue(barSlot);
         else for (var b = bars; !ReferenceEquals(b, null); b = b.nextOfPawn) b.Due();
+    }
+
+    // Died, came back or is going: its bars look at it after the next LateUpdate, drawn or not.
+    private void TellBarsOfLife()
+    {
+        var s = barSystem;
+        if (s is null) return;
+        if (barSlot >= 0) s.MarkCheck(barSlot);
+        else for (var b = bars; !ReferenceEquals(b, null); b = b.nextOfPawn) b.Check();
     }
 
     void ITransformObserver.OnTransformChanged(Transform changed)
@@ -150,7 +160,7 @@ public class Pawn : Behaviour, ITransformObserver
 
     protected override void OnDestroy()
     {
-        TellBars();
+        TellBarsOfLife();
         if (!isCounted) return;
         if (SingletonComponent<PawnSystem>.IsInstanceExisting) SingletonComponent<PawnSystem>.Instance.Remove(this);
         isCounted = false;

@@ -10,6 +10,22 @@ public sealed class HealthBarTests : IDisposable
 
     public void Dispose() => w.Dispose();
 
+    /// <summary>Frames as the window runs them: each stepped, then drawn through a main camera (one is made if there is none).</summary>
+    private void Frame(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            w.Step();
+            Draw();
+        }
+    }
+
+    private void Draw()
+    {
+        if (Camera.main == null) new GameObject("camera").AddComponent<Camera>().isMain = true;
+        w.world.rendering.CollectRenderList();
+    }
+
     private static ObjectPool<HealthBar> Pool => PoolingSystem.GetObjectPool<HealthBar>(HealthBar.PoolKey)!;
 
     private static HealthBar Attach(Pawn pawn, float width = 2f, float height = 0.4f, float padding = 0.05f)
@@ -37,17 +53,17 @@ public sealed class HealthBarTests : IDisposable
         enemy.team = PawnTeam.Enemy;
         var allyBar = Attach(ally);
         var enemyBar = Attach(enemy);
-        w.Step();
+        Frame();
         Color FillOf(HealthBar bar) => bar.progress!.GetComponentInChildren<ShapeRenderer>()!.material!.color;
         Assert.True(FillOf(allyBar).g > FillOf(allyBar).r, "an ally's bar is green");
         Assert.True(FillOf(enemyBar).r > FillOf(enemyBar).g, "an enemy's bar is red");
 
         // The ally's bar, back in the pool, shown again for an enemy.
         ally.GetDamage(1000f);
-        w.Step();
+        Frame();
         var reused = Attach(GroupWorld.SpawnPawn(new Vector3(9f, 0f, 0f)));
         reused.pawn!.team = PawnTeam.Enemy;
-        w.Step();
+        Frame();
         Assert.True(FillOf(reused).r > FillOf(reused).g, "a reused bar follows its new pawn's side");
     }
 
@@ -59,7 +75,7 @@ public sealed class HealthBarTests : IDisposable
     {
         var pawn = GroupWorld.SpawnPawn(Vector3.Zero, health: 80f);
         var bar = Attach(pawn, width, height, padding);
-        w.Step(); // the bar starts after being sized: the size holds
+        Frame(); // the bar starts after being sized: the size holds
 
         var bg = bar.bg!.transform;
         var fill = bar.progress!.transform;
@@ -73,7 +89,7 @@ public sealed class HealthBarTests : IDisposable
         Assert.Equal(width / 2f, bgMax, 3);
 
         pawn.GetDamage(40f);
-        w.Step();
+        Frame();
         Assert.Equal(fillWidth / 2f, fill.localScale.X, 5);
         Assert.Equal(fillHeight, fill.localScale.Y, 5);
         var (fillMin, fillMax) = Span(bar.progress);
@@ -88,10 +104,41 @@ public sealed class HealthBarTests : IDisposable
     {
         var pawn = GroupWorld.SpawnPawn(new Vector3(3f, 0.25f, -4f), height: height);
         var bar = Attach(pawn);
-        w.Step();
+        Frame();
         pawn.transform.localPosition = new Vector3(10f, 0.25f, 1f);
-        w.Step();
+        Frame();
         Assert.True(Vector3.Distance(new Vector3(10f, 0.25f + above, 1f), bar.transform.position) < 1e-5f);
+    }
+
+    [Fact]
+    public void A_bar_is_placed_and_filled_only_for_a_draw_and_then_shows_its_pawn_as_it_is_at_that_draw()
+    {
+        var cam = new GameObject("camera");
+        cam.AddComponent<Camera>().isMain = true;
+        cam.transform.localPosition = new Vector3(-3f, 2.5f, 4f) - cam.transform.forward * 12f;
+        var pawn = GroupWorld.SpawnPawn(new Vector3(1f, 0f, 1f), health: 100f, height: 2f);
+        var bar = Attach(pawn);
+        Frame();
+        Assert.True(Vector3.Distance(new Vector3(1f, 2.5f, 1f), bar.transform.position) < 1e-5f);
+
+        // Stepped without drawing, as the headless host runs: nothing is placed or filled.
+        pawn.transform.localPosition = new Vector3(6f, 0f, -2f);
+        pawn.GetDamage(50f);
+        w.Step(3);
+        Assert.True(Vector3.Distance(new Vector3(1f, 2.5f, 1f), bar.transform.position) < 1e-5f);
+        Assert.Equal(1.9f, bar.progress!.transform.localScale.X, 5);
+
+        // Moved again after the frame's steps: the draw shows where it is now.
+        pawn.transform.localPosition = new Vector3(-3f, 0f, 4f);
+        Draw();
+        Assert.True(Vector3.Distance(new Vector3(-3f, 2.5f, 4f), bar.transform.position) < 1e-5f, "bar at " + bar.transform.position);
+        Assert.Equal(0.95f, bar.progress!.transform.localScale.X, 5);
+        var list = w.world.rendering.CollectRenderList();
+        bool drawnThere = false;
+        foreach (var body in list.bodies)
+            if (ReferenceEquals(body.renderer.gameObject, bar.gameObject))
+                drawnThere = Vector3.Distance(new Vector3(-3f, 2.5f, 4f), list.palette[body.firstPart].matrix.Translation) < 1.5f;
+        Assert.True(drawnThere, "the bar is drawn over its pawn's new place");
     }
 
     [Fact]
@@ -138,15 +185,15 @@ public sealed class HealthBarTests : IDisposable
         var pawn = GroupWorld.SpawnPawn(new Vector3(0f, 0f, 0f));
         cam.transform.localPosition = pawn.transform.position - cam.transform.forward * 12f;
         var bar = Attach(pawn);
-        w.Step(2);
+        Frame(2);
         Assert.True(Vector3.Dot(cam.transform.forward, DrawnFacing(bar)) > 0.9999f);
         pawn.GetDamage(1000f);
-        w.Step();
+        Frame();
         Assert.False(bar.gameObject.activeSelf);
 
         cam.transform.localRotation = Rotation.Euler(50f, 200f, 0f);
         cam.transform.localPosition = pawn.transform.position - cam.transform.forward * 12f;
-        w.Step();
+        Frame();
         // Both bars of the pool, the one that waited in it among them.
         var taken = new[] { Attach(GroupWorld.SpawnPawn(Vector3.Zero)), Attach(GroupWorld.SpawnPawn(Vector3.Zero)) };
         Assert.Contains(bar, taken);
@@ -174,15 +221,15 @@ public sealed class HealthBarTests : IDisposable
         var rig = cam.AddComponent<TurnInLateUpdate>();
         rig.to = Rotation.Euler(40f, 30f, 0f);
         var bar = Attach(GroupWorld.SpawnPawn(Vector3.Zero));
-        w.Step(2);
+        Frame(2);
         rig.to = Rotation.Euler(50f, 200f, 0f);
-        w.Step();
+        Frame();
         cam.transform.localPosition = bar.transform.position - cam.transform.forward * 12f;
         Assert.True(Vector3.Dot(cam.transform.forward, DrawnFacing(bar)) > 0.9999f);
         Assert.True(Rotation.Angle(Rotation.LookRotation(cam.transform.forward), w.world.Service<Billboards>().rotation) < 0.01f);
         Assert.True(w.world.HasSystem(manager));
         SceneManager.UnloadSceneAsync(manager.gameObject.scene);
-        w.Step(2);
+        Frame(2);
         Assert.False(w.world.HasSystem(manager));
         Assert.Equal(0, HealthBarSystem.For(w.world).activeCount);
     }
@@ -213,7 +260,7 @@ public sealed class HealthBarTests : IDisposable
         pawn.transform.SetParent(holder.transform, false);
         var bar = Attach(pawn);
         pawn.GetDamage(50f);
-        w.Step(5);
+        Frame(5);
         float width = 1.9f;
         switch (change)
         {
@@ -225,7 +272,7 @@ public sealed class HealthBarTests : IDisposable
             case Change.Healed: pawn.currentHealth = 75f; break;
             case Change.OtherPawn: bar.pawn = GroupWorld.SpawnPawn(new Vector3(-5f, 0f, 8f), health: 100f, height: 1f); break;
         }
-        w.Step();
+        Frame();
         var shown = bar.pawn!;
         var expected = shown.transform.position + new Vector3(0f, shown.height + 0.5f, 0f);
         Assert.True(Vector3.Distance(expected, bar.transform.position) < 1e-4f, "bar at " + bar.transform.position + ", pawn's top at " + expected);
@@ -237,15 +284,15 @@ public sealed class HealthBarTests : IDisposable
     {
         var pawn = GroupWorld.SpawnPawn(Vector3.Zero, height: 2f);
         var bar = Attach(pawn);
-        w.Step();
+        Frame();
         bar.enabled = false;
         pawn.transform.localPosition = new Vector3(4f, 0f, 0f);
-        w.Step();
+        Frame();
         Assert.Equal(0f, bar.transform.position.X, 5);
         Assert.Equal(0, HealthBarSystem.For(w.world).activeCount);
 
         bar.enabled = true;
-        w.Step();
+        Frame();
         Assert.True(Vector3.Distance(new Vector3(4f, 2.5f, 0f), bar.transform.position) < 1e-5f);
         Assert.Equal(1, HealthBarSystem.For(w.world).activeCount);
     }
@@ -261,9 +308,9 @@ public sealed class HealthBarTests : IDisposable
             pawns.Add(GroupWorld.SpawnPawn(new Vector3(i, 0f, 0f)));
             bars.Add(Attach(pawns[i]));
         }
-        w.Step();
+        Frame();
         for (int i = 0; i < killed; i++) pawns[i * 5].GetDamage(1000f);
-        w.Step();
+        Frame();
         // Across the first, second and last of the bars' places, after the ones before them have left.
         for (int i = 0; i < pawns.Count; i++)
         {
@@ -271,7 +318,7 @@ public sealed class HealthBarTests : IDisposable
             if (i % 2 == 0) pawns[i].transform.localPosition += new Vector3(0f, 0f, 5f + i);
             else pawns[i].GetDamage(10f + i % 40);
         }
-        w.Step();
+        Frame();
         for (int i = 0; i < pawns.Count; i++)
         {
             var pawn = pawns[i];
@@ -293,17 +340,17 @@ public sealed class HealthBarTests : IDisposable
         var pawn = GroupWorld.SpawnPawn(Vector3.Zero, height: 2f);
         var first = Attach(pawn);
         var second = Attach(pawn);
-        w.Step();
+        Frame();
         pawn.transform.localPosition = new Vector3(3f, 0f, 0f);
-        w.Step();
+        Frame();
         Assert.True(Vector3.Distance(new Vector3(3f, 2.5f, 0f), first.transform.position) < 1e-5f);
         Assert.True(Vector3.Distance(new Vector3(3f, 2.5f, 0f), second.transform.position) < 1e-5f);
 
         first.pawn = GroupWorld.SpawnPawn(new Vector3(-4f, 0f, 0f), height: 1f);
-        w.Step();
+        Frame();
         pawn.transform.localPosition = new Vector3(6f, 0f, 1f);
         first.pawn.transform.localPosition = new Vector3(-4f, 0f, 2f);
-        w.Step();
+        Frame();
         Assert.True(Vector3.Distance(new Vector3(6f, 2.5f, 1f), second.transform.position) < 1e-5f);
         Assert.True(Vector3.Distance(new Vector3(-4f, 1.5f, 2f), first.transform.position) < 1e-5f);
     }
