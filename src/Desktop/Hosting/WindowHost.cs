@@ -159,7 +159,7 @@ internal sealed class WindowHost
         int frames = 0;
         int drawFaults = 0;
         // The first view's shaders are built in its first frames as well.
-        int releaseCompilerAt = ShadersBuiltAfterFrames;
+        int loadedAt = 0;
         while (true)
         {
             if (Raylib.WindowShouldClose() || quit.requestedQuit) break;
@@ -197,7 +197,7 @@ internal sealed class WindowHost
                 if (stepAllocations.lastBytes >= LoadingStepBytes)
                 {
                     AfterLoading();
-                    releaseCompilerAt = frames + ShadersBuiltAfterFrames;
+                    loadedAt = frames;
                 }
             }
 
@@ -224,7 +224,7 @@ internal sealed class WindowHost
             }
             Raylib.EndDrawing();
             frames++;
-            if (frames == releaseCompilerAt) ReleaseCompilerPages();
+            if (frames == loadedAt + FirstFramesDrawn || frames == loadedAt + ShadersBuiltAfterFrames) ReleaseCompilerPages();
             work.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
             if (last) break;
             if (fixedStep) continue;
@@ -253,7 +253,9 @@ internal sealed class WindowHost
     // A step that allocates this much built a level (the 2000-unit arena allocates 70 MB in one); a battle
     // under way allocates nothing.
     private const long LoadingStepBytes = 16 << 20;
-    // A view's shader variants are built as its first frames draw its kinds of things.
+    // A view's shader variants are built as its first frames draw its kinds of things: most in the very first
+    // (let go then, before the level's first frames add their own peak), the last of them within a second.
+    private const int FirstFramesDrawn = 2;
     private const int ShadersBuiltAfterFrames = 60;
 
     // What loading left behind (templates, parsed data, grown lists) is garbage the collector would otherwise
