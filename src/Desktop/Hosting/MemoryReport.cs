@@ -6,7 +6,8 @@ namespace Goldmarch.Desktop.Hosting;
 /// What the process holds at the end of a smoke run, reported as one line:
 /// <c>memory peak-rss-mb P gc-heap-mb H gc-committed-mb C</c> (decimal megabytes). The peak is the
 /// system's high-water mark of resident memory where it keeps one (Linux), else 0; the heap is what the
-/// last collection left and the committed figure what the collector holds from the system for it.
+/// last collection left and the committed figure what the collector holds from the system for it (both 0 in a
+/// run that never collected).
 /// </summary>
 internal static class MemoryReport
 {

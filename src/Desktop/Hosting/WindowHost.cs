@@ -96,8 +96,8 @@ internal sealed class WindowHost
                 error.WriteLine("goldmarch: " + e.Message);
                 return 1;
             }
+            // No collection here: one before the loading step only makes that step's own heap grow further.
             SceneCatalog.Load(world, options);
-            AfterLoading();
             Log.Info(FormattableString.Invariant($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.fixedStep ? ", fixed step" : "")}: running scene {options.scene}"));
             exitCode = Loop(world, renderer, quit, stats, work);
             // Measured before teardown, while the level's world and GPU copies are all still held.
