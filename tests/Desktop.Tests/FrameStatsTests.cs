@@ -48,8 +48,11 @@ public class StepAllocationsTests
         a.Begin();
         kept = new byte[5000];
         a.End();
+        // The host tells a loading step by what the last step alone allocated.
+        Assert.InRange(a.lastBytes, 5000, 5200);
         a.Begin();
         a.End();
+        Assert.Equal(0, a.lastBytes);
         var m = System.Text.RegularExpressions.Regex.Match(a.Line(), @"^step-allocations steps 4 allocating 2 bytes (\d+) largest (\d+)$");
         Assert.True(m.Success, a.Line());
         long total = long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);

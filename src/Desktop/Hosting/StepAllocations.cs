@@ -15,11 +15,15 @@ internal sealed class StepAllocations
     private long total;
     private long largest;
 
+    /// <summary>Bytes the last step allocated.</summary>
+    public long lastBytes { get; private set; }
+
     public void Begin() => before = GC.GetAllocatedBytesForCurrentThread();
 
     public void End()
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        lastBytes = bytes;
         steps++;
         if (bytes <= 0) return;
         allocating++;

@@ -83,6 +83,7 @@ internal sealed class WindowHost
         int exitCode = 0;
         var stats = new FrameStats();
         var work = new FrameStats();
+        string? memory = null;
         try
         {
             try
@@ -95,9 +96,12 @@ internal sealed class WindowHost
                 error.WriteLine("goldmarch: " + e.Message);
                 return 1;
             }
+            // No collection here: one before the loading step only makes that step's own heap grow further.
             SceneCatalog.Load(world, options);
             Log.Info(FormattableString.Invariant($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.fixedStep ? ", fixed step" : "")}: running scene {options.scene}"));
             exitCode = Loop(world, renderer, quit, stats, work);
+            // Measured before teardown, while the level's world and GPU copies are all still held.
+            if (options.smokeSeconds.HasValue) memory = MemoryReport.Line();
             world.NotifyApplicationQuit();
             exitCode = SaveCheck.AfterQuit(world, exitCode, error);
         }
@@ -116,6 +120,7 @@ internal sealed class WindowHost
             {
                 output.WriteLine(stepAllocations.Line());
                 output.WriteLine(drawAllocations.Line("draw-allocations"));
+                if (memory is not null) output.WriteLine(memory);
             }
             output.WriteLine(work.Line("busy"));
             output.WriteLine(stats.Line());
@@ -153,6 +158,8 @@ internal sealed class WindowHost
         int smokeFrames = smoke ? Math.Max(1, (int)Math.Round(options.smokeSeconds!.Value / HeadlessHost.FixedStep)) : 0;
         int frames = 0;
         int drawFaults = 0;
+        // The first view's shaders are built in its first frames as well.
+        int loadedAt = 0;
         while (true)
         {
             if (Raylib.WindowShouldClose() || quit.requestedQuit) break;
@@ -187,6 +194,11 @@ internal sealed class WindowHost
                 stepAllocations.Begin();
                 world.Step(fixedStep ? HeadlessHost.FixedStep : Math.Min(real, MaxStep));
                 stepAllocations.End();
+                if (stepAllocations.lastBytes >= LoadingStepBytes)
+                {
+                    AfterLoading();
+                    loadedAt = frames;
+                }
             }
 
             bool last = smoke && (fixedStep ? frames + 1 >= smokeFrames : now - start >= options.smokeSeconds!.Value);
@@ -212,6 +224,7 @@ internal sealed class WindowHost
             }
             Raylib.EndDrawing();
             frames++;
+            if (frames == loadedAt + FirstFramesDrawn || frames == loadedAt + ShadersBuiltAfterFrames) ReleaseCompilerPages();
             work.Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
             if (last) break;
             if (fixedStep) continue;
@@ -235,6 +248,28 @@ internal sealed class WindowHost
         if (!smoke && options.screenshotPath is not null)
             error.WriteLine("goldmarch: --screenshot is written at the end of a --smoke run; none was taken");
         return 0;
+    }
+
+    // A step that allocates this much built a level (the 2000-unit arena allocates 70 MB in one); a battle
+    // under way allocates nothing.
+    private const long LoadingStepBytes = 16 << 20;
+    // A view's shader variants are built as its first frames draw its kinds of things: most in the very first
+    // (let go then, before the level's first frames add their own peak), the last of them within a second.
+    private const int FirstFramesDrawn = 2;
+    private const int ShadersBuiltAfterFrames = 60;
+
+    // What loading left behind (templates, parsed data, grown lists) is garbage the collector would otherwise
+    // keep committed for the whole level, since a level under way allocates too little to start a collection.
+    // One full compacting collection right after the loading step hands it back before the first frame draws.
+    private static void AfterLoading()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    private static void ReleaseCompilerPages()
+    {
+        long bytes = ShaderCompilerPages.Release();
+        if (bytes > 0) Log.Info(FormattableString.Invariant($"shader compiler: {bytes / 1e6:0.0} MB of its code let go until a shader is built again"));
     }
 
     private static void Wait(Stopwatch clock, double until)

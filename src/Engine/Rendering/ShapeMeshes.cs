@@ -27,6 +27,12 @@ public static class ShapeMeshes
     // (the camera looks down on the field), since a software renderer pays for each vertex and triangle.
     private static readonly Mesh BoxShared = BuildSharedBox();
     private static readonly Mesh BoxTiny = Tidied(BoxShared);
+    // A body a few dozen pixels tall: round parts keep eight segments (their outline) but half the rings, and
+    // every corner is shared; what looks straight down goes as for the tiniest.
+    private static readonly Mesh CylinderFar = Tidied(BuildCylinder(8));
+    private static readonly Mesh SphereFar = Tidied(BuildSphere("Sphere", 8, 4, 0f));
+    private static readonly Mesh CapsuleFar = Tidied(BuildSphere("Capsule", 8, 4, 0.5f));
+    private static readonly Mesh ConeFar = Tidied(BuildCone(8));
     private static readonly Mesh CylinderTiny = Tidied(BuildCylinder(4));
     // Two rings: a ball is eight faces and a capsule's ends four-sided points, which a body this small does not show.
     private static readonly Mesh SphereTiny = Tidied(BuildSphere("Sphere", 4, 2, 0f));
@@ -78,8 +84,16 @@ public static class ShapeMeshes
         _ => For(kind),
     };
 
-    /// <summary>Fewer faces still than <see cref="Coarse"/>: a box of eight shared corners, round shapes as coarse.</summary>
-    public static Mesh? Far(ShapeKind kind) => kind == ShapeKind.Box ? BoxShared : Coarse(kind);
+    /// <summary>Fewer faces still than <see cref="Coarse"/>: a box of eight shared corners, round shapes with half the rings.</summary>
+    public static Mesh? Far(ShapeKind kind) => kind switch
+    {
+        ShapeKind.Box => BoxShared,
+        ShapeKind.Cylinder => CylinderFar,
+        ShapeKind.Sphere => SphereFar,
+        ShapeKind.Capsule => CapsuleFar,
+        ShapeKind.Cone => ConeFar,
+        _ => For(kind),
+    };
 
     /// <summary>The fewest faces that keep a shape's extents, for things only a few pixels tall.</summary>
     public static Mesh? Tiny(ShapeKind kind) => kind switch

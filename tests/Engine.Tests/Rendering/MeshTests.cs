@@ -28,15 +28,19 @@ public class MeshTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ShapeKind.Box)]
-    [InlineData(ShapeKind.Cylinder)]
-    [InlineData(ShapeKind.Sphere)]
-    [InlineData(ShapeKind.Capsule)]
-    [InlineData(ShapeKind.Cone)]
-    public void The_tiniest_shapes_share_their_corners_and_skip_faces_looking_down(ShapeKind kind)
+    [InlineData(ShapeKind.Box, false)]
+    [InlineData(ShapeKind.Cylinder, false)]
+    [InlineData(ShapeKind.Sphere, false)]
+    [InlineData(ShapeKind.Capsule, false)]
+    [InlineData(ShapeKind.Cone, false)]
+    [InlineData(ShapeKind.Cylinder, true)]
+    [InlineData(ShapeKind.Sphere, true)]
+    [InlineData(ShapeKind.Capsule, true)]
+    [InlineData(ShapeKind.Cone, true)]
+    public void The_far_and_tiniest_round_shapes_share_their_corners_and_skip_faces_looking_down(ShapeKind kind, bool far)
     {
         // A software renderer shades every vertex it is given: a doubled corner or a face nobody sees is waste.
-        var mesh = ShapeMeshes.Tiny(kind)!;
+        var mesh = far ? ShapeMeshes.Far(kind)! : ShapeMeshes.Tiny(kind)!;
         var v = mesh.vertexSpan;
         var idx = mesh.IndexSpan(0);
         var used = new bool[v.Length];
@@ -53,6 +57,7 @@ public class MeshTests : IDisposable
             Assert.True(face.Y > -0.95f, $"{kind} triangle {i / 3} looks straight down");
         }
         Assert.True(mesh.vertexCount < ShapeMeshes.Coarse(kind)!.vertexCount, $"{kind}: {mesh.vertexCount} vertices");
+        if (!far) Assert.True(mesh.vertexCount <= ShapeMeshes.Far(kind)!.vertexCount, $"{kind}: tiny has {mesh.vertexCount} vertices, more than far");
     }
 
     [Fact]
