@@ -158,8 +158,13 @@ internal sealed class NavMeshGraph
         var a = verts[tris[e]];
         var b = verts[tris[e + 1]];
         var c = verts[tris[e + 2]];
-        return Cross(b - a, p - a) >= 0f && Cross(c - b, p - b) >= 0f && Cross(a - c, p - c) >= 0f;
+        return Side(a, b, p) >= 0.0 && Side(b, c, p) >= 0.0 && Side(c, a, p) >= 0.0;
     }
+
+    // Twice the signed area of u, w, p, worked out in double: on a long thin triangle the float products are many
+    // times the answer, and their rounding put points millimetres past its tip inside it.
+    private static double Side(Vector2 u, Vector2 w, Vector2 p) =>
+        ((double)w.X - u.X) * ((double)p.Y - u.Y) - ((double)w.Y - u.Y) * ((double)p.X - u.X);
 
     /// <summary>The triangle under <paramref name="p"/>, or -1 off the mesh. Points a hair outside still count.</summary>
     internal int Locate(Vector2 p)

@@ -60,75 +60,85 @@ public class NavMeshPathProperties : IDisposable
     }
 
     [Fact]
-    public void Paths_and_clear_rays_keep_the_agent_radius_from_obstacles_and_edges_and_free_ground_stays_walkable()
+    public void Paths_and_clear_rays_keep_the_agent_radius_from_obstacles_and_edges_and_free_ground_stays_walkable() =>
+        GenMap.Sample(CheckPathsAndRays, iter: 400, threads: 1);
+
+    // Maps that once failed: a point just past the tip of a long sliver triangle counted as inside it, so a point
+    // off the mesh was taken as on it.
+    [Theory]
+    [InlineData("6-Jrs2Q1O2o1")]
+    [InlineData("6Vu20jy_AHV1")]
+    [InlineData("3hqhITFU57h1")]
+    public void Paths_and_clear_rays_hold_on_maps_that_once_failed(string seed) =>
+        GenMap.Sample(CheckPathsAndRays, seed: seed, iter: 1, threads: 1);
+
+    private void CheckPathsAndRays((Shape[] shapes, float radius, Vector2[] points) map)
     {
-        GenMap.Sample(map =>
+        var (shapes, radius, points) = map;
+        var source = new NavMeshBuildSource();
+        source.AddWalkableArea(TestMaps.Rect(0, 0, Size, Size));
+        var footprints = shapes.Select(s => Footprint(s, source)).ToArray();
+        var data = NavMeshData.Build(source, new NavMeshBuildSettings { agentRadius = radius });
+        var nav = f.world.navigation;
+        nav.RemoveAllNavMeshData();
+        nav.AddNavMeshData(data);
+        var path = new NavMeshPath();
+        var back = new NavMeshPath();
+        float tolerance = 2e-3f;
+
+        void CheckSegment(Vector3 a3, Vector3 b3, string what)
         {
-            var (shapes, radius, points) = map;
-            var source = new NavMeshBuildSource();
-            source.AddWalkableArea(TestMaps.Rect(0, 0, Size, Size));
-            var footprints = shapes.Select(s => Footprint(s, source)).ToArray();
-            var data = NavMeshData.Build(source, new NavMeshBuildSettings { agentRadius = radius });
-            var nav = f.world.navigation;
-            nav.RemoveAllNavMeshData();
-            nav.AddNavMeshData(data);
-            var path = new NavMeshPath();
-            var back = new NavMeshPath();
-            float tolerance = 2e-3f;
-
-            void CheckSegment(Vector3 a3, Vector3 b3, string what)
+            var a = TestMaps.Xz(a3);
+            var b = TestMaps.Xz(b3);
+            foreach (var p in new[] { a, b })
+                if (!(p.X >= radius - tolerance && p.Y >= radius - tolerance && p.X <= Size - radius + tolerance && p.Y <= Size - radius + tolerance))
+                    Assert.Fail($"{what} point {p} leaves the walkable area shrunk by {radius}");
+            var line = Geo.CreateLineString([new Coordinate(a.X, a.Y), new Coordinate(b.X, b.Y)]);
+            for (int i = 0; i < footprints.Length; i++)
             {
-                var a = TestMaps.Xz(a3);
-                var b = TestMaps.Xz(b3);
-                foreach (var p in new[] { a, b })
-                    if (!(p.X >= radius - tolerance && p.Y >= radius - tolerance && p.X <= Size - radius + tolerance && p.Y <= Size - radius + tolerance))
-                        Assert.Fail($"{what} point {p} leaves the walkable area shrunk by {radius}");
-                var line = Geo.CreateLineString([new Coordinate(a.X, a.Y), new Coordinate(b.X, b.Y)]);
-                for (int i = 0; i < footprints.Length; i++)
+                double d = footprints[i].Distance(line);
+                Assert.True(d >= radius - tolerance, $"{what} {a}→{b} comes within {d:0.0000} of obstacle {i} ({shapes[i]}), radius {radius}");
+            }
+        }
+
+        // Nothing walkable is lost: a point with room for the agent (and a little more) is on the mesh.
+        foreach (var p in points)
+        {
+            float clearance = radius + 0.25f;
+            if (p.X < clearance || p.Y < clearance || p.X > Size - clearance || p.Y > Size - clearance) continue;
+            var point = Geo.CreatePoint(new Coordinate(p.X, p.Y));
+            if (footprints.Any(fp => fp.Distance(point) < clearance)) continue;
+            Assert.True(nav.SamplePosition(new Vector3(p.X, 0, p.Y), out var on, 1e-3f) && on.distance == 0f, $"{p} has room but is off the mesh");
+        }
+
+        for (int k = 0; k + 1 < points.Length; k += 2)
+        {
+            var from = new Vector3(points[k].X, 0, points[k].Y);
+            var to = new Vector3(points[k + 1].X, 0, points[k + 1].Y);
+            if (!nav.SamplePosition(from, out var start, 100f)) continue;
+            Assert.True(nav.CalculatePath(start.position, to, path), $"no path from {start.position} to {to}");
+            for (int i = 1; i < path.corners.Count; i++) CheckSegment(path.corners[i - 1], path.corners[i], "path leg");
+            Assert.Equal(start.position, path.corners[0]);
+            var end = path.corners[^1];
+            if (path.status == NavMeshPathStatus.PathComplete)
+                Assert.True(Vector3.Distance(end, to) < 1e-3f, $"complete path ends at {end}, not {to}");
+            else
+            {
+                // The goal is off the mesh or cut off from the start; the end is no farther from it than the start.
+                Assert.True(nav.SamplePosition(end, out _, 1e-3f), $"partial path ends off the mesh at {end}");
+                Assert.True(Vector3.Distance(end, to) <= Vector3.Distance(start.position, to) + 1e-3f, $"partial path from {start.position} to {to} ends at {end}");
+                if (nav.SamplePosition(to, out _, 1e-4f))
                 {
-                    double d = footprints[i].Distance(line);
-                    Assert.True(d >= radius - tolerance, $"{what} {a}→{b} comes within {d:0.0000} of obstacle {i} ({shapes[i]}), radius {radius}");
+                    Assert.True(nav.CalculatePath(to, start.position, back));
+                    Assert.Equal(NavMeshPathStatus.PathPartial, back.status);
                 }
             }
 
-            // Nothing walkable is lost: a point with room for the agent (and a little more) is on the mesh.
-            foreach (var p in points)
-            {
-                float clearance = radius + 0.25f;
-                if (p.X < clearance || p.Y < clearance || p.X > Size - clearance || p.Y > Size - clearance) continue;
-                var point = Geo.CreatePoint(new Coordinate(p.X, p.Y));
-                if (footprints.Any(fp => fp.Distance(point) < clearance)) continue;
-                Assert.True(nav.SamplePosition(new Vector3(p.X, 0, p.Y), out var on, 1e-3f) && on.distance == 0f, $"{p} has room but is off the mesh");
-            }
-
-            for (int k = 0; k + 1 < points.Length; k += 2)
-            {
-                var from = new Vector3(points[k].X, 0, points[k].Y);
-                var to = new Vector3(points[k + 1].X, 0, points[k + 1].Y);
-                if (!nav.SamplePosition(from, out var start, 100f)) continue;
-                Assert.True(nav.CalculatePath(start.position, to, path), $"no path from {start.position} to {to}");
-                for (int i = 1; i < path.corners.Count; i++) CheckSegment(path.corners[i - 1], path.corners[i], "path leg");
-                Assert.Equal(start.position, path.corners[0]);
-                var end = path.corners[^1];
-                if (path.status == NavMeshPathStatus.PathComplete)
-                    Assert.True(Vector3.Distance(end, to) < 1e-3f, $"complete path ends at {end}, not {to}");
-                else
-                {
-                    // The goal is off the mesh or cut off from the start; the end is no farther from it than the start.
-                    Assert.True(nav.SamplePosition(end, out _, 1e-3f), $"partial path ends off the mesh at {end}");
-                    Assert.True(Vector3.Distance(end, to) <= Vector3.Distance(start.position, to) + 1e-3f, $"partial path from {start.position} to {to} ends at {end}");
-                    if (nav.SamplePosition(to, out _, 1e-4f))
-                    {
-                        Assert.True(nav.CalculatePath(to, start.position, back));
-                        Assert.Equal(NavMeshPathStatus.PathPartial, back.status);
-                    }
-                }
-
-                if (!nav.Raycast(start.position, to, out var hit)) CheckSegment(start.position, to, "clear ray");
-                else CheckSegment(start.position, hit.position, "blocked ray");
-            }
-        }, iter: 400, threads: 1);
+            if (!nav.Raycast(start.position, to, out var hit)) CheckSegment(start.position, to, "clear ray");
+            else CheckSegment(start.position, hit.position, "blocked ray");
+        }
     }
+
     /// <summary>
     /// The straight-line check agents run every frame skips the triangle walk when no border is near; on random maps,
     /// from points on the mesh (many snapped onto its edges) to points anywhere, it must answer as the walk does.

@@ -51,6 +51,22 @@ public class NavMeshQueryTests : IDisposable
     }
 
     [Theory]
+    // With radius 0 the mesh's corner is at (0.002, 0.002), and the one building leaves long thin triangles fanning
+    // out of it; the map's own corner lies just past their tips, off the mesh.
+    [InlineData(14f, 13.790123f, 4f, 4.992589f, 9f)]
+    [InlineData(24f, 21f, 2f, 5f, 119.00966f)]
+    public void A_point_just_past_the_tip_of_a_thin_triangle_is_off_the_mesh(float x, float z, float sx, float sz, float yaw)
+    {
+        var source = new NavMeshBuildSource();
+        source.AddWalkableArea(TestMaps.Rect(0, 0, 30, 30));
+        source.AddBox(new Vector2(x, z), new Vector2(sx, sz), yaw);
+        nav.AddNavMeshData(NavMeshData.Build(source, new NavMeshBuildSettings { agentRadius = 0f }));
+        Assert.True(nav.SamplePosition(Vector3.Zero, out var on, 1f));
+        Assert.True(on.distance > 0.002f && Vector3.Distance(on.position, new Vector3(0.002f, 0, 0.002f)) < 1e-3f, $"{Vector3.Zero} sampled at {on.position}, {on.distance} away");
+        Assert.False(nav.SamplePosition(Vector3.Zero, out _, 1e-3f));
+    }
+
+    [Theory]
     [InlineData(10f, 5f, 10f, 15f, true)]
     [InlineData(2f, 2f, 18f, 2f, false)]
     [InlineData(2f, 2f, 2f, 30f, true)]
